@@ -1,0 +1,8 @@
+namespace Engine.Core;
+
+/// <summary>The local wall clock, for the few things that report calendar time (never for game timing).</summary>
+public interface IWallClock
+{
+    /// <summary>The local date and time now.</summary>
+    DateTime Now { get; }
+}

@@ -1,0 +1,127 @@
+using Engine.Input;
+using Engine.Routines;
+using Engine.Scenes;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running instance of the engine: clock, input, objects and their callbacks, routines, scenes and the
+/// modules that plug into the frame. A frame runs in this order:
+/// <list type="number">
+/// <item>input is sampled; <see cref="FrameStage.Input"/> modules run;</item>
+/// <item><see cref="FrameStage.Physics"/> modules run (fixed steps, trigger callbacks);</item>
+/// <item>first-frame callbacks of newly live components, then per-frame callbacks;</item>
+/// <item>timed routines are resumed;</item>
+/// <item><see cref="FrameStage.Animation"/> modules run (animation, clip events);</item>
+/// <item>after-per-frame callbacks, then <see cref="FrameStage.LateUpdate"/> modules (cameras);</item>
+/// <item>deferred destruction, scene load and unload progress and their completion callbacks, then
+/// <see cref="FrameStage.EndOfFrame"/> modules;</item>
+/// <item>the window host draws.</item>
+/// </list>
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic]
+    private static Runtime? current;
+
+    private readonly List<IFrameSystem>[] stages;
+
+    /// <summary>Creates a runtime; it becomes <see cref="Current"/> on the creating thread.</summary>
+    public Runtime(int randomSeed = 0)
+    {
+        Time = new Time();
+        Input = new InputState();
+        Screen = new Screen();
+        Activation = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Random = randomSeed == 0 ? new Random() : new Random(randomSeed);
+        stages = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
+        for (var i = 0; i < stages.Length; i++)
+        {
+            stages[i] = [];
+        }
+
+        current = this;
+    }
+
+    /// <summary>The runtime last created or stepped on this thread (what singletons resolve against).</summary>
+    public static Runtime? Current => current;
+
+    /// <summary>The engine clock.</summary>
+    public Time Time { get; }
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The drawing surface's size.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>Component callbacks and deferred destruction.</summary>
+    public Lifecycle Activation { get; }
+
+    /// <summary>Timed routines.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Scenes of the build and loaded scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Uniform random numbers for the game.</summary>
+    public Random Random { get; set; }
+
+    /// <summary>The local wall clock.</summary>
+    public IWallClock WallClock { get; set; } = new SystemWallClock();
+
+    /// <summary>When true, an exception in a callback propagates (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool ThrowCallbackExceptions { get; set; }
+
+    /// <summary>Set by the quit path; hosts stop after the frame in which it became true.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when quitting, before the host stops (the game saves here).</summary>
+    public event Action? Quitting;
+
+    /// <summary>Adds a module to a stage of the frame; modules of a stage run in the order added.</summary>
+    public void AddSystem(FrameStage stage, IFrameSystem system) => stages[(int)stage].Add(system);
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit callbacks; hosts call this once, whatever ended the run.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        var handlers = Quitting;
+        Quitting = null;
+        handlers?.Invoke();
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds (the drawing is the host's).</summary>
+    public void Frame(float deltaTime)
+    {
+        current = this;
+        Time.BeginFrame(deltaTime);
+        Input.Sample();
+        Run(FrameStage.Input);
+        Run(FrameStage.Physics);
+        Activation.RunStarts();
+        Activation.RunUpdates();
+        Routines.Resume();
+        Run(FrameStage.Animation);
+        Activation.RunLateUpdates();
+        Run(FrameStage.LateUpdate);
+        Activation.RunDestroys();
+        Scenes.Advance();
+        Activation.RunDestroys();
+        Run(FrameStage.EndOfFrame);
+    }
+
+    private void Run(FrameStage stage)
+    {
+        var list = stages[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].RunFrame(this);
+        }
+    }
+}

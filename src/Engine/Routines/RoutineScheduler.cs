@@ -1,0 +1,202 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Logging;
+
+namespace Engine.Routines;
+
+/// <summary>
+/// Steps the timed routines of one runtime at frame stage 4. Starting a routine runs its first step at once.
+/// Starting an enumerator that was stopped earlier (or is still waiting) resumes it: the wait it was in is
+/// abandoned and its next step runs at once.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const double Epsilon = 1e-6;
+    private readonly Runtime runtime;
+    private readonly List<Routine> running = [];
+
+    internal RoutineScheduler(Runtime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>Routines currently waiting.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < running.Count; i++)
+            {
+                if (running[i].IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal Routine Start(Component host, IEnumerator enumerator)
+    {
+        ArgumentNullException.ThrowIfNull(enumerator);
+        var existing = Find(enumerator);
+        if (existing is not null)
+        {
+            existing.IsRunning = false;
+        }
+
+        var routine = new Routine(host, enumerator);
+        if (!host.WorldObject.ActiveInHierarchy)
+        {
+            Log.Warning("Routines", $"A routine cannot start on {host}: its object is inactive.");
+            return routine;
+        }
+
+        routine.IsRunning = true;
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            routine.IsRunning = false;
+        }
+    }
+
+    internal void Stop(IEnumerator? enumerator)
+    {
+        if (enumerator is not null)
+        {
+            Stop(Find(enumerator));
+        }
+    }
+
+    internal void StopAll(Component host)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i].Host, host))
+            {
+                running[i].IsRunning = false;
+            }
+        }
+    }
+
+    internal void StopAllOn(WorldObject obj)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i].Host.WorldObject, obj))
+            {
+                running[i].IsRunning = false;
+            }
+        }
+    }
+
+    /// <summary>Frame stage 4: resume every routine whose wait is over.</summary>
+    internal void Resume()
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = running[i];
+            if (routine.IsRunning && IsReady(routine))
+            {
+                Step(routine);
+            }
+        }
+
+        var write = 0;
+        for (var read = 0; read < running.Count; read++)
+        {
+            if (running[read].IsRunning)
+            {
+                running[write++] = running[read];
+            }
+        }
+
+        running.RemoveRange(write, running.Count - write);
+    }
+
+    private Routine? Find(IEnumerator enumerator)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (running[i].IsRunning && ReferenceEquals(running[i].Enumerator, enumerator))
+            {
+                return running[i];
+            }
+        }
+
+        return null;
+    }
+
+    private bool IsReady(Routine routine)
+    {
+        var time = runtime.Time;
+        if (time.FrameCount < routine.ResumeFrame)
+        {
+            return false;
+        }
+
+        return routine.Wait switch
+        {
+            RoutineWait.ScaledSeconds => time.ScaledTime + Epsilon >= routine.Deadline,
+            RoutineWait.RealSeconds => time.UnscaledTime + Epsilon >= routine.Deadline,
+            RoutineWait.Routine => routine.AwaitedRoutine is null || !routine.AwaitedRoutine.IsRunning,
+            _ => true,
+        };
+    }
+
+    private void Step(Routine routine)
+    {
+        bool more;
+        try
+        {
+            more = routine.Enumerator.MoveNext();
+        }
+        catch (Exception e) when (!runtime.ThrowCallbackExceptions)
+        {
+            Log.Exception("Routines", $"A routine of {routine.Host}", e);
+            more = false;
+        }
+
+        if (!routine.IsRunning)
+        {
+            return; // stopped from inside its own step
+        }
+
+        if (!more)
+        {
+            routine.IsRunning = false;
+            return;
+        }
+
+        var time = runtime.Time;
+        routine.ResumeFrame = time.FrameCount + 1;
+        routine.AwaitedRoutine = null;
+        switch (routine.Enumerator.Current)
+        {
+            case WaitForSeconds scaled:
+                routine.Wait = RoutineWait.ScaledSeconds;
+                routine.Deadline = time.ScaledTime + scaled.Seconds;
+                break;
+            case WaitForRealSeconds real:
+                routine.Wait = RoutineWait.RealSeconds;
+                routine.Deadline = time.UnscaledTime + real.Seconds;
+                break;
+            case Routine other:
+                routine.Wait = RoutineWait.Routine;
+                routine.AwaitedRoutine = other;
+                break;
+            default:
+                routine.Wait = RoutineWait.Frame;
+                break;
+        }
+    }
+}

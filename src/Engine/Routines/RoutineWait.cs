@@ -1,0 +1,9 @@
+namespace Engine.Routines;
+
+internal enum RoutineWait
+{
+    Frame,
+    ScaledSeconds,
+    RealSeconds,
+    Routine,
+}

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Prefs;
 using Engine.Routines;
 using Engine.Scenes;
 
@@ -68,6 +69,12 @@ public sealed class Runtime
 
     /// <summary>Uniform random numbers for the game.</summary>
     public Random Random { get; set; }
+
+    /// <summary>The persistent preference store (the host sets the file-backed one).</summary>
+    public IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    /// <summary>The folder for the player's data (save, log, analytics, screenshots); empty when nothing may be written.</summary>
+    public string DataFolder { get; set; } = "";
 
     /// <summary>The local wall clock.</summary>
     public IWallClock WallClock { get; set; } = new SystemWallClock();

@@ -76,6 +76,9 @@ public sealed class Runtime
     /// <summary>The folder for the player's data (save, log, analytics, screenshots); empty when nothing may be written.</summary>
     public string DataFolder { get; set; } = "";
 
+    /// <summary>Lines of the in-game debug log window.</summary>
+    public DebugLogWindow DebugLog { get; } = new();
+
     /// <summary>The local wall clock.</summary>
     public IWallClock WallClock { get; set; } = new SystemWallClock();
 

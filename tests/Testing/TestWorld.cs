@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Scenes;
 
-namespace Engine.Tests;
+namespace Testing;
 
 /// <summary>The smallest world: a runtime whose callback exceptions propagate, one empty scene and a host.</summary>
 public sealed class TestWorld : IDisposable

@@ -94,6 +94,24 @@ public sealed class Runtime
     /// <summary>Adds a module to a stage of the frame; modules of a stage run in the order added.</summary>
     public void AddSystem(FrameStage stage, IFrameSystem system) => stages[(int)stage].Add(system);
 
+    /// <summary>The first module of type <typeparamref name="T"/> added to any stage, or null.</summary>
+    public T? GetSystem<T>()
+        where T : class
+    {
+        foreach (var list in stages)
+        {
+            foreach (var system in list)
+            {
+                if (system is T found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 

@@ -135,6 +135,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called after a physics step when <paramref name="other"/> begins to overlap a trigger collider of this
+    /// object (or this object's trigger begins to overlap it): once per overlap start, on both objects.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
     internal void Bind(WorldObject owner) => worldObject = owner;
 
     /// <inheritdoc />

@@ -6,7 +6,7 @@ namespace Engine.Cameras;
 /// <summary>
 /// A camera that the window draws the world through, from its object's transform: it looks along the
 /// transform's forward (+Z) with +X to the right of the screen and +Y up. Screen points are in pixels with the
-/// origin at the top left, like the pointer. Every live camera is drawn, lowest <see cref="Depth"/> first; the
+/// origin at the lower left and y up, like the pointer and the user interface. Every live camera is drawn, lowest <see cref="Depth"/> first; the
 /// main camera is the live one tagged "MainCamera", or else the first live one.
 /// </summary>
 public sealed class Camera : Component
@@ -50,7 +50,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// The screen point of a world point: x and y in pixels from the top left, z the distance in front of the
+    /// The screen point of a world point: x and y in pixels from the lower left, z the distance in front of the
     /// camera along its forward (negative behind it).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
@@ -61,11 +61,11 @@ public sealed class Camera : Component
         var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         var ndcX = local.X / (depth * tan * Aspect);
         var ndcY = local.Y / (depth * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height, local.Z);
+        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
     }
 
     /// <summary>
-    /// The world point under a screen point: x and y in pixels from the top left, z the distance in front of
+    /// The world point under a screen point: x and y in pixels from the lower left, z the distance in front of
     /// the camera along its forward.
     /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
@@ -74,7 +74,7 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    /// <summary>The ray from the camera through a screen point (pixels from the top left).</summary>
+    /// <summary>The ray from the camera through a screen point (pixels from the lower left).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
         var direction = Vector3.Normalize(Vector3.Transform(ScreenToLocalDirection(screenPoint), Transform.Rotation));
@@ -104,7 +104,7 @@ public sealed class Camera : Component
         var screen = Runtime.Screen;
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
         var ndcX = (screenPoint.X / Math.Max(screen.Width, 1) * 2f) - 1f;
-        var ndcY = 1f - (screenPoint.Y / Math.Max(screen.Height, 1) * 2f);
+        var ndcY = (screenPoint.Y / Math.Max(screen.Height, 1) * 2f) - 1f;
         return new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
     }
 }

@@ -79,6 +79,8 @@ public abstract class Component
 #pragma warning disable SA1401, CA1051 // slots are passed by reference from the lifecycle lists
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal long UpdatedFrame = -1;
+    internal long LateUpdatedFrame = -1;
 #pragma warning restore SA1401, CA1051
 
     /// <summary>Same-object lookup: the first component of this object that is or implements <typeparamref name="T"/>.</summary>

@@ -283,17 +283,42 @@ public sealed class Lifecycle
         return (update, late);
     }
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> once on every component of the list. The list is read afresh at each step:
+    /// a component switched off earlier in the pass has left a hole (even if the array grew meanwhile), and a
+    /// started component switched back on is appended and still called, unless it was already called this frame.
+    /// </summary>
     private void RunList(CallbackList list, Callback callback)
     {
-        var count = list.Count;
-        var items = list.Items;
-        for (var i = 0; i < count; i++)
+        var frame = runtime.Time.FrameCount;
+        for (var i = 0; i < list.Count; i++)
         {
-            var component = items[i];
-            if (component is not null)
+            var component = list.Items[i];
+            if (component is null)
             {
-                Invoke(component, callback);
+                continue;
             }
+
+            if (list.IsLate)
+            {
+                if (component.LateUpdatedFrame == frame)
+                {
+                    continue;
+                }
+
+                component.LateUpdatedFrame = frame;
+            }
+            else
+            {
+                if (component.UpdatedFrame == frame)
+                {
+                    continue;
+                }
+
+                component.UpdatedFrame = frame;
+            }
+
+            Invoke(component, callback);
         }
     }
 
@@ -336,6 +361,8 @@ public sealed class Lifecycle
         public int Count;
         public int LiveCount;
         private bool hasHoles;
+
+        public bool IsLate => late;
 
         public void Add(Component component, ref int slot)
         {

@@ -6,7 +6,8 @@ namespace Engine.Input;
 /// The input of the current frame: the primary pointer (the mouse, or the first touch) and keys.
 /// Hosts queue what happened since the last frame with the <c>Queue…</c> operations; the runtime samples the
 /// queue at the start of each frame (frame stage 1), so every component sees the same state for a whole frame.
-/// Pointer positions are in screen pixels with the origin at the top left.
+/// Pointer positions are in screen pixels with the origin at the lower left and y growing upward, the same
+/// screen space as the cameras and the user interface (the window host turns its own coordinates into this).
 /// </summary>
 public sealed class InputState
 {
@@ -28,11 +29,14 @@ public sealed class InputState
     /// <summary>The pointer is held down.</summary>
     public bool PointerHeld { get; private set; }
 
-    /// <summary>Pointer position in screen pixels (top-left origin).</summary>
+    /// <summary>Pointer position in screen pixels (lower-left origin, y up).</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Whether any key went down this frame.</summary>
+    public bool AnyKeyPressed { get; private set; }
 
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool IsKeyPressed(Key key) => keysPressed[(int)key];
@@ -113,9 +117,11 @@ public sealed class InputState
             queuedPointerRelease = true;
         }
 
+        AnyKeyPressed = false;
         for (var i = 0; i < keysDown.Length; i++)
         {
             keysPressed[i] = queuedPresses[i];
+            AnyKeyPressed |= queuedPresses[i];
             keysDown[i] = queuedDown[i] || queuedPresses[i];
             queuedPresses[i] = false;
         }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Cameras;
+
+/// <summary>
+/// A camera that the window draws the world through, from its object's transform: it looks along the
+/// transform's forward (+Z) with +X to the right of the screen and +Y up. Screen points are in pixels with the
+/// origin at the lower left and y up, like the pointer and the user interface. Every live camera is drawn, lowest <see cref="Depth"/> first; the
+/// main camera is the live one tagged "MainCamera", or else the first live one.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 55f;
+
+    /// <summary>Distance of the near clipping plane.</summary>
+    public float NearClip { get; set; } = 0.1f;
+
+    /// <summary>Distance of the far clipping plane.</summary>
+    public float FarClip { get; set; } = 250f;
+
+    /// <summary>Draw order among live cameras: lower first.</summary>
+    public int Depth { get; set; }
+
+    /// <summary>What the camera does before drawing.</summary>
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+
+    /// <summary>Width over height of the screen it draws to.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var screen = Runtime.Screen;
+            return screen.Height <= 0 ? 1f : (float)screen.Width / screen.Height;
+        }
+    }
+
+    /// <summary>The matrix from world space into this camera's space (x right, y up, z forward; row vectors).</summary>
+    public Matrix4x4 WorldToCamera
+    {
+        get
+        {
+            var toWorld = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(toWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// The screen point of a world point: x and y in pixels from the lower left, z the distance in front of the
+    /// camera along its forward (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint)
+    {
+        var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var screen = Runtime.Screen;
+        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
+        var ndcX = local.X / (depth * tan * Aspect);
+        var ndcY = local.Y / (depth * tan);
+        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
+    }
+
+    /// <summary>
+    /// The world point under a screen point: x and y in pixels from the lower left, z the distance in front of
+    /// the camera along its forward.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    {
+        var local = ScreenToLocalDirection(new Vector2(screenPoint.X, screenPoint.Y)) * screenPoint.Z;
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels from the lower left).</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var direction = Vector3.Normalize(Vector3.Transform(ScreenToLocalDirection(screenPoint), Transform.Rotation));
+        return new Ray(Transform.Position, direction);
+    }
+
+    /// <summary>Makes this camera follow <paramref name="pose"/> (the camera brain writes its blended view here).</summary>
+    public void ApplyPose(CameraPose pose)
+    {
+        Transform.Position = pose.Position;
+        Transform.Rotation = pose.Rotation;
+        FieldOfView = pose.FieldOfView;
+    }
+
+    /// <summary>The camera's current pose.</summary>
+    public CameraPose Pose => new(Transform.Position, Transform.Rotation, FieldOfView);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => CameraService.Of(Runtime).Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => CameraService.Of(Runtime).Unregister(this);
+
+    // Camera-space direction (z = 1) through a screen point.
+    private Vector3 ScreenToLocalDirection(Vector2 screenPoint)
+    {
+        var screen = Runtime.Screen;
+        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var ndcX = (screenPoint.X / Math.Max(screen.Width, 1) * 2f) - 1f;
+        var ndcY = (screenPoint.Y / Math.Max(screen.Height, 1) * 2f) - 1f;
+        return new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
+    }
+}

@@ -1,0 +1,46 @@
+using Engine.Core;
+
+namespace Engine.Particles;
+
+/// <summary>The live particle effects; advances them in game time at the animation stage.</summary>
+public sealed class ParticleService : IFrameSystem
+{
+    private readonly List<ParticleEffect> effects = [];
+
+    /// <summary>The particle service of <paramref name="runtime"/>, added to its animation stage on first use.</summary>
+    public static ParticleService Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var service = runtime.GetSystem<ParticleService>();
+        if (service is null)
+        {
+            service = new ParticleService();
+            runtime.AddSystem(FrameStage.Animation, service);
+        }
+
+        return service;
+    }
+
+    /// <summary>Effects on active objects, in the order they were shown.</summary>
+    public IReadOnlyList<ParticleEffect> Effects => effects;
+
+    /// <inheritdoc />
+    public void RunFrame(Runtime runtime)
+    {
+        var delta = runtime.Time.DeltaTime;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            effects[i].Simulate(delta);
+        }
+    }
+
+    internal void Register(ParticleEffect effect)
+    {
+        if (!effects.Contains(effect))
+        {
+            effects.Add(effect);
+        }
+    }
+
+    internal void Unregister(ParticleEffect effect) => effects.Remove(effect);
+}

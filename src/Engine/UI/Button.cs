@@ -1,0 +1,89 @@
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A control that calls its <see cref="OnClick"/> operations when it is clicked: the pointer goes down on it and
+/// comes up on it without a drag in between. A key can click it too: its <see cref="Shortcut"/>, and Space or
+/// Enter for the screen's main control (<see cref="IsMainControl"/>). While held, the target image is tinted
+/// with <see cref="PressedColor"/>.
+/// </summary>
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private Image? target;
+    private Color restColor;
+    private bool pressed;
+
+    /// <summary>Whether the button reacts at all.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The operations called on a click, in order.</summary>
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>A key that clicks the button while it is live, or <see cref="Key.None"/>.</summary>
+    public Key Shortcut { get; set; } = Key.None;
+
+    /// <summary>The screen's main control: Space or Enter click it while it is live.</summary>
+    public bool IsMainControl { get; set; }
+
+    /// <summary>Multiplies the image's colour while the pointer holds the button.</summary>
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>Whether the pointer holds the button down.</summary>
+    public bool IsPressed => pressed;
+
+    /// <summary>Clicks the button from code: calls <see cref="OnClick"/> when it is live and interactable.</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!Interactable)
+        {
+            return;
+        }
+
+        target ??= GetComponent<Image>();
+        if (target is not null && !pressed)
+        {
+            restColor = target.Color;
+            target.Color = new Color(restColor.R * PressedColor.R, restColor.G * PressedColor.G, restColor.B * PressedColor.B, restColor.A);
+        }
+
+        pressed = true;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => UIService.Of(Runtime).Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        Release();
+        UIService.Of(Runtime).Unregister(this);
+    }
+
+    private void Release()
+    {
+        if (pressed && target is not null)
+        {
+            target.Color = restColor;
+        }
+
+        pressed = false;
+    }
+}

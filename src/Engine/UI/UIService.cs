@@ -1,0 +1,324 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The engine's user interface. At the input stage of every frame it lays out every canvas for the current
+/// screen, then delivers the primary pointer to the widgets: pointer-down, pointer-up, click, begin-drag, drag
+/// and end-drag go to the top-most raycast-catching widget under the pointer on a screen-space canvas (and up
+/// its parent chain to the nearest handler). Then keys click buttons: a button's <see cref="Button.Shortcut"/>,
+/// and Space or Enter the live main control. The window lays out again and draws the canvases after the frame.
+/// </summary>
+public sealed class UIService : IFrameSystem
+{
+    /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
+    public const float DragThreshold = 6f;
+
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> roots = [];
+    private readonly List<Button> buttons = [];
+    private readonly List<Graphic> hitList = [];
+    private readonly PointerEventData eventData = new();
+    private Button[] buttonSnapshot = [];
+    private WorldObject? pressHit;
+    private IPointerUpHandler? upHandler;
+    private IPointerClickHandler? clickHandler;
+    private Component? dragHandler;
+    private bool dragging;
+
+    /// <summary>The UI of <paramref name="runtime"/>, added to its input stage on first use.</summary>
+    public static UIService Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var service = runtime.GetSystem<UIService>();
+        if (service is null)
+        {
+            service = new UIService();
+            runtime.AddSystem(FrameStage.Input, service);
+        }
+
+        return service;
+    }
+
+    /// <summary>Live root canvases in drawing order (world space first, then ascending sort order), as of the last layout.</summary>
+    public IReadOnlyList<Canvas> RootCanvases => roots;
+
+    /// <summary>The pointer's state for the handlers.</summary>
+    public PointerEventData Pointer => eventData;
+
+    /// <inheritdoc />
+    public void RunFrame(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        Layout(runtime.Screen.Width, runtime.Screen.Height);
+        DispatchPointer(runtime.Input);
+        DispatchKeys(runtime.Input);
+    }
+
+    /// <summary>Lays out every live canvas for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Layout(int width, int height)
+    {
+        roots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (IsRoot(canvas))
+            {
+                InsertSorted(canvas);
+            }
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var canvas = roots[i];
+            canvas.Fit(width, height);
+            LayoutChildren(canvas.Transform, canvas.RectTransform.Rect);
+        }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the live graphics of <paramref name="canvas"/> in drawing order.</summary>
+    public void CollectGraphics(Canvas canvas, List<Graphic> results)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Collect(canvas.Transform, results);
+    }
+
+    /// <summary>The top-most live raycast-catching widget under a screen point on a screen-space canvas, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        for (var c = roots.Count - 1; c >= 0; c--)
+        {
+            var canvas = roots[c];
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            CollectGraphics(canvas, hitList);
+            for (var i = hitList.Count - 1; i >= 0; i--)
+            {
+                var g = hitList[i];
+                if (g.RaycastTarget && g.RectTransform.ScreenRect.Contains(screenPoint))
+                {
+                    return g;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    internal void Register(Canvas canvas) => AddOnce(canvases, canvas);
+
+    internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Register(Button button) => AddOnce(buttons, button);
+
+    internal void Unregister(Button button) => buttons.Remove(button);
+
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
+    private static bool IsRoot(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.WorldObject.GetComponent<Canvas>() is { } outer && outer.Enabled)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void LayoutChildren(Transform parent, UIRect parentRect)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var rect = child.WorldObject.GetComponent<RectTransform>();
+            if (rect is null)
+            {
+                var p = child.LocalPosition;
+                LayoutChildren(child, new UIRect(parentRect.X - p.X, parentRect.Y - p.Y, parentRect.Width, parentRect.Height));
+                continue;
+            }
+
+            rect.Layout(parentRect);
+            LayoutChildren(child, rect.Rect);
+        }
+    }
+
+    private static void Collect(Transform node, List<Graphic> results)
+    {
+        var obj = node.WorldObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic g && g.IsActiveAndEnabled)
+            {
+                results.Add(g);
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Collect(node.GetChild(i), results);
+        }
+    }
+
+    // The nearest live component implementing T on the object or up its parent chain.
+    private static T? FindHandler<T>(WorldObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.WorldObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T handler && components[i].IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLive(object? handler) => handler is Component { IsActiveAndEnabled: true };
+
+    private void InsertSorted(Canvas canvas)
+    {
+        var at = roots.Count;
+        while (at > 0 && Rank(roots[at - 1]) > Rank(canvas))
+        {
+            at--;
+        }
+
+        roots.Insert(at, canvas);
+    }
+
+    private static long Rank(Canvas canvas) =>
+        ((canvas.RenderMode == CanvasRenderMode.WorldSpace ? 0L : 1L) << 40) + canvas.SortOrder;
+
+    private void DispatchPointer(InputState input)
+    {
+        eventData.Position = input.PointerPosition;
+        eventData.Delta = input.PointerDelta;
+        if (input.PointerPressed)
+        {
+            eventData.PressPosition = input.PointerPosition;
+            pressHit = Raycast(input.PointerPosition)?.WorldObject;
+            eventData.PressTarget = pressHit;
+            upHandler = FindHandler<IPointerUpHandler>(pressHit);
+            clickHandler = FindHandler<IPointerClickHandler>(pressHit);
+            dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);
+            dragging = false;
+            FindHandler<IPointerDownHandler>(pressHit)?.OnPointerDown(eventData);
+        }
+
+        if (pressHit is not null && (input.PointerHeld || input.PointerReleased))
+        {
+            if (!dragging && dragHandler is not null
+                && Vector2.Distance(input.PointerPosition, eventData.PressPosition) >= DragThreshold)
+            {
+                dragging = true;
+                eventData.DragTarget = dragHandler.WorldObject;
+                if (dragHandler is IBeginDragHandler begin && dragHandler.IsActiveAndEnabled)
+                {
+                    begin.OnBeginDrag(eventData);
+                }
+            }
+
+            if (dragging && eventData.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsActiveAndEnabled)
+            {
+                drag.OnDrag(eventData);
+            }
+        }
+
+        if (input.PointerReleased && pressHit is not null)
+        {
+            if (IsLive(upHandler))
+            {
+                upHandler!.OnPointerUp(eventData);
+            }
+
+            if (dragging)
+            {
+                if (dragHandler is IEndDragHandler end && dragHandler.IsActiveAndEnabled)
+                {
+                    end.OnEndDrag(eventData);
+                }
+            }
+            else if (clickHandler is not null && IsLive(clickHandler)
+                && ReferenceEquals(FindHandler<IPointerClickHandler>(Raycast(input.PointerPosition)?.WorldObject), clickHandler))
+            {
+                clickHandler.OnPointerClick(eventData);
+            }
+
+            pressHit = null;
+            upHandler = null;
+            clickHandler = null;
+            dragHandler = null;
+            dragging = false;
+            eventData.PressTarget = null;
+            eventData.DragTarget = null;
+        }
+    }
+
+    private void DispatchKeys(InputState input)
+    {
+        var main = input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.Enter);
+        if (buttons.Count == 0 || (!main && !input.AnyKeyPressed))
+        {
+            return;
+        }
+
+        if (buttonSnapshot.Length < buttons.Count)
+        {
+            buttonSnapshot = new Button[buttons.Count * 2];
+        }
+
+        var count = buttons.Count;
+        buttons.CopyTo(buttonSnapshot);
+        Button? mainControl = null;
+        for (var i = 0; i < count; i++)
+        {
+            var b = buttonSnapshot[i];
+            if (!b.IsActiveAndEnabled || !b.Interactable)
+            {
+                continue;
+            }
+
+            if (b.Shortcut != Key.None && input.IsKeyPressed(b.Shortcut))
+            {
+                b.Click();
+            }
+
+            if (main && b.IsMainControl)
+            {
+                mainControl = b;
+            }
+        }
+
+        mainControl?.Click();
+        Array.Clear(buttonSnapshot, 0, count);
+    }
+}

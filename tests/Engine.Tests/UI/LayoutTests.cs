@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class LayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(720, 1280, 0.5625f)]
+    public void ScreenCanvasScalesFromTheReferenceSoItFitsEitherOrientation(int width, int height, float scale)
+    {
+        using var world = new TestWorld();
+        world.Runtime.Screen.Width = width;
+        world.Runtime.Screen.Height = height;
+        var canvas = world.Create("canvas").AddComponent<Canvas>();
+        var panel = world.Create("panel", canvas.WorldObject).AddComponent<RectTransform>();
+
+        // Top-right corner, 20 units in from both edges, 200 × 100 units.
+        panel.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 100f));
+        world.RunFrames(1);
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var rect = panel.ScreenRect;
+        Assert.Equal(width - (220f * scale), rect.X, 2);
+        Assert.Equal(height - (120f * scale), rect.Y, 2);
+        Assert.Equal(200f * scale, rect.Width, 2);
+        Assert.Equal(100f * scale, rect.Height, 2);
+    }
+
+    [Fact]
+    public void StretchedRectangleFollowsItsAnchorsWhenTheScreenChanges()
+    {
+        using var world = new TestWorld();
+        var canvas = world.Create("canvas").AddComponent<Canvas>();
+        canvas.MatchMode = ScreenMatchMode.ConstantPixelSize;
+        var bar = world.Create("bar", canvas.WorldObject).AddComponent<RectTransform>();
+
+        // Bottom strip: full width less 10 at each side, 40 high, 5 above the bottom edge.
+        bar.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(10f, 5f), new Vector2(-10f, 45f), new Vector2(0.5f, 0.5f));
+        world.RunFrames(1);
+        Assert.Equal(new UIRect(10f, 5f, 1260f, 40f), bar.ScreenRect);
+
+        world.Runtime.Screen.Width = 800;
+        world.Runtime.Screen.Height = 600;
+        world.RunFrames(1);
+        Assert.Equal(new UIRect(10f, 5f, 780f, 40f), bar.ScreenRect);
+        Assert.Equal(new Vector2(400f, 25f), bar.ScreenPosition);
+    }
+
+    [Fact]
+    public void OffsetsMoveSingleEdgesAndKeepTheOthers()
+    {
+        using var world = new TestWorld();
+        var canvas = world.Create("canvas").AddComponent<Canvas>();
+        var rect = world.Create("r", canvas.WorldObject).AddComponent<RectTransform>();
+        rect.Stretch();
+
+        // Right edge 10 inside its anchor, top edge 30 inside its anchor.
+        rect.OffsetMax = new Vector2(-10f, rect.OffsetMax.Y);
+        rect.OffsetMax = new Vector2(rect.OffsetMax.X, -30f);
+        rect.OffsetMin = new Vector2(rect.OffsetMin.X, 50f);
+        world.RunFrames(1);
+
+        Assert.Equal(new Vector2(-10f, -30f), rect.OffsetMax);
+        Assert.Equal(new Vector2(0f, 50f), rect.OffsetMin);
+        Assert.Equal(new UIRect(0f, 50f, 1270f, 640f), rect.ScreenRect);
+    }
+
+    [Fact]
+    public void WidgetMovedByCodeKeepsItsNewPlaceThroughLayout()
+    {
+        using var world = new TestWorld();
+        var canvas = world.Create("canvas").AddComponent<Canvas>();
+        var icon = world.Create("icon", canvas.WorldObject).AddComponent<RectTransform>();
+        icon.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50f, 50f));
+        world.RunFrames(1);
+        Assert.Equal(new Vector2(640f, 360f), icon.ScreenPosition);
+
+        icon.Transform.Position += new Vector3(30f, -20f, 0f);
+        world.RunFrames(2);
+
+        Assert.Equal(new Vector2(670f, 340f), icon.ScreenPosition);
+        Assert.Equal(new Vector2(30f, -20f), icon.AnchoredPosition);
+    }
+}

@@ -24,32 +24,52 @@ internal sealed class SceneBuilder
     public static void BuildScene(SceneTemplate template, Scene scene)
     {
         var builder = new SceneBuilder(scene);
-        builder.BuildFile(template, new SceneFileScope());
-        builder.Complete(null);
+        try
+        {
+            builder.BuildFile(template, new SceneFileScope());
+            builder.SetFields();
+        }
+        catch
+        {
+            builder.DestroyCreated();
+            throw;
+        }
+
+        builder.ApplyFlags(null);
     }
 
     /// <summary>Builds and activates a copy of a prefab; its root goes under <paramref name="parent"/> (local pose kept) or at a world pose.</summary>
     public static WorldObject BuildPrefab(SceneTemplate template, Scene scene, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         var builder = new SceneBuilder(scene);
-        var scope = builder.BuildFile(template, new SceneFileScope());
-        var root = scope.Root!;
-        if (parent is not null)
+        WorldObject root;
+        try
         {
-            root.Transform.SetParent(parent, worldPositionStays: false);
+            root = builder.BuildFile(template, new SceneFileScope()).Root!;
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                root.Transform.Rotation = r;
+            }
+
+            builder.SetFields();
+        }
+        catch
+        {
+            builder.DestroyCreated();
+            throw;
         }
 
-        if (position is { } p)
-        {
-            root.Transform.Position = p;
-        }
-
-        if (rotation is { } r)
-        {
-            root.Transform.Rotation = r;
-        }
-
-        builder.Complete(root);
+        builder.ApplyFlags(root);
         return root;
     }
 
@@ -72,9 +92,10 @@ internal sealed class SceneBuilder
                 created.Add(obj);
                 entry.Settings.Apply(obj);
                 flags.Add((obj, entry.Settings.Active ?? true));
-                foreach (var each in entry.Components)
+                for (var i = 0; i < entry.Components.Count; i++)
                 {
-                    var component = obj.AddComponent(each.Type);
+                    var each = entry.Components[i];
+                    var component = Add(obj, each.Type, template.File, entry.Id, i);
                     if (each.Enabled == false)
                     {
                         component.Enabled = false;
@@ -147,25 +168,37 @@ internal sealed class SceneBuilder
         }
     }
 
-    private void Complete(WorldObject? spawnedRoot)
+    private static Component Add(WorldObject obj, Type type, string file, string id, int index)
     {
         try
         {
-            foreach (var each in pending)
-            {
-                each.Apply();
-            }
+            return obj.AddComponent(type);
         }
-        catch
+        catch (TargetInvocationException e)
         {
-            foreach (var obj in created)
-            {
-                scene.Runtime.Activation.DestroyNow(obj);
-            }
-
-            throw;
+            throw new SceneLoadException([new ContentFault(file, id, $"components[{index}]", $"creating the {type.Name} failed: {e.InnerException?.Message ?? e.Message}")]);
         }
+    }
 
+    private void SetFields()
+    {
+        foreach (var each in pending)
+        {
+            each.Apply();
+        }
+    }
+
+    private void DestroyCreated()
+    {
+        foreach (var obj in created)
+        {
+            scene.Runtime.Activation.DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Applies the active flags, a spawned root's last: only then do the copy's callbacks run.</summary>
+    private void ApplyFlags(WorldObject? spawnedRoot)
+    {
         var rootActive = true;
         foreach (var (obj, active) in flags)
         {

@@ -307,7 +307,7 @@ internal sealed partial class SceneFileCompiler
         {
             if (number && el.TryGetDouble(out var d) && (type == typeof(double) || float.IsFinite((float)d)))
             {
-                value = type == typeof(float) ? (float)d : d;
+                value = type == typeof(float) ? (object)(float)d : d;
             }
             else
             {

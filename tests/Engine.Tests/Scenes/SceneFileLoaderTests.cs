@@ -66,7 +66,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Equal(3, fighter.bonus);
         Assert.Equal("sprites/hero.png", fighter.portrait!.Path);
 
-        var probe = hero.GetComponent<Probe>()!;
+        var probe = hero.GetComponent<SceneProbe>()!;
         Assert.False(probe.Enabled);
     }
 

@@ -80,7 +80,7 @@ internal sealed class Counter : Component
     public int Read() => Count;
 }
 
-internal sealed class Probe : Component
+internal sealed class SceneProbe : Component
 {
     [EditorField]
     private string label = "?";

@@ -114,12 +114,38 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Null(world.Runtime.Scenes.UnloadAsync(1));
     }
 
+    [Fact]
+    public void ADestroyCallbackThatUnloadsAnotherSceneDuringAnUnloadDestroysBoth()
+    {
+        var level = world.Runtime.Scenes.LoadImmediate(1);
+        var other = world.Runtime.Scenes.CreateScene("other");
+        var trigger = level.CreateObject("trigger").AddComponent<UnloadOnDestroy>();
+        trigger.Target = other;
+        var bystander = other.CreateObject("bystander");
+        Recorder.AddTo<Recorder>(bystander, journal, "bystander");
+        journal.Clear();
+
+        world.Runtime.Scenes.UnloadImmediate(level);
+
+        Assert.True(level.IsUnloaded && other.IsUnloaded);
+        Assert.True(trigger.WorldObject.IsDestroyed && bystander.IsDestroyed);
+        Assert.All(level.Objects.Concat(other.Objects), o => Assert.True(o.IsDestroyed));
+        Assert.Equal(["enemy.disable", "enemy.destroy", "setup.destroy", "bystander.disable", "bystander.destroy"], journal);
+    }
+
     private static IEnumerator Forever()
     {
         while (true)
         {
             yield return null;
         }
+    }
+
+    private sealed class UnloadOnDestroy : Component
+    {
+        public Scene? Target { get; set; }
+
+        protected internal override void OnDestroy() => Runtime.Scenes.UnloadImmediate(Target!);
     }
 
     private sealed class FakeLoader : ISceneLoader

@@ -164,6 +164,27 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(rb.Position.Y < 4.9f, "dynamic again: gravity acts");
     }
 
+    [Fact]
+    public void TwoRunsOfTheSameSceneMatchExactly()
+    {
+        Assert.Equal(Pile(), Pile());
+
+        static Vector3[] Pile()
+        {
+            using var run = new TestWorld(1f / 60f);
+            Bodies.Box(run, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            var boxes = new List<Rigidbody>();
+            for (var i = 0; i < 12; i++)
+            {
+                var box = Bodies.Box(run, $"box{i}", new Vector3((i % 3) * 0.3f, 1 + (i * 1.1f), (i % 2) * 0.2f), Vector3.One, 1f);
+                boxes.Add(box.GetComponent<Rigidbody>()!);
+            }
+
+            run.Advance(2f);
+            return boxes.ConvertAll(b => b.Position).ToArray();
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, string when)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{when}: expected {expected}, got {actual}");

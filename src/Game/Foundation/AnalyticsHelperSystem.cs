@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using Engine.Core;
 using Engine.Logging;
 using Game.Foundation.Services;
 
@@ -14,23 +16,30 @@ public static class AnalyticsHelperSystem
     private const string levelProgressionName = "Level";
     private const string analyticsCategoryName = "Analytics";
 
-    // One game runs per thread (the program, or one test); the state follows the game that called Init.
-#pragma warning disable IDE1006 // the save service's field keeps the game's own name
-    [ThreadStatic]
-    private static SaveLoadSystem? SaveLoad;
+    // Each engine instance has its own game (tests run several); the state follows the runtime being played.
+    private static readonly ConditionalWeakTable<Runtime, State> states = new();
+
+    // The save service taken from the game by Init; every report reads the level number through it.
+#pragma warning disable IDE1006 // the member keeps the game's own name
+    private static SaveLoadSystem? SaveLoad => Current?.SaveLoad;
 #pragma warning restore IDE1006
 
-    [ThreadStatic]
-    private static GameSystem? game;
+    private static State? Current => Runtime.Current is { } runtime && states.TryGetValue(runtime, out var state) ? state : null;
 
     /// <summary>Starts the services and sends the first-launch report; called at the end of the game's start-up.</summary>
-    public static void Init(GameSystem gameSystem)
+    public static void Init()
     {
-        game = gameSystem;
-        SaveLoad = gameSystem.SaveLoad;
-        var services = gameSystem.Services;
-        services.Progression.Initialize();
-        var social = services.Social;
+        var game = GameSystem.GetInstance();
+        if (game is null)
+        {
+            Log.Error(analyticsCategoryName, "The analytics cannot start: there is no GameSystem.");
+            return;
+        }
+
+        var state = new State(game.Runtime, game.SaveLoad, game.Services);
+        states.AddOrUpdate(game.Runtime, state);
+        state.Services.Progression.Initialize();
+        var social = state.Services.Social;
         if (social.IsInitialized)
         {
             social.ActivateApp();
@@ -64,20 +73,21 @@ public static class AnalyticsHelperSystem
     public static void GameLaunched()
     {
         const string name = "First Time Game Launched";
-        game?.Services.Progression.NewDesignEvent(name);
+        Current?.Services.Progression.NewDesignEvent(name);
         WriteLine(name, name, analyticsCategoryName);
     }
 
     /// <summary>On a level start: the progression start, then the first start of this cycle position.</summary>
     public static void LevelStart()
     {
-        if (game is null)
+        var services = Current?.Services;
+        if (services is null)
         {
             return;
         }
 
         var level = Level();
-        game.Services.Progression.NewProgressionEvent(ProgressionStatus.Start, levelProgressionName, level);
+        services.Progression.NewProgressionEvent(ProgressionStatus.Start, levelProgressionName, level);
         WriteLine("Level Start", Decimal(level), analyticsCategoryName);
         if (IsFirstTimeLevelStarted())
         {
@@ -104,20 +114,21 @@ public static class AnalyticsHelperSystem
     public static void LevelStarted()
     {
         var name = string.Format(CultureInfo.InvariantCulture, "First Time Level: {0} :Started", Level());
-        game?.Services.Progression.NewDesignEvent(name);
+        Current?.Services.Progression.NewDesignEvent(name);
         WriteLine("First Time Level Started", name, analyticsCategoryName);
     }
 
     /// <summary>On a level failure: the progression failure, then the failure event.</summary>
     public static void LevelFail()
     {
-        if (game is null)
+        var services = Current?.Services;
+        if (services is null)
         {
             return;
         }
 
         var level = Level();
-        game.Services.Progression.NewProgressionEvent(ProgressionStatus.Fail, levelProgressionName, level);
+        services.Progression.NewProgressionEvent(ProgressionStatus.Fail, levelProgressionName, level);
         WriteLine("Level Fail", Decimal(level), analyticsCategoryName);
         LevelFailed();
     }
@@ -126,20 +137,21 @@ public static class AnalyticsHelperSystem
     public static void LevelFailed()
     {
         var name = string.Format(CultureInfo.InvariantCulture, "Level: {0} :Failed", Level());
-        game?.Services.Progression.NewDesignEvent(name);
+        Current?.Services.Progression.NewDesignEvent(name);
         WriteLine("Level Failed", name, analyticsCategoryName);
     }
 
     /// <summary>On a level completion: the progression completion, then the completion event.</summary>
     public static void LevelComplete()
     {
-        if (game is null)
+        var services = Current?.Services;
+        if (services is null)
         {
             return;
         }
 
         var level = Level();
-        game.Services.Progression.NewProgressionEvent(ProgressionStatus.Complete, levelProgressionName, level);
+        services.Progression.NewProgressionEvent(ProgressionStatus.Complete, levelProgressionName, level);
         WriteLine("Level Complete", Decimal(level), analyticsCategoryName);
         LevelCompleted();
     }
@@ -148,7 +160,7 @@ public static class AnalyticsHelperSystem
     public static void LevelCompleted()
     {
         var name = string.Format(CultureInfo.InvariantCulture, "Level: {0} :Completed", Level());
-        game?.Services.Progression.NewDesignEvent(name);
+        Current?.Services.Progression.NewDesignEvent(name);
         WriteLine("Level Completed", name, analyticsCategoryName);
     }
 
@@ -156,7 +168,7 @@ public static class AnalyticsHelperSystem
     public static void LevelMetricsStart(int level)
     {
         SendMetricsEvent("level_start", [new("level", level)]);
-        game?.Services.Metrics.SendBufferedEvents();
+        Current?.Services.Metrics.SendBufferedEvents();
         WriteLine("Level Metrics Start", Decimal(level), levelProgressionName);
     }
 
@@ -164,19 +176,21 @@ public static class AnalyticsHelperSystem
     public static void LevelMetricsFinish(int level, string result, int time, int progress)
     {
         SendMetricsEvent("level_finish", [new("level", level), new("result", result), new("time", time), new("progress", progress)]);
-        game?.Services.Metrics.SendBufferedEvents();
+        Current?.Services.Metrics.SendBufferedEvents();
         var line = string.Format(CultureInfo.InvariantCulture, "Level: {0}, Status: {1}, Time: {2}, Progress: {3}", level, result, time, progress);
         WriteLine("Level Metrics Finish", line, levelProgressionName);
     }
 
     /// <summary>Hands one named event with its parameters, in order, to the second service.</summary>
     public static void SendMetricsEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
-        game?.Services.Metrics.ReportEvent(name, parameters);
+        Current?.Services.Metrics.ReportEvent(name, parameters);
 
     private static int Level() => SaveLoad?.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static void WriteLine(string title, string value, string category) =>
-        game?.Runtime.DebugLog.Add(new DebugLogEntry(title, value, category, CachedColor.Green));
+        Current?.Runtime.DebugLog.Add(new DebugLogEntry(title, value, category, CachedColor.Green));
+
+    private sealed record State(Runtime Runtime, SaveLoadSystem SaveLoad, AnalyticsServices Services);
 }

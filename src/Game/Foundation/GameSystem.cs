@@ -1,3 +1,5 @@
+using Engine.Cameras;
+using Engine.Scenes;
 using Game.Foundation.Services;
 
 namespace Game.Foundation;
@@ -8,6 +10,10 @@ namespace Game.Foundation;
 /// </summary>
 public sealed class GameSystem : MonoSingleton<GameSystem>
 {
+    /// <summary>The game's main rendering camera.</summary>
+    [EditorField]
+    public Camera? MainCamera;
+
     /// <summary>Scene sequencing; created at creation.</summary>
     public SceneSystem Scene = null!;
 
@@ -34,7 +40,7 @@ public sealed class GameSystem : MonoSingleton<GameSystem>
         Analytics = new AnalyticsSystem(this);
         SaveLoad.LoadData();
         Scene.SceneLoad.LoadScene();
-        AnalyticsHelperSystem.Init(this);
+        AnalyticsHelperSystem.Init();
         Runtime.Quitting += OnQuitting;
     }
 

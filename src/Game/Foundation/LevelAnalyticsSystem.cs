@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 using Game.Gameplay.Rooms;
 
 namespace Game.Foundation;
@@ -7,15 +8,18 @@ namespace Game.Foundation;
 public sealed class LevelAnalyticsSystem : Component
 {
     /// <summary>The level's rooms; only their number is used.</summary>
+    [EditorField]
     public RoomComponent[] rooms = [];
 
     /// <summary>Progression so far; starts at the level's own value.</summary>
+    [EditorField]
     public int currentLevelProgression;
 
     /// <summary>Progression added per completed room; computed at creation.</summary>
     public int levelProgressionRate;
 
     /// <summary>Progression of a level whose rooms are all completed.</summary>
+    [EditorField]
     public int maximumLevelProgression;
 
     /// <summary>Adds one room's share.</summary>

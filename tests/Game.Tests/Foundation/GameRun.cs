@@ -12,13 +12,25 @@ namespace Game.Tests.Foundation;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(int levels = 5, IPreferenceStore? store = null, Action<Runtime>? beforeStart = null)
+    /// <param name="levels">Level scenes of the build.</param>
+    /// <param name="store">The preference store (a new recording one when null).</param>
+    /// <param name="beforeStart">Changes to the runtime before the game starts.</param>
+    /// <param name="dataFolder">When given, the run keeps its files there and reports to the local services.</param>
+    public GameRun(int levels = 5, IPreferenceStore? store = null, Action<Runtime>? beforeStart = null, string? dataFolder = null)
     {
         Store = store ?? new RecordingPreferenceStore();
         Runtime = new Runtime(randomSeed: 1) { ThrowCallbackExceptions = true, Preferences = Store };
         Runtime.WallClock = Clock;
         Host = new HeadlessHost(Runtime, 0.1f);
-        AnalyticsServices.Install(Runtime, Recorder.AsServices());
+        if (dataFolder is null)
+        {
+            AnalyticsServices.Install(Runtime, Recorder.AsServices());
+        }
+        else
+        {
+            Runtime.DataFolder = dataFolder;
+        }
+
         beforeStart?.Invoke(Runtime);
         GameApp.Start(Runtime, Loader, CodeSceneLoader.BuildList(levels));
     }

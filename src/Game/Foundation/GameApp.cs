@@ -13,13 +13,19 @@ public static class GameApp
 {
     /// <summary>
     /// Starts the game with <paramref name="loader"/> building the scenes listed in <paramref name="buildList"/>.
-    /// Throws <see cref="SceneLoadException"/> when the bootstrap scene cannot be built.
+    /// Throws <see cref="SceneLoadException"/> when the bootstrap scene cannot be built. The runtime must be the
+    /// current one of this thread (the one last created or stepped): the game's singletons resolve against it.
     /// </summary>
     public static Scene Start(Runtime runtime, ISceneLoader loader, IEnumerable<string> buildList)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(loader);
         ArgumentNullException.ThrowIfNull(buildList);
+        if (!ReferenceEquals(Runtime.Current, runtime))
+        {
+            throw new ArgumentException("The game must start in the current runtime of this thread (the one last created or stepped).", nameof(runtime));
+        }
+
         runtime.Scenes.Loader = loader;
         runtime.Scenes.SetBuildList(buildList);
         var bootstrap = runtime.Scenes.LoadImmediate(0);

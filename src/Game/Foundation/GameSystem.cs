@@ -26,7 +26,7 @@ public sealed class GameSystem : MonoSingleton<GameSystem>
     /// <summary>Level timing and the level reports of the second service; created at creation.</summary>
     public AnalyticsSystem Analytics = null!;
 
-    /// <summary>The analytics services and the social-platform client this run reports to.</summary>
+    /// <summary>The two analytics services and the social-platform client this run reports to (installed on the runtime, else the local ones).</summary>
     public AnalyticsServices Services = null!;
 
     /// <inheritdoc />

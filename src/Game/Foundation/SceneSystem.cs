@@ -6,9 +6,12 @@ namespace Game.Foundation;
 /// <summary>Moves the player on to the next level or restarts the current one.</summary>
 public sealed class SceneSystem
 {
+    private readonly Runtime runtime;
+
     /// <summary>Creates the service and its loader for the build of <paramref name="runtime"/>.</summary>
     public SceneSystem(Runtime runtime)
     {
+        this.runtime = runtime;
         SceneLoad = new SceneLoadSystem(runtime);
     }
 
@@ -25,7 +28,7 @@ public sealed class SceneSystem
 
         SceneLoad.UnloadScene(true);
         SceneLoad.LoadScene();
-        var record = GameSystem.GetInstance()?.SaveLoad?.Data;
+        var record = GameSystem.GetInstance(runtime)?.SaveLoad?.Data;
         if (record is not null)
         {
             record.Scene.ShowMovie.Value = true;

@@ -14,7 +14,11 @@ public sealed class JointTests : IDisposable
         physics = PhysicsWorld.For(world.Runtime);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+    }
 
     [Theory]
     [InlineData(PhysicsJointKind.BallSocket)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -17,6 +18,7 @@ public abstract class Collider : Component
     private Vector3 center;
 
     /// <summary>Whether this collider only reports overlaps instead of colliding.</summary>
+    [EditorField]
     public bool IsTrigger
     {
         get => isTrigger;
@@ -31,6 +33,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape's centre in the object's local frame.</summary>
+    [EditorField]
     public Vector3 Center
     {
         get => center;

@@ -114,7 +114,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         var step = Settings.FixedStep;
         accumulator += time.DeltaTime;
-        var steps = (int)(accumulator / step);
+        // A hair of tolerance so that frames of exactly one step do not alternate between 0 and 2 steps.
+        var steps = (int)((accumulator / step) + 1e-4f);
         if (steps > Settings.MaxStepsPerFrame)
         {
             steps = Settings.MaxStepsPerFrame;
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else
         {
-            accumulator -= steps * step;
+            accumulator = MathF.Max(0f, accumulator - (steps * step));
         }
 
         for (var i = 0; i < steps; i++)

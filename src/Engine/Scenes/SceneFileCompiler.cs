@@ -133,11 +133,9 @@ internal sealed partial class SceneFileCompiler
             ReadOverrides(t, instance, entries);
         }
 
-        var total = 0;
         var roots = new List<string>();
         foreach (var each in t.Objects)
         {
-            total += each.Prefab?.TotalObjects ?? 1;
             if (each.ParentId is null)
             {
                 roots.Add(each.Id);
@@ -145,7 +143,6 @@ internal sealed partial class SceneFileCompiler
             }
         }
 
-        t.TotalObjects = total;
         if (isPrefab && roots.Count != 1)
         {
             t.Root = null;

@@ -94,7 +94,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         return created;
     }
 
-    /// <summary>Releases the simulation's memory; the world must not be used afterwards.</summary>
+    /// <summary>
+    /// Releases the simulation's unmanaged memory (about a megabyte); afterwards the world no longer steps and
+    /// components leaving it do nothing. Test fixtures call it after unloading their scenes.
+    /// </summary>
     public void Dispose() => world.Dispose();
 
     /// <summary>A collision group id no other caller got from this world.</summary>
@@ -107,7 +110,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void RunFrame(Runtime runtime)
     {
         var time = runtime.Time;
-        if (time.TimeScale <= 0f || time.DeltaTime <= 0f)
+        if (time.TimeScale <= 0f || time.DeltaTime <= 0f || world.IsDisposed)
         {
             return;
         }
@@ -327,6 +330,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
+        if (world.IsDisposed)
+        {
+            bodies.Remove(rb);
+            rb.Body = null;
+            return;
+        }
+
         DropJointsOf(rb);
         bodies.Remove(rb);
         var attached = rb.Colliders.ToArray();
@@ -368,6 +378,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         colliders.Remove(c);
         triggers.Remove(c);
+        if (world.IsDisposed)
+        {
+            staticColliders.Remove(c);
+            c.StaticBody = null;
+            c.Shape = null;
+            c.AttachedRigidbody = null;
+            return;
+        }
+
         Detach(c);
     }
 

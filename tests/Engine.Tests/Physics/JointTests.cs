@@ -14,7 +14,11 @@ public sealed class JointTests : IDisposable
         physics = PhysicsWorld.For(world.Runtime);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+    }
 
     [Theory]
     [InlineData(PhysicsJointKind.BallSocket)]
@@ -56,6 +60,31 @@ public sealed class JointTests : IDisposable
         }
 
         Assert.True(lowest < 3f, $"the chain swings down under gravity; its end got no lower than {lowest}");
+    }
+
+    [Theory]
+    [InlineData(PhysicsJointKind.Hinge, -45f, 0f, -45f)]
+    [InlineData(PhysicsJointKind.Hinge, 0f, 45f, 0f)]
+    [InlineData(PhysicsJointKind.Hinge, -170f, 170f, -90f)]
+    [InlineData(PhysicsJointKind.BallSocket, 30f, 0f, -30f)]
+    [InlineData(PhysicsJointKind.BallSocket, 170f, 0f, -90f)]
+    public void ArmSwingsUnderGravityUntilItsLimit(PhysicsJointKind kind, float min, float max, float expectedDegrees)
+    {
+        var post = Overlapping("post", new Vector3(0, 5, 0));
+        post.IsKinematic = true;
+        var arm = Bodies.Box(world, "arm", new Vector3(1, 5, 0), new Vector3(1, 0.1f, 0.1f), 1f).GetComponent<Rigidbody>()!;
+        arm.AngularDrag = 2f;
+        post.CollisionGroup = arm.CollisionGroup = physics.NewCollisionGroup();
+        // Hinge: about Z, from min to max. Ball socket: a cone of min degrees about the arm's own X axis.
+        _ = kind == PhysicsJointKind.Hinge
+            ? physics.CreateHingeJoint(post, arm, new Vector3(0.5f, 5, 0), Vector3.UnitZ, min, max)
+            : physics.CreateBallSocketJoint(post, arm, new Vector3(0.5f, 5, 0), Vector3.UnitX, min, -10f, 10f);
+
+        world.Advance(4f);
+
+        var along = Vector3.Transform(Vector3.UnitX, arm.Rotation);
+        var degrees = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(degrees - expectedDegrees) < 4f, $"{kind} limit [{min}, {max}]: the arm rests at {degrees}°, not {expectedDegrees}°");
     }
 
     [Fact]

@@ -7,7 +7,11 @@ public sealed class RigidbodyTests : IDisposable
 {
     private readonly TestWorld world = new(1f / 60f);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+    }
 
     [Theory]
     [InlineData(1f, 10f, 0f, 0f)]
@@ -171,7 +175,7 @@ public sealed class RigidbodyTests : IDisposable
 
         static Vector3[] Pile()
         {
-            using var run = new TestWorld(1f / 60f);
+            var run = new TestWorld(1f / 60f);
             Bodies.Box(run, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             var boxes = new List<Rigidbody>();
             for (var i = 0; i < 12; i++)
@@ -181,7 +185,10 @@ public sealed class RigidbodyTests : IDisposable
             }
 
             run.Advance(2f);
-            return boxes.ConvertAll(b => b.Position).ToArray();
+            var positions = boxes.ConvertAll(b => b.Position).ToArray();
+            run.Dispose();
+            run.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+            return positions;
         }
     }
 

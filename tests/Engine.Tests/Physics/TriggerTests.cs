@@ -8,7 +8,11 @@ public sealed class TriggerTests : IDisposable
 {
     private readonly TestWorld world = new(1f / 60f);
 
-    public void Dispose() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+    }
 
     [Fact]
     public void EnterFiresOncePerOverlapStartOnBothSides()

@@ -58,12 +58,17 @@ internal sealed partial class SceneFileCompiler
         var underlying = Nullable.GetUnderlyingType(type);
         if (el.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || underlying is not null)
+            if (ItemType(type) is not null)
             {
-                return Null;
+                return Fail(t, obj, label, "a list cannot be null (an empty list is [])");
             }
 
-            return Fail(t, obj, label, $"null is not a {Describe(type)}");
+            if ((type.IsValueType && underlying is null) || IsPlainData(type))
+            {
+                return Fail(t, obj, label, $"null is not a {Describe(type)}");
+            }
+
+            return Null;
         }
 
         type = underlying ?? type;
@@ -82,6 +87,11 @@ internal sealed partial class SceneFileCompiler
             return CompileAsset(t, obj, label, type, el.GetString()!);
         }
 
+        if (ItemType(type) is { } itemType)
+        {
+            return CompileList(t, obj, label, type, itemType, el);
+        }
+
         if (IsReference(type))
         {
             return el.ValueKind == JsonValueKind.String && el.GetString() is { Length: > 0 } id
@@ -92,11 +102,6 @@ internal sealed partial class SceneFileCompiler
         if (type == typeof(OperationBinding))
         {
             return CompileBinding(t, obj, label, el);
-        }
-
-        if (ItemType(type) is { } itemType)
-        {
-            return CompileList(t, obj, label, type, itemType, el);
         }
 
         if (IsPlainData(type))
@@ -461,7 +466,8 @@ internal sealed partial class SceneFileCompiler
     }
 
     private static bool IsReference(Type type) =>
-        type == typeof(WorldObject) || type == typeof(Transform) || type.IsInterface || typeof(Component).IsAssignableFrom(type);
+        type == typeof(WorldObject) || type == typeof(Transform) || (type.IsInterface && !type.IsGenericType)
+        || typeof(Component).IsAssignableFrom(type);
 
     private static Type? ItemType(Type type)
     {

@@ -122,7 +122,9 @@ internal sealed partial class SceneFileCompiler
             ReadObject(t, each, index++, componentFields, overrides);
         }
 
+        var beforeParents = faults.Count;
         CheckParents(t);
+        var parentsSound = faults.Count == beforeParents;
         foreach (var (component, obj, fields) in componentFields)
         {
             component.Fields.AddRange(CompileMembers(t, obj, component.Type.Name, component.Type, fields));
@@ -133,25 +135,29 @@ internal sealed partial class SceneFileCompiler
             ReadOverrides(t, instance, entries);
         }
 
-        var total = 0;
-        var roots = new List<string>();
+        if (!isPrefab || !parentsSound)
+        {
+            return;
+        }
+
+        var roots = new List<ObjectTemplate>();
         foreach (var each in t.Objects)
         {
-            total += each.Prefab?.TotalObjects ?? 1;
             if (each.ParentId is null)
             {
-                roots.Add(each.Id);
-                t.Root = each;
+                roots.Add(each);
             }
         }
 
-        t.TotalObjects = total;
-        if (isPrefab && roots.Count != 1)
+        if (roots.Count == 1)
         {
-            t.Root = null;
+            t.Root = roots[0];
+        }
+        else
+        {
             Fault(t.File, "", "", roots.Count == 0
                 ? "a prefab needs one root object (one without a parent); it has none"
-                : $"a prefab needs one root object (one without a parent); it has {roots.Count}: {string.Join(", ", roots)}");
+                : $"a prefab needs one root object (one without a parent); it has {roots.Count}: {string.Join(", ", roots.Select(r => r.Id))}");
         }
     }
 

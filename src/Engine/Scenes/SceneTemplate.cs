@@ -13,7 +13,4 @@ internal sealed class SceneTemplate(string file)
 
     /// <summary>The one object without a parent (prefabs only).</summary>
     public ObjectTemplate? Root { get; set; }
-
-    /// <summary>Objects counted with the objects of every prefab instance (for progress and benchmarks).</summary>
-    public int TotalObjects { get; set; }
 }

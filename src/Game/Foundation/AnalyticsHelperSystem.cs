@@ -70,26 +70,12 @@ public static class AnalyticsHelperSystem
     }
 
     /// <summary>Reports the first launch.</summary>
-    public static void GameLaunched()
-    {
-        const string name = "First Time Game Launched";
-        Current?.Services.Progression.NewDesignEvent(name);
-        WriteLine(name, name, analyticsCategoryName);
-    }
+    public static void GameLaunched() => CustomEvent("First Time Game Launched", "First Time Game Launched");
 
     /// <summary>On a level start: the progression start, then the first start of this cycle position.</summary>
     public static void LevelStart()
     {
-        var services = Current?.Services;
-        if (services is null)
-        {
-            return;
-        }
-
-        var level = Level();
-        services.Progression.NewProgressionEvent(ProgressionStatus.Start, levelProgressionName, level);
-        WriteLine("Level Start", Decimal(level), analyticsCategoryName);
-        if (IsFirstTimeLevelStarted())
+        if (ProgressionEvent(ProgressionStatus.Start, "Level Start") && IsFirstTimeLevelStarted())
         {
             LevelStarted();
         }
@@ -111,58 +97,31 @@ public static class AnalyticsHelperSystem
     }
 
     /// <summary>Reports the first start of a cycle position.</summary>
-    public static void LevelStarted()
-    {
-        var name = string.Format(CultureInfo.InvariantCulture, "First Time Level: {0} :Started", Level());
-        Current?.Services.Progression.NewDesignEvent(name);
-        WriteLine("First Time Level Started", name, analyticsCategoryName);
-    }
+    public static void LevelStarted() => CustomEvent("First Time Level Started", LevelText("First Time Level: {0} :Started"));
 
     /// <summary>On a level failure: the progression failure, then the failure event.</summary>
     public static void LevelFail()
     {
-        var services = Current?.Services;
-        if (services is null)
+        if (ProgressionEvent(ProgressionStatus.Fail, "Level Fail"))
         {
-            return;
+            LevelFailed();
         }
-
-        var level = Level();
-        services.Progression.NewProgressionEvent(ProgressionStatus.Fail, levelProgressionName, level);
-        WriteLine("Level Fail", Decimal(level), analyticsCategoryName);
-        LevelFailed();
     }
 
     /// <summary>Reports a failure.</summary>
-    public static void LevelFailed()
-    {
-        var name = string.Format(CultureInfo.InvariantCulture, "Level: {0} :Failed", Level());
-        Current?.Services.Progression.NewDesignEvent(name);
-        WriteLine("Level Failed", name, analyticsCategoryName);
-    }
+    public static void LevelFailed() => CustomEvent("Level Failed", LevelText("Level: {0} :Failed"));
 
     /// <summary>On a level completion: the progression completion, then the completion event.</summary>
     public static void LevelComplete()
     {
-        var services = Current?.Services;
-        if (services is null)
+        if (ProgressionEvent(ProgressionStatus.Complete, "Level Complete"))
         {
-            return;
+            LevelCompleted();
         }
-
-        var level = Level();
-        services.Progression.NewProgressionEvent(ProgressionStatus.Complete, levelProgressionName, level);
-        WriteLine("Level Complete", Decimal(level), analyticsCategoryName);
-        LevelCompleted();
     }
 
     /// <summary>Reports a completion.</summary>
-    public static void LevelCompleted()
-    {
-        var name = string.Format(CultureInfo.InvariantCulture, "Level: {0} :Completed", Level());
-        Current?.Services.Progression.NewDesignEvent(name);
-        WriteLine("Level Completed", name, analyticsCategoryName);
-    }
+    public static void LevelCompleted() => CustomEvent("Level Completed", LevelText("Level: {0} :Completed"));
 
     /// <summary>Second service: "level_start" {level}, sent at once.</summary>
     public static void LevelMetricsStart(int level)
@@ -184,6 +143,30 @@ public static class AnalyticsHelperSystem
     /// <summary>Hands one named event with its parameters, in order, to the second service.</summary>
     public static void SendMetricsEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
         Current?.Services.Metrics.ReportEvent(name, parameters);
+
+    // First service: a progression event of the level with its log line; false when the analytics never started.
+    private static bool ProgressionEvent(ProgressionStatus status, string title)
+    {
+        var services = Current?.Services;
+        if (services is null)
+        {
+            return false;
+        }
+
+        var level = Level();
+        services.Progression.NewProgressionEvent(status, levelProgressionName, level);
+        WriteLine(title, Decimal(level), analyticsCategoryName);
+        return true;
+    }
+
+    // First service: a custom event with its log line.
+    private static void CustomEvent(string title, string name)
+    {
+        Current?.Services.Progression.NewDesignEvent(name);
+        WriteLine(title, name, analyticsCategoryName);
+    }
+
+    private static string LevelText(string format) => string.Format(CultureInfo.InvariantCulture, format, Level());
 
     private static int Level() => SaveLoad?.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
 

@@ -59,6 +59,16 @@ public sealed class SceneLoadSystem
         }
 
         var position = scene.CurrentScene.Value;
+        if (sceneCount > 0 && (position < 0 || position >= sceneCount))
+        {
+            // A record from a build with more levels (or edited by hand) would ask for a scene that is not in
+            // this build on every start; the place in the cycle is brought back into it, the level number kept.
+            var inCycle = ((position % sceneCount) + sceneCount) % sceneCount;
+            Log.Warning("Scenes", $"The saved place in the level cycle ({position}) is outside this build's {sceneCount} levels; playing place {inCycle}.");
+            scene.CurrentScene.Value = inCycle;
+            position = inCycle;
+        }
+
         var showMovie = scene.ShowMovie.Value;
         currentScene = position + 1 + (showMovie && position == 0 ? 1 : 0);
         Load();

@@ -38,6 +38,8 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'direction':[1,2]}}]}", null, File, "a", "Fighter.direction", "is not a list of three numbers")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'stats':{'sped':1}}}]}", null, File, "a", "Fighter.stats.sped", "Stats has no editor field 'sped'")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'weights':[1,'x']}}]}", null, File, "a", "Fighter.weights[1]", "is not a number")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'route':null}}]}", null, File, "a", "Fighter.route", "a list cannot be null")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'tags':{}}}]}", null, File, "a", "Fighter.tags", "a field of type Dictionary<String, Int32> cannot be set from a file")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'sprites/broken.png'}}]}", null, File, "a", "Fighter.portrait", "cannot load the Sprite 'sprites/broken.png': the sprite sheet is damaged")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'../secret.png'}}]}", null, File, "a", "Fighter.portrait", "is not a plain path inside the content folder")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'coin':'prefabs/nope.json'}}]}", null, File, "a", "Fighter.coin", "there is no prefab file 'prefabs/nope.json'")]

@@ -153,6 +153,9 @@ internal sealed class Fighter : Component
     [EditorField]
     public int? bonus;
 
+    [EditorField]
+    public Dictionary<string, int> tags = [];
+
     public string Title => title;
 
     public uint HealthAtCreate { get; private set; }

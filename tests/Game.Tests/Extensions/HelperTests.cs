@@ -32,11 +32,7 @@ public sealed class HelperTests
     public void Insets_are_measured_inward_from_the_anchors(string edge, float inset, float minX, float minY, float maxX, float maxY)
     {
         using var world = new TestWorld();
-        var rect = world.Create("Rect").AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        var rect = Stretched(world);
 
         var returned = edge switch
         {
@@ -56,15 +52,22 @@ public sealed class HelperTests
     public void Insets_chain()
     {
         using var world = new TestWorld();
-        var rect = world.Create("Rect").AddComponent<RectTransform>();
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        var rect = Stretched(world);
 
         rect.SetLeft(1).SetRight(2).SetTop(3).SetBottom(4);
 
         Assert.Equal(new Vector2(1, 4), rect.OffsetMin);
         Assert.Equal(new Vector2(-2, -3), rect.OffsetMax);
+    }
+
+    // A rectangle that fills its parent exactly: anchors at the corners, no offsets.
+    private static RectTransform Stretched(TestWorld world)
+    {
+        var rect = world.Create("Rect").AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+        return rect;
     }
 }

@@ -76,6 +76,27 @@ public sealed class SceneCycleTests
         Assert.Equal([2], run.LoadedLevels);
     }
 
+    [Theory]
+    [InlineData(7, 2, 3)]
+    [InlineData(5, 0, 2)]
+    [InlineData(-1, 4, 5)]
+    public void A_saved_place_outside_the_build_is_brought_back_into_the_cycle_keeping_the_level_number(
+        int saved, int position, int buildIndex)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", $"{{\"Scene\":{{\"CurrentScene\":{{\"Value\":{saved}}},\"CurrentSceneDisplay\":{{\"Value\":40}},\"ShowMovie\":{{\"Value\":true}}}}}}");
+        using var log = Log.Capture();
+
+        using var run = new GameRun(levels: 5, store: store);
+        run.Settle();
+
+        Assert.Equal(position, run.Scene.CurrentScene.Value);
+        Assert.Equal(40, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal([buildIndex], run.LoadedLevels);
+        Assert.Contains($"\"CurrentScene\":{{\"Value\":{position}}}", store.GetString("Data"), StringComparison.Ordinal);
+        Assert.Single(log.Lines, l => l.Message.Contains("outside this build", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_load_event_carries_the_cycle_position_not_the_build_index()
     {

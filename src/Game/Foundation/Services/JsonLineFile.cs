@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Logging;
@@ -13,6 +14,9 @@ namespace Game.Foundation.Services;
 /// </summary>
 internal sealed class JsonLineFile
 {
+    // The lines are read by people and tools, never embedded in a web page: keep "+" and accents readable.
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly string path;
     private readonly IWallClock clock;
     private bool failureLogged;
@@ -26,7 +30,7 @@ internal sealed class JsonLineFile
     public string Format(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
+        using (var writer = new Utf8JsonWriter(buffer, Options))
         {
             writer.WriteStartObject();
             writer.WriteString("name", name);

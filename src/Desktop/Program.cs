@@ -1,28 +1,109 @@
+using System.Diagnostics;
+using Desktop.Sandbox;
+using Engine.Core;
 using Engine.Hosting;
+using Engine.Logging;
 
 namespace Desktop;
 
-/// <summary>The program people start.</summary>
+/// <summary>The program people start: parses the command line, then plays in the window or headless.</summary>
 public static class Program
 {
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
-        var frames = 600;
-        for (var i = 0; i < args.Length; i++)
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
-            {
-                frames = n;
-                i++;
-            }
+            Console.Error.WriteLine($"punchline: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
         }
 
-        Console.WriteLine("Punchline: the window is not built yet; playing headless.");
-        var host = new HeadlessHost();
-        host.RunFrames(frames);
-        host.Runtime.Quit();
-        Console.WriteLine($"Played {host.Runtime.Time.FrameCount} frames.");
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        if (options.CheckContent)
+        {
+            return CheckContent(options);
+        }
+
+        if (options.PoseSheetPath is not null)
+        {
+            return PoseSheet(options);
+        }
+
+        var runtime = new Runtime();
+        runtime.DataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        if (options.Headless)
+        {
+            return RunHeadless(runtime, options);
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
+            return 1;
+        }
+
+        var host = new WindowHost(options, runtime);
+        if (options.BenchRender)
+        {
+            return BenchRender(host);
+        }
+
+        return host.Run(StartGame);
+    }
+
+    /// <summary>What the program plays: the game's start-up once it is built; the sandbox scene until then.</summary>
+    internal static void StartGame(Runtime runtime) => SandboxScene.Build(runtime);
+
+    private static int RunHeadless(Runtime runtime, DesktopOptions options)
+    {
+        var host = new HeadlessHost(runtime);
+        StartGame(runtime);
+        var played = 0;
+        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit))
+        {
+            host.Step();
+            played++;
+        }
+
+        runtime.Quit();
+        Console.WriteLine($"Played {played} frames headless.");
         return 0;
+    }
+
+    // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.
+    private static int BenchRender(WindowHost host)
+    {
+        var wall = Stopwatch.StartNew();
+        host.Run(runtime =>
+        {
+            SandboxScene.Build(runtime, crowd: 28);
+            runtime.Time.TargetFrameRate = -1;
+        });
+        var (frames, seconds) = host.Measured;
+        var fps = seconds > 0 ? frames / seconds : 0;
+        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls per frame");
+        Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    private static int CheckContent(DesktopOptions options)
+    {
+        _ = options;
+        Console.Error.WriteLine("punchline: --check-content is not part of this build yet.");
+        return 2;
+    }
+
+    private static int PoseSheet(DesktopOptions options)
+    {
+        _ = options;
+        Console.Error.WriteLine("punchline: --pose-sheet is not part of this build yet.");
+        return 2;
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Animation;
 
 /// <summary>
 /// The animation stage of a runtime (<see cref="FrameStage.Animation"/>): advances every live
-/// <see cref="Animator"/> and <see cref="ClipPlayer"/>, in the order they came alive, then runs the pose
+/// <see cref="AnimatorController"/> and <see cref="ClipPlayer"/>, in the order they came alive, then runs the pose
 /// modifiers (reaches, rag dolls) by their order. Players register themselves when enabled; the stage is added to
 /// the runtime the first time one needs it (<see cref="For"/>). A player switched off during the stage is skipped
 /// from then on; one switched on starts with the next frame. Nothing here allocates in steady state.

@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// <summary>
 /// The simple animation component: plays one clip at a time on the bones below its object, without a state
 /// machine. <see cref="Play()"/> starts the default clip from its beginning, <see cref="Stop"/> halts it and
-/// leaves the pose where it is. Clip events fire on the object's components as with an <see cref="Animator"/>;
+/// leaves the pose where it is. Clip events fire on the object's components as with an <see cref="AnimatorController"/>;
 /// nothing moves or fires while the component is off.
 /// </summary>
 public sealed class ClipPlayer : Component, IAnimationDriver

@@ -29,13 +29,20 @@ public sealed class Camera : Component
     /// <summary>What the camera does before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.Sky;
 
-    /// <summary>Width over height of the screen it draws to.</summary>
+    /// <summary>The layers it draws: bit n set draws objects on layer n (all layers by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The part of the screen it draws into (the whole screen by default).</summary>
+    public ViewportRect Viewport { get; set; } = ViewportRect.Full;
+
+    /// <summary>Width over height of the part of the screen it draws to.</summary>
     public float Aspect
     {
         get
         {
             var screen = Runtime.Screen;
-            return screen.Height <= 0 ? 1f : (float)screen.Width / screen.Height;
+            var height = screen.Height * Viewport.Height;
+            return height <= 0f ? 1f : screen.Width * Viewport.Width / height;
         }
     }
 
@@ -61,7 +68,11 @@ public sealed class Camera : Component
         var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         var ndcX = local.X / (depth * tan * Aspect);
         var ndcY = local.Y / (depth * tan);
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
+        var view = Viewport;
+        return new Vector3(
+            (view.X + ((ndcX + 1f) * 0.5f * view.Width)) * screen.Width,
+            (view.Y + ((ndcY + 1f) * 0.5f * view.Height)) * screen.Height,
+            local.Z);
     }
 
     /// <summary>
@@ -103,8 +114,11 @@ public sealed class Camera : Component
     {
         var screen = Runtime.Screen;
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        var ndcX = (screenPoint.X / Math.Max(screen.Width, 1) * 2f) - 1f;
-        var ndcY = (screenPoint.Y / Math.Max(screen.Height, 1) * 2f) - 1f;
+        var view = Viewport;
+        var width = Math.Max(screen.Width * view.Width, 1f);
+        var height = Math.Max(screen.Height * view.Height, 1f);
+        var ndcX = ((screenPoint.X - (view.X * screen.Width)) / width * 2f) - 1f;
+        var ndcY = ((screenPoint.Y - (view.Y * screen.Height)) / height * 2f) - 1f;
         return new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
     }
 }

@@ -18,6 +18,7 @@ public sealed class Lifecycle
     private readonly List<WorldObject> destroyQueue = [];
     private readonly List<Component> removeQueue = [];
     private readonly List<WorldObject> destroyScratch = [];
+    private int destroyDepth;
     private readonly CallbackList updaters = new(late: false);
     private readonly CallbackList lateUpdaters = new(late: true);
 
@@ -144,12 +145,27 @@ public sealed class Lifecycle
             return;
         }
 
-        destroyScratch.Clear();
-        Collect(obj, destroyScratch);
-        var count = destroyScratch.Count;
+        // a destroy callback may unload a scene, which destroys more objects from inside this call
+        var subtree = destroyDepth == 0 ? destroyScratch : new List<WorldObject>();
+        destroyDepth++;
+        try
+        {
+            Collect(obj, subtree);
+            DestroySubtree(obj, subtree);
+        }
+        finally
+        {
+            subtree.Clear();
+            destroyDepth--;
+        }
+    }
+
+    private void DestroySubtree(WorldObject obj, List<WorldObject> subtree)
+    {
+        var count = subtree.Count;
         for (var i = 0; i < count; i++)
         {
-            var each = destroyScratch[i];
+            var each = subtree[i];
             each.IsDestroyPending = true;
             var components = each.ComponentList;
             for (var c = 0; c < components.Count; c++)
@@ -162,7 +178,7 @@ public sealed class Lifecycle
 
         for (var i = 0; i < count; i++)
         {
-            var components = destroyScratch[i].ComponentList;
+            var components = subtree[i].ComponentList;
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
@@ -176,13 +192,11 @@ public sealed class Lifecycle
         obj.Transform.DetachForDestroy();
         for (var i = 0; i < count; i++)
         {
-            var each = destroyScratch[i];
+            var each = subtree[i];
             each.IsDestroyed = true;
             each.IsDestroyPending = false;
             each.Scene.Remove(each);
         }
-
-        destroyScratch.Clear();
     }
 
     private static void Collect(WorldObject obj, List<WorldObject> into)

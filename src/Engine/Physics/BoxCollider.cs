@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -9,6 +10,7 @@ public sealed class BoxCollider : Collider
     private Vector3 size = Vector3.One;
 
     /// <summary>Full size along local X, Y and Z (scaled by the object's scale).</summary>
+    [EditorField]
     public Vector3 Size
     {
         get => size;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -11,6 +12,7 @@ public sealed class CapsuleCollider : Collider
     private CapsuleDirection direction = CapsuleDirection.Y;
 
     /// <summary>Radius of the caps and the cylinder.</summary>
+    [EditorField]
     public float Radius
     {
         get => radius;
@@ -22,6 +24,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Full length including the caps; a height below twice the radius gives a sphere.</summary>
+    [EditorField]
     public float Height
     {
         get => height;
@@ -33,6 +36,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The local axis the capsule lies along.</summary>
+    [EditorField]
     public CapsuleDirection Direction
     {
         get => direction;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -7,6 +8,8 @@ namespace Engine.Physics;
 /// <summary>
 /// A collision shape on a world object. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object
 /// or an ancestor (several colliders under one body make a compound body); without one it is static.
+/// The body is looked up when the collider is enabled and again whenever a body above it enters or leaves the
+/// simulation; re-parenting alone does not move a collider to another body (switch it off and on).
 /// It takes part in the simulation while it is enabled and its object is active; its layer is its object's
 /// <see cref="WorldObject.Layer"/>. A trigger collider never pushes anything: it reports the colliders that
 /// begin to overlap it through <see cref="Component.OnTriggerEnter"/> on both objects.
@@ -17,6 +20,7 @@ public abstract class Collider : Component
     private Vector3 center;
 
     /// <summary>Whether this collider only reports overlaps instead of colliding.</summary>
+    [EditorField]
     public bool IsTrigger
     {
         get => isTrigger;
@@ -31,6 +35,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape's centre in the object's local frame.</summary>
+    [EditorField]
     public Vector3 Center
     {
         get => center;

@@ -9,6 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsJoint> joints = [];
 
+    /// <summary>Every joint made in this world and not removed, in the order made.</summary>
+    public IReadOnlyList<PhysicsJoint> Joints => joints;
+
     /// <summary>
     /// Joins <paramref name="bodyA"/> and <paramref name="bodyB"/> at the world point <paramref name="anchor"/>
     /// (as they lie now): body B may swing up to <paramref name="coneAngleDegrees"/> away from

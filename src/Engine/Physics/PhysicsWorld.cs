@@ -94,7 +94,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         return created;
     }
 
-    /// <summary>Releases the simulation's memory; the world must not be used afterwards.</summary>
+    /// <summary>
+    /// Releases the simulation's unmanaged memory (about a megabyte); afterwards the world no longer steps and
+    /// components leaving it do nothing. Test fixtures call it after unloading their scenes.
+    /// </summary>
     public void Dispose() => world.Dispose();
 
     /// <summary>A collision group id no other caller got from this world.</summary>
@@ -107,14 +110,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public void RunFrame(Runtime runtime)
     {
         var time = runtime.Time;
-        if (time.TimeScale <= 0f || time.DeltaTime <= 0f)
+        if (time.TimeScale <= 0f || time.DeltaTime <= 0f || world.IsDisposed)
         {
             return;
         }
 
         var step = Settings.FixedStep;
         accumulator += time.DeltaTime;
-        var steps = (int)(accumulator / step);
+        // A hair of tolerance so that frames of exactly one step do not alternate between 0 and 2 steps.
+        var steps = (int)((accumulator / step) + 1e-4f);
         if (steps > Settings.MaxStepsPerFrame)
         {
             steps = Settings.MaxStepsPerFrame;
@@ -122,7 +126,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
         else
         {
-            accumulator -= steps * step;
+            accumulator = MathF.Max(0f, accumulator - (steps * step));
         }
 
         for (var i = 0; i < steps; i++)
@@ -326,6 +330,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return;
         }
 
+        if (world.IsDisposed)
+        {
+            bodies.Remove(rb);
+            rb.Body = null;
+            return;
+        }
+
         DropJointsOf(rb);
         bodies.Remove(rb);
         var attached = rb.Colliders.ToArray();
@@ -367,6 +378,15 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         colliders.Remove(c);
         triggers.Remove(c);
+        if (world.IsDisposed)
+        {
+            staticColliders.Remove(c);
+            c.StaticBody = null;
+            c.Shape = null;
+            c.AttachedRigidbody = null;
+            return;
+        }
+
         Detach(c);
     }
 
@@ -428,7 +448,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
-            RebuildBody(rb);
+            if (c.IsTrigger)
+            {
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
+                var frame = rb.Transform;
+                c.Shape = CreateShape(c, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
+                rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else
+            {
+                RebuildBody(rb);
+            }
+
             return;
         }
 
@@ -461,7 +492,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             rb.Colliders.Remove(c);
             c.AttachedRigidbody = null;
-            if (rb.Body is not null)
+            if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
+            {
+                rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else if (rb.Body is not null)
             {
                 RebuildBody(rb);
             }
@@ -504,13 +539,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var inertia = JSymmetricMatrix.Zero;
         foreach (var c in rb.Colliders)
         {
-            var transform = c.Transform;
-            var localRotation = inverse * transform.Rotation * c.PrimitiveRotation;
-            var shape = new ColliderShape(
-                c,
-                c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
-                JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverse) - com),
-                JitterConvert.ToJitterMatrix(localRotation));
+            var shape = CreateShape(c, bodyPosition, inverse, com);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             if (!c.IsTrigger)
@@ -533,6 +562,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Orientation = JitterConvert.ToJitter(rotation);
         body.Position = JitterConvert.ToJitter(position + Vector3.Transform(com, rotation));
         body.ClearContactCache();
+    }
+
+    private static ColliderShape CreateShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 centerOfMass)
+    {
+        var transform = c.Transform;
+        return new ColliderShape(
+            c,
+            c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
+            JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverseBodyRotation) - centerOfMass),
+            JitterConvert.ToJitterMatrix(inverseBodyRotation * transform.Rotation * c.PrimitiveRotation));
     }
 
     private static Vector3 LocalCenter(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -27,6 +28,7 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     /// <summary>Mass in kilograms (greater than 0).</summary>
+    [EditorField]
     public float Mass
     {
         get => mass;
@@ -43,6 +45,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear drag per second: each step divides the velocity by (1 + drag × step).</summary>
+    [EditorField]
     public float Drag
     {
         get => drag;
@@ -54,6 +57,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular drag per second, as <see cref="Drag"/>.</summary>
+    [EditorField]
     public float AngularDrag
     {
         get => angularDrag;
@@ -65,6 +69,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Whether gravity acts on the body.</summary>
+    [EditorField]
     public bool UseGravity
     {
         get => useGravity;
@@ -82,6 +87,7 @@ public sealed class Rigidbody : Component
     /// Whether the body is kinematic: untouched by forces, impulses and gravity, following its transform.
     /// Switching to dynamic keeps the velocity it had while following (a rag doll falls on with its motion).
     /// </summary>
+    [EditorField]
     public bool IsKinematic
     {
         get => isKinematic;
@@ -104,6 +110,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>When true the simulation never rotates the body (characters stay upright).</summary>
+    [EditorField]
     public bool FreezeRotation
     {
         get => freezeRotation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -9,6 +10,7 @@ public sealed class SphereCollider : Collider
     private float radius = 0.5f;
 
     /// <summary>Radius (scaled by the largest component of the object's scale).</summary>
+    [EditorField]
     public float Radius
     {
         get => radius;

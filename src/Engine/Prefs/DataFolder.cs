@@ -22,6 +22,7 @@ public static class DataFolder
     /// The data folder of this machine, or <paramref name="overridePath"/> made absolute when it is given.
     /// Returns the empty text when the platform gives no home or data location. Nothing is created.
     /// </summary>
+    /// <exception cref="ArgumentException">The override is not a valid path.</exception>
     public static string Resolve(string? overridePath = null)
     {
         var platform = OperatingSystem.IsWindows() ? Platform.Windows
@@ -59,7 +60,14 @@ public static class DataFolder
     {
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
-            return Path.GetFullPath(overridePath);
+            try
+            {
+                return Path.GetFullPath(overridePath);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new ArgumentException($"The data folder '{overridePath}' is not a valid path ({e.Message}).", nameof(overridePath), e);
+            }
         }
 
         switch (platform)

@@ -7,29 +7,40 @@ namespace Engine.Scenes;
 public static class ContentPath
 {
     /// <summary>The path with forward slashes; throws <see cref="ArgumentException"/> for an empty, rooted or escaping path.</summary>
-    public static string Normalize(string contentPath)
+    public static string Normalize(string contentPath) =>
+        TryNormalize(contentPath, out var path, out var problem) ? path : throw new ArgumentException(problem, nameof(contentPath));
+
+    /// <summary>
+    /// The path with forward slashes in <paramref name="path"/>; false, with the reason in
+    /// <paramref name="problem"/>, for an empty or absolute path or one that is not a plain path inside the
+    /// content folder (empty parts, "." or "..").
+    /// </summary>
+    public static bool TryNormalize(string contentPath, out string path, out string problem)
     {
         ArgumentNullException.ThrowIfNull(contentPath);
-        var path = contentPath.Replace('\\', '/').Trim();
+        path = contentPath.Replace('\\', '/').Trim();
+        problem = "";
         if (path.Length == 0)
         {
-            throw new ArgumentException("the content path is empty", nameof(contentPath));
+            problem = "the content path is empty";
         }
-
-        if (path.StartsWith('/') || Path.IsPathRooted(path) || path.Contains(':', StringComparison.Ordinal))
+        else if (path.StartsWith('/') || Path.IsPathRooted(path) || path.Contains(':', StringComparison.Ordinal))
         {
-            throw new ArgumentException($"'{contentPath}' must be relative to the content folder", nameof(contentPath));
+            problem = $"'{contentPath}' must be relative to the content folder";
         }
-
-        foreach (var part in path.Split('/'))
+        else
         {
-            if (part == ".." || part.Length == 0)
+            foreach (var part in path.Split('/'))
             {
-                throw new ArgumentException($"'{contentPath}' is not a plain path inside the content folder", nameof(contentPath));
+                if (part.Length == 0 || part == "." || part == "..")
+                {
+                    problem = $"'{contentPath}' is not a plain path inside the content folder";
+                    break;
+                }
             }
         }
 
-        return path;
+        return problem.Length == 0;
     }
 
     /// <summary>The full path of <paramref name="contentPath"/> under <paramref name="contentRoot"/>.</summary>

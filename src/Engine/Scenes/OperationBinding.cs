@@ -17,14 +17,18 @@ public sealed class OperationBinding
     /// the component has no public instance method of that name with no parameters and no result.
     /// </summary>
     public OperationBinding(Component target, string method)
+        : this(
+            target ?? throw new ArgumentNullException(nameof(target)),
+            FindOperation(target.GetType(), method ?? throw new ArgumentNullException(nameof(method)))
+                ?? throw new ArgumentException($"{target.GetType().Name} has no public operation '{method}()' without arguments and result.", nameof(method)))
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(method);
-        var info = FindOperation(target.GetType(), method)
-            ?? throw new ArgumentException($"{target.GetType().Name} has no public operation '{method}()' without arguments and result.", nameof(method));
+    }
+
+    internal OperationBinding(Component target, MethodInfo method)
+    {
         Target = target;
-        Method = method;
-        call = info.CreateDelegate<Action>(target);
+        Method = method.Name;
+        call = method.CreateDelegate<Action>(target);
     }
 
     /// <summary>The component whose operation is called.</summary>

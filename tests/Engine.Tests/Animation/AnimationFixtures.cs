@@ -21,16 +21,16 @@ internal static class AnimationFixtures
     }
 
     /// <summary>A controller read from JSON whose clips are looked up by path in <paramref name="clips"/>.</summary>
-    public static AnimatorController Controller(string json, params AnimationClip[] clips) =>
-        AnimatorControllerFile.Parse(json, "test.json", path => Array.Find(clips, c => c.Name == path) ?? throw new FileNotFoundException(path));
+    public static AnimatorDefinition Controller(string json, params AnimationClip[] clips) =>
+        AnimatorDefinitionFile.Parse(json, "test.json", path => Array.Find(clips, c => c.Name == path) ?? throw new FileNotFoundException(path));
 
     /// <summary>An object with an "Arm" child, the given controller and an event recorder.</summary>
-    public static (Animator Animator, EventRecorder Recorder, Transform Arm) Rig(TestWorld world, AnimatorController controller)
+    public static (AnimatorController AnimatorController, EventRecorder Recorder, Transform Arm) Rig(TestWorld world, AnimatorDefinition controller)
     {
         var root = world.Create("fighter");
         var arm = world.Create("Arm", root);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = controller;
+        var animator = root.AddComponent<AnimatorController>();
+        animator.Definition = controller;
         var recorder = root.AddComponent<EventRecorder>();
         return (animator, recorder, arm.Transform);
     }

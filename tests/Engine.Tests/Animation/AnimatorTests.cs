@@ -33,7 +33,7 @@ public sealed class AnimatorTests : IDisposable
         """;
 
     private readonly TestWorld world = new(frameTime: 0.05f);
-    private readonly Animator animator;
+    private readonly AnimatorController animator;
     private readonly EventRecorder recorder;
     private readonly Engine.Core.Transform arm;
 
@@ -55,7 +55,7 @@ public sealed class AnimatorTests : IDisposable
     {
         // Known FNV-1a values over the UTF-16 code units (low byte, then high byte).
         Assert.Equal(unchecked((int)2166136261u), AnimatorHash.Compute(""));
-        Assert.Equal(AnimatorHash.Compute("Run"), Animator.StringToHash("Run"));
+        Assert.Equal(AnimatorHash.Compute("Run"), AnimatorController.StringToHash("Run"));
         Assert.Equal(ReferenceFnv("Attack"), AnimatorHash.Compute("Attack"));
         Assert.NotEqual(AnimatorHash.Compute("Run"), AnimatorHash.Compute("run"));
         string[] names = ["Run", "Walk", "Fight", "Attack", "StandUp", "ThrowingItem", "Open", "Close", "End", "Scale", "state"];
@@ -73,11 +73,11 @@ public sealed class AnimatorTests : IDisposable
         world.RunFrames(2);
         if (parameter == "Run")
         {
-            animator.SetBool(Animator.StringToHash("Run"), flag);
+            animator.SetBool(AnimatorController.StringToHash("Run"), flag);
         }
         else
         {
-            animator.SetInteger(Animator.StringToHash("Attack"), number);
+            animator.SetInteger(AnimatorController.StringToHash("Attack"), number);
         }
 
         world.RunFrames(1);
@@ -103,10 +103,10 @@ public sealed class AnimatorTests : IDisposable
     {
         world.RunFrames(1);
         animator.SetTrigger("StandUp");
-        Assert.True(animator.IsTriggerSet(Animator.StringToHash("StandUp")));
+        Assert.True(animator.IsTriggerSet(AnimatorController.StringToHash("StandUp")));
         world.RunFrames(1);
         Assert.Equal("StandUp", animator.CurrentState!.Name);
-        Assert.False(animator.IsTriggerSet(Animator.StringToHash("StandUp")), "taking the transition consumes the trigger");
+        Assert.False(animator.IsTriggerSet(AnimatorController.StringToHash("StandUp")), "taking the transition consumes the trigger");
         world.RunFrames(20);
         Assert.Equal("Idle", animator.CurrentState!.Name);
         Assert.Equal(1, recorder.Count("End"));
@@ -138,12 +138,12 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void AnUnknownIdentifierOrAWrongKindIsIgnored()
     {
-        animator.SetBool(Animator.StringToHash("Nope"), true);
+        animator.SetBool(AnimatorController.StringToHash("Nope"), true);
         animator.SetBool("Attack", true);
         animator.SetInteger("Run", 1);
         world.RunFrames(2);
         Assert.Equal("Idle", animator.CurrentState!.Name);
-        Assert.False(animator.HasParameter(Animator.StringToHash("Nope")));
+        Assert.False(animator.HasParameter(AnimatorController.StringToHash("Nope")));
         Assert.Equal(0, animator.GetInteger("Attack"));
     }
 

@@ -3,6 +3,7 @@ using Engine.Tests.Prefs;
 
 namespace Engine.Tests.Logging;
 
+[Collection(LogFileCollection.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly TempFolder folder = new();

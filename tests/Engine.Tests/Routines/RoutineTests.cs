@@ -212,6 +212,24 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineStartedByADestroyCallbackOrOnARemovedComponentNeverSteps()
+    {
+        var dying = world.Create("dying").AddComponent<StartsOnDestroy>();
+        dying.Steps = () => Steps("late", null, null);
+        var removed = NewHost("removed");
+        removed.DestroySelf();
+        dying.WorldObject.Destroy();
+        world.RunFrames(1);
+
+        var refused = removed.StartRoutine(Steps("refused", [null]));
+        world.RunFrames(3);
+
+        Assert.Equal(["late0@1"], journal);
+        Assert.False(refused.IsRunning);
+        Assert.Equal(0, world.Runtime.Routines.Count);
+    }
+
+    [Fact]
     public void YieldingAnotherRoutineWaitsForItToEnd()
     {
         var host = NewHost();
@@ -277,5 +295,12 @@ public sealed class RoutineTests : IDisposable
 
     private sealed class Host : Component
     {
+    }
+
+    private sealed class StartsOnDestroy : Component
+    {
+        public Func<IEnumerator>? Steps { get; set; }
+
+        protected internal override void OnDestroy() => StartRoutine(Steps!());
     }
 }

@@ -22,7 +22,7 @@ namespace Engine.Animation;
 /// is optional; "duration" is the cross-fade in seconds (default 0). Clips are content paths. Faults throw
 /// <see cref="InvalidDataException"/> naming the file and the place.
 /// </summary>
-public static class AnimatorControllerFile
+public static class AnimatorDefinitionFile
 {
     /// <summary>Registers the loaders of controllers and clips with <paramref name="assets"/>, so scene fields can name them by path.</summary>
     public static void Register(AssetRegistry assets)
@@ -33,7 +33,7 @@ public static class AnimatorControllerFile
     }
 
     /// <summary>Reads the controller in <paramref name="json"/>, getting its clips by content path from <paramref name="clips"/>.</summary>
-    public static AnimatorController Parse(string json, string source, Func<string, AnimationClip> clips)
+    public static AnimatorDefinition Parse(string json, string source, Func<string, AnimationClip> clips)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(clips);
@@ -92,7 +92,7 @@ public static class AnimatorControllerFile
             }
 
             var controllerName = root.TryGetProperty("name", out var cn) ? cn.GetString() ?? source : Path.GetFileNameWithoutExtension(source);
-            return new AnimatorController(controllerName, [.. parameters], [.. states], [.. transitions], defaultState);
+            return new AnimatorDefinition(controllerName, [.. parameters], [.. states], [.. transitions], defaultState);
         }
         catch (Exception e) when (e is JsonException or ArgumentException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -1,0 +1,156 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line of the program, parsed.</summary>
+internal sealed class DesktopOptions
+{
+    /// <summary>The text printed by --help and after a bad command line.</summary>
+    public const string Usage = """
+        Usage: punchline [options]
+
+          --headless          play without a window (no drawing; frames as fast as they go)
+          --data-dir DIR      keep the save, preferences, log and screenshots in DIR
+          --frames N          quit after N frames
+          --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
+          --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
+          --no-msaa           draw without 4x anti-aliasing (faster on software renderers)
+          --bench-render      draw 30 figures in a lit room uncapped and print frame rate and start-up time
+          --check-content     check every scene file and exit
+          --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
+          --help              show this text
+
+        Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
+              1-4 fight buttons, Space or Enter the screen's main control.
+        """;
+
+    public bool Help { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Msaa { get; private set; } = true;
+
+    public bool BenchRender { get; private set; }
+
+    public bool CheckContent { get; private set; }
+
+    public string? PoseSheetPath { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--no-msaa":
+                    options.Msaa = false;
+                    break;
+                case "--bench-render":
+                    options.BenchRender = true;
+                    break;
+                case "--check-content":
+                    options.CheckContent = true;
+                    break;
+                case "--data-dir":
+                    options.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(options.DataDir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+
+                    break;
+                case "--pose-sheet":
+                    options.PoseSheetPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.PoseSheetPath))
+                    {
+                        error = "--pose-sheet needs a file path";
+                        return null;
+                    }
+
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a whole number above 0, not '{frames}'";
+                        return null;
+                    }
+
+                    options.Frames = n;
+                    break;
+                case "--size":
+                    var size = Value();
+                    if (!TryParseSize(size, out var w, out var h))
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between 160 and 7680 pixels (for example 1280x720), not '{size}'";
+                        return null;
+                    }
+
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+
+        return options;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 160 and <= 7680 && height is >= 160 and <= 7680;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the 3D view: a directional light with a soft wrap, ambient light blended from the ground
+/// colour below to the sky colour above, a little rim light for readable silhouettes, and distance fog. Vertices
+/// with a zero normal are drawn unlit (blob shadows, particles, glowing parts). Positions arrive in world space.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            vec3 color = base;
+            float len = length(fragNormal);
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            if (len > 0.5)
+            {
+                vec3 n = fragNormal / len;
+                float wrap = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
+                color = base * (ambient + lightColor * wrap) + vec3(rim);
+            }
+            float dist = distance(fragPosition, viewPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog)), fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly int lightDirectionLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientSkyLoc;
+    private readonly int ambientGroundLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogRangeLoc;
+    private readonly int viewPositionLoc;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientSkyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");
+        ambientGroundLoc = Raylib.GetShaderLocation(Shader, "ambientGround");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        viewPositionLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    public Material Material;
+
+    /// <summary>Sets the light, ambient and fog of <paramref name="look"/> and the eye position (all in OpenGL space).</summary>
+    public void Apply(LightingLook look, Vector3 eye)
+    {
+        Set(lightDirectionLoc, Vector3.Normalize(GlSpace.Mirror(look.LightDirection)));
+        Set(lightColorLoc, ToVector(look.LightColor) * look.LightIntensity);
+        Set(ambientSkyLoc, ToVector(look.AmbientSky));
+        Set(ambientGroundLoc, ToVector(look.AmbientGround));
+        Set(fogColorLoc, ToVector(look.FogColor));
+        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
+        Set(viewPositionLoc, eye);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+    }
+
+    private static Vector3 ToVector(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The meshes of one batch (a <see cref="RenderBatch"/> root and its parts, or the loose meshes of one layer):
+/// an opaque and a translucent triangle list, rebuilt only when a part moved or changed.
+/// </summary>
+internal sealed class MeshGroup : IDisposable
+{
+    public List<MeshRenderer> Renderers { get; } = [];
+
+    public DynamicMesh Opaque { get; } = new();
+
+    public DynamicMesh Translucent { get; } = new();
+
+    public int OpaqueCount { get; set; }
+
+    public int TranslucentCount { get; set; }
+
+    public long Signature { get; set; } = long.MinValue;
+
+    public bool UsedThisFrame { get; set; }
+
+    public int Layer { get; set; }
+
+    public RenderBatch? Batch { get; set; }
+
+    /// <summary>Centre of the parts on the ground plane and their radius around it, for the blob shadow.</summary>
+    public Vector3 FootprintCenter { get; set; }
+
+    public float FootprintRadius { get; set; }
+
+    public bool CastsShadow { get; set; }
+
+    public void Dispose()
+    {
+        Opaque.Dispose();
+        Translucent.Dispose();
+    }
+
+    /// <summary>A number that changes when any part moves, changes or is added or removed.</summary>
+    public long ComputeSignature()
+    {
+        long sig = Renderers.Count;
+        for (var i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            sig = (sig * 1_000_003L) ^ ((long)r.Transform.Version << 20) ^ r.Version ^ RuntimeHelpersHash(r);
+        }
+
+        return sig;
+    }
+
+    private static long RuntimeHelpersHash(MeshRenderer r) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
+
+    /// <summary>Rebuilds both triangle lists from the parts.</summary>
+    public void Rebuild()
+    {
+        Opaque.Clear();
+        Translucent.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        CastsShadow = false;
+        for (var i = 0; i < Renderers.Count; i++)
+        {
+            var r = Renderers[i];
+            var target = r.Color.A < 0.999f ? Translucent : Opaque;
+            var bounds = MeshWriter.Append(target, r);
+            if (r.CastShadow)
+            {
+                CastsShadow = true;
+                min = Vector2.Min(min, bounds.Min);
+                max = Vector2.Max(max, bounds.Max);
+            }
+        }
+
+        if (CastsShadow)
+        {
+            var c = (min + max) * 0.5f;
+            FootprintCenter = new Vector3(c.X, 0f, c.Y);
+            FootprintRadius = Vector2.Distance(min, max) * 0.5f;
+        }
+
+        Opaque.Upload();
+        Translucent.Upload();
+        OpaqueCount = Opaque.Count;
+        TranslucentCount = Translucent.Count;
+    }
+
+    /// <summary>Whether the parts all sit under <see cref="Transform"/> of the batch (for its shadow height).</summary>
+    public Transform? Root => Batch?.Transform;
+}

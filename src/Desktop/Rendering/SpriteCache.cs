@@ -1,0 +1,46 @@
+using Engine.Logging;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>Loads each sprite's PNG from the content folder once; a missing file is reported once and drawn as a plain rectangle.</summary>
+internal sealed class SpriteCache(string contentRoot) : IDisposable
+{
+    private readonly Dictionary<string, Texture2D> textures = [];
+
+    /// <summary>The texture of <paramref name="sprite"/>, or null when its file cannot be loaded.</summary>
+    public Texture2D? Get(Sprite sprite)
+    {
+        if (!textures.TryGetValue(sprite.Path, out var texture))
+        {
+            var path = Path.GetFullPath(Path.Combine(contentRoot, sprite.Path));
+            var inside = path.StartsWith(Path.GetFullPath(contentRoot), StringComparison.Ordinal);
+            if (inside && File.Exists(path))
+            {
+                texture = Raylib.LoadTexture(path);
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                Log.Error("Window", $"Sprite '{sprite.Path}' not found under {contentRoot}; drawn as a plain rectangle");
+            }
+
+            textures[sprite.Path] = texture;
+        }
+
+        return texture.Id == 0 ? null : texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in textures.Values)
+        {
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+    }
+}

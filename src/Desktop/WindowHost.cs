@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using Desktop.Rendering;
+using Engine.Core;
+using Engine.Logging;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The native window and its main loop: input in, one engine frame, the picture out. F1 shows the debug log,
+/// F11 switches fullscreen, F12 saves a screenshot into the data folder; Escape does not close the window, and
+/// closing it (or Alt+F4) goes through the game's quit path.
+/// </summary>
+internal sealed class WindowHost
+{
+    private readonly DesktopOptions options;
+    private readonly Runtime runtime;
+    private readonly RaylibInput input = new();
+    private int appliedFrameRate = int.MinValue;
+
+    public WindowHost(DesktopOptions options, Runtime runtime)
+    {
+        this.options = options;
+        this.runtime = runtime;
+    }
+
+    /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
+    public (int Frames, double Seconds) Measured { get; private set; }
+
+    /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
+    public int WarmUpFrames { get; init; } = 30;
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
+    public int Run(Action<Runtime> startGame)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Punchline");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        using var renderer = new Renderer(contentRoot);
+        UpdateScreen();
+        startGame(runtime);
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var measureStart = 0.0;
+        var frames = 0;
+        while (!runtime.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            ApplyFrameRate();
+            UpdateScreen();
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)Math.Min(now - last, 0.1);
+            last = now;
+            input.Poll(runtime.Input, runtime.Screen.Height);
+            HandleHostKeys();
+            runtime.Frame(dt);
+            frames++;
+            var lastFrame = options.Frames is { } limit && frames >= limit;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+            LastDrawCalls = renderer.DrawCalls;
+
+            // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
+            Rlgl.DrawRenderBatchActive();
+            if (lastFrame && options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                SaveScreenshot(NextScreenshotPath());
+            }
+
+            Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+            }
+
+            if (frames == WarmUpFrames)
+            {
+                measureStart = clock.Elapsed.TotalSeconds;
+            }
+            else if (frames > WarmUpFrames)
+            {
+                Measured = (frames - WarmUpFrames, clock.Elapsed.TotalSeconds - measureStart);
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+
+        runtime.Quit();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private bool screenshotRequested;
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            runtime.DebugLog.Visible = !runtime.DebugLog.Visible;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            screenshotRequested = true;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var target = runtime.Time.TargetFrameRate;
+        if (target != appliedFrameRate)
+        {
+            appliedFrameRate = target;
+            Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    private void UpdateScreen()
+    {
+        runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private string NextScreenshotPath()
+    {
+        var folder = string.IsNullOrEmpty(runtime.DataFolder) ? Environment.CurrentDirectory : Path.Combine(runtime.DataFolder, "screenshots");
+        return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            var saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (saved)
+            {
+                Log.Info("Window", $"Screenshot saved: {path}");
+            }
+            else
+            {
+                Log.Error("Window", $"Could not save the screenshot to {path}");
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+}

@@ -15,7 +15,7 @@ public sealed class GameContentTests
         loader.Types.AddAssembly(typeof(GameSystem).Assembly);
 
         Assert.Empty(ContentChecker.Check(loader));
-        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the level cycle needs the bootstrap scene and at least two levels");
+        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the build lists the bootstrap scene and at least three levels");
     }
 
     [Fact]

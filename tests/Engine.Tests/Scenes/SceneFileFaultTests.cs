@@ -45,8 +45,11 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'coin':'prefabs/nope.json'}}]}", null, File, "a", "Fighter.coin", "there is no prefab file 'prefabs/nope.json'")]
     // operation bindings
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Explode'}}}]}", null, File, "a", "Fighter.onDeath.method", "no component of 'a' has a public operation 'Explode()'")]
-    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add'}}}]}", null, File, "a", "Fighter.onDeath.method", "public operation 'Add()' without arguments and result")]
-    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump()'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add'}}}]}", null, File, "a", "Fighter.onDeath.method", "public operation 'Add()' without parameters and result")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','argument':1}}}]}", null, File, "a", "Fighter.onDeath.method", "one public operation 'Bump(value)' with one parameter")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add','argument':'ten'}}}]}", null, File, "a", "Fighter.onDeath.argument", "is not a whole number that fits Int32")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Remember','argument':'ghost'}}}]}", null, File, "a", "Fighter.onDeath.argument", "no object or component has the id 'ghost'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump'")]
     // objects and hierarchy
     [InlineData("{'id':'a','colour':'red'}", null, File, "a", "colour", "unknown key for an object")]
     [InlineData("{'id':'a'},{'id':'a'}", null, File, "objects[1]", "id", "the id 'a' is used twice")]

@@ -92,7 +92,9 @@ public sealed class SceneFileLoaderTests : IDisposable
             binding.Invoke();
         }
 
-        Assert.Equal(2, counter.Count);
+        Assert.Equal(12, counter.Count);
+        Assert.Same(Find(scene, "p1"), counter.Remembered);
+        Assert.Equal((true, 10), (fighter.onHit[2].HasArgument, fighter.onHit[2].Argument));
         var villainBlade = FindAll(scene, "Blade")[0];
         Assert.Same(villainBlade.GetComponent<Counter>(), fighter.onHit[1].Target);
         Assert.Equal(1, villainBlade.GetComponent<Counter>()!.Count);

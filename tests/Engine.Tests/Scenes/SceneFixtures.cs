@@ -75,7 +75,11 @@ internal sealed class Counter : Component
 
     public void Bump() => Count++;
 
+    public WorldObject? Remembered { get; private set; }
+
     public void Add(int amount) => Count += amount;
+
+    public void Remember(WorldObject obj) => Remembered = obj;
 
     public int Read() => Count;
 }

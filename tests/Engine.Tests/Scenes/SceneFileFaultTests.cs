@@ -42,6 +42,7 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'tags':{}}}]}", null, File, "a", "Fighter.tags", "a field of type Dictionary<String, Int32> cannot be set from a file")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'sprites/broken.png'}}]}", null, File, "a", "Fighter.portrait", "cannot load the Sprite 'sprites/broken.png': the sprite sheet is damaged")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'../secret.png'}}]}", null, File, "a", "Fighter.portrait", "is not a plain path inside the content folder")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'note':'notes/none.txt'}}]}", null, File, "a", "Fighter.note", "cannot load the Note 'notes/none.txt': there is no file 'notes/none.txt'")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'coin':'prefabs/nope.json'}}]}", null, File, "a", "Fighter.coin", "there is no prefab file 'prefabs/nope.json'")]
     // operation bindings
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Explode'}}}]}", null, File, "a", "Fighter.onDeath.method", "no component of 'a' has a public operation 'Explode()'")]

@@ -65,6 +65,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Equal([1f, 2.5f], fighter.weights);
         Assert.Equal(3, fighter.bonus);
         Assert.Equal("sprites/hero.png", fighter.portrait!.Path);
+        Assert.Equal(new Note("notes/hero.txt"), fighter.note);
 
         var probe = hero.GetComponent<SceneProbe>()!;
         Assert.False(probe.Enabled);

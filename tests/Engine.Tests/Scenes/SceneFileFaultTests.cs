@@ -86,7 +86,7 @@ public sealed class SceneFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void InvalidJsonAndAMissingFileAreFaultsOfTheWholeFile()
+    public void InvalidJsonAndMissingFilesAreFaultsOfTheWholeFile()
     {
         content.Write(File, "{ 'objects': [");
         var loader = content.CreateLoader();
@@ -94,9 +94,11 @@ public sealed class SceneFileFaultTests : IDisposable
 
         var broken = Assert.Throws<SceneLoadException>(() => loader.Load(scene, File));
         var missing = Assert.Throws<SceneLoadException>(() => loader.Load(scene, "scenes/missing.json"));
+        var noPrefab = Assert.Throws<SceneLoadException>(() => loader.LoadPrefab("prefabs/missing.json"));
 
         Assert.StartsWith("not valid JSON", Assert.Single(broken.Faults).Problem, StringComparison.Ordinal);
         Assert.Equal(new ContentFault("scenes/missing.json", "", "", "the file does not exist"), Assert.Single(missing.Faults));
+        Assert.Equal(new ContentFault("prefabs/missing.json", "", "", "there is no prefab file 'prefabs/missing.json'"), Assert.Single(noPrefab.Faults));
     }
 
     [Fact]

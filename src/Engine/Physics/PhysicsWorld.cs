@@ -448,7 +448,18 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             c.AttachedRigidbody = rb;
             rb.Colliders.Add(c);
-            RebuildBody(rb);
+            if (c.IsTrigger)
+            {
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
+                var frame = rb.Transform;
+                c.Shape = CreateShape(c, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
+                rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else
+            {
+                RebuildBody(rb);
+            }
+
             return;
         }
 
@@ -481,7 +492,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             rb.Colliders.Remove(c);
             c.AttachedRigidbody = null;
-            if (rb.Body is not null)
+            if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
+            {
+                rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else if (rb.Body is not null)
             {
                 RebuildBody(rb);
             }
@@ -524,13 +539,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var inertia = JSymmetricMatrix.Zero;
         foreach (var c in rb.Colliders)
         {
-            var transform = c.Transform;
-            var localRotation = inverse * transform.Rotation * c.PrimitiveRotation;
-            var shape = new ColliderShape(
-                c,
-                c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
-                JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverse) - com),
-                JitterConvert.ToJitterMatrix(localRotation));
+            var shape = CreateShape(c, bodyPosition, inverse, com);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             if (!c.IsTrigger)
@@ -553,6 +562,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.Orientation = JitterConvert.ToJitter(rotation);
         body.Position = JitterConvert.ToJitter(position + Vector3.Transform(com, rotation));
         body.ClearContactCache();
+    }
+
+    private static ColliderShape CreateShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 centerOfMass)
+    {
+        var transform = c.Transform;
+        return new ColliderShape(
+            c,
+            c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
+            JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverseBodyRotation) - centerOfMass),
+            JitterConvert.ToJitterMatrix(inverseBodyRotation * transform.Rotation * c.PrimitiveRotation));
     }
 
     private static Vector3 LocalCenter(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>

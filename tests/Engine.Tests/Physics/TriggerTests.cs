@@ -128,6 +128,34 @@ public sealed class TriggerTests : IDisposable
         Assert.Single(onlyOnce.Entered);
     }
 
+    [Fact]
+    public void TriggerOnAChildOfABodyMovesWithItAddsNoMassAndTellsBothObjects()
+    {
+        var arm = Bodies.Sphere(world, "arm", new Vector3(0, 0, -10), 0.3f, body: true);
+        var hand = world.Create("hand", arm);
+        hand.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var fist = hand.AddComponent<SphereCollider>();
+        fist.Radius = 0.2f;
+        fist.IsTrigger = true;
+        var armLog = arm.AddComponent<TriggerLog>();
+        var handLog = hand.AddComponent<TriggerLog>();
+        Bodies.Sphere(world, "target", new Vector3(1, 0, 0), 0.3f);
+        var body = arm.GetComponent<Rigidbody>()!;
+        Assert.Same(body, fist.AttachedRigidbody);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+
+        fist.Enabled = false;
+        arm.Transform.Position = Vector3.Zero;
+        world.RunFrames(3);
+        Assert.Empty(handLog.Entered);
+
+        fist.Enabled = true;
+        world.RunFrames(2);
+        Assert.Equal(["target"], handLog.Entered);
+        Assert.Equal(["target"], armLog.Entered);
+        Assert.Equal(Vector3.Zero, body.CenterOfMass);
+    }
+
     private sealed class TriggerLog : Component
     {
         public List<string> Entered { get; } = [];

@@ -177,6 +177,20 @@ public sealed class SceneFileLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ACopyUnderAHiddenParentComesAliveWhenTheParentIsShown()
+    {
+        var hidden = world.Create("hidden");
+        hidden.SetActive(false);
+
+        var coin = loader.LoadPrefab("prefabs/coin.json").Instantiate(hidden.Transform);
+
+        Assert.Empty(journal.Lines);
+        Assert.True(coin.ActiveSelf);
+        hidden.SetActive(true);
+        Assert.Equal(["coin.create"], journal.Lines);
+    }
+
+    [Fact]
     public void InstantiatedNestedPrefabKeepsItsInactiveParts()
     {
         var fighter = loader.LoadPrefab("prefabs/fighter.json").Instantiate(world.Scene);

@@ -191,7 +191,7 @@ public sealed class SceneFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void InstantiatedNestedPrefabKeepsItsInactiveParts()
+    public void AnInstantiatedPrefabWithANestedPrefabIsWholeAndAlive()
     {
         var fighter = loader.LoadPrefab("prefabs/fighter.json").Instantiate(world.Scene);
 

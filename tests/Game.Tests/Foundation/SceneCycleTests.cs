@@ -60,8 +60,8 @@ public sealed class SceneCycleTests
         Assert.Equal(writes, store.DataWrites.Count);
         Assert.Equal([buildIndex], run.Loader.Built.Skip(builds));
         Assert.Equal([buildIndex], run.LoadedLevels);
-        Assert.NotSame(oldLevel, LevelSystem.GetInstance(run.Runtime));
         Assert.True(oldLevel!.IsDestroyed);
+        Assert.Same(run.Runtime.Scenes.GetSceneByBuildIndex(buildIndex), LevelSystem.GetInstance(run.Runtime)?.WorldObject.Scene);
     }
 
     [Fact]

@@ -303,6 +303,9 @@ public sealed class Rigidbody : Component
         World = null;
     }
 
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => Runtime.GetSystem<PhysicsWorld>()?.RemoveJointsOf(this);
+
     /// <summary>Applies every stored setting to a fresh simulation body.</summary>
     internal void Configure(JRigidBody body)
     {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Scenes;
 
 namespace Testing;
@@ -32,5 +33,8 @@ public sealed class TestWorld : IDisposable
         {
             Runtime.Scenes.UnloadImmediate(scene);
         }
+
+        // A physics world holds unmanaged memory until it is disposed.
+        Runtime.GetSystem<PhysicsWorld>()?.Dispose();
     }
 }

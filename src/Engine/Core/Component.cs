@@ -79,6 +79,8 @@ public abstract class Component
 #pragma warning disable SA1401, CA1051 // slots are passed by reference from the lifecycle lists
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    internal long UpdatedFrame = -1;
+    internal long LateUpdatedFrame = -1;
 #pragma warning restore SA1401, CA1051
 
     /// <summary>Same-object lookup: the first component of this object that is or implements <typeparamref name="T"/>.</summary>
@@ -132,6 +134,14 @@ public abstract class Component
 
     /// <summary>Called at the end of the frame in which the component or its object was destroyed.</summary>
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// Called after a physics step when <paramref name="other"/> begins to overlap a trigger collider of this
+    /// object (or this object's trigger begins to overlap it): once per overlap start, on both objects.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 

@@ -18,6 +18,7 @@ public sealed class Lifecycle
     private readonly List<WorldObject> destroyQueue = [];
     private readonly List<Component> removeQueue = [];
     private readonly List<WorldObject> destroyScratch = [];
+    private int destroyDepth;
     private readonly CallbackList updaters = new(late: false);
     private readonly CallbackList lateUpdaters = new(late: true);
 
@@ -144,12 +145,27 @@ public sealed class Lifecycle
             return;
         }
 
-        destroyScratch.Clear();
-        Collect(obj, destroyScratch);
-        var count = destroyScratch.Count;
+        // a destroy callback may unload a scene, which destroys more objects from inside this call
+        var subtree = destroyDepth == 0 ? destroyScratch : new List<WorldObject>();
+        destroyDepth++;
+        try
+        {
+            Collect(obj, subtree);
+            DestroySubtree(obj, subtree);
+        }
+        finally
+        {
+            subtree.Clear();
+            destroyDepth--;
+        }
+    }
+
+    private void DestroySubtree(WorldObject obj, List<WorldObject> subtree)
+    {
+        var count = subtree.Count;
         for (var i = 0; i < count; i++)
         {
-            var each = destroyScratch[i];
+            var each = subtree[i];
             each.IsDestroyPending = true;
             var components = each.ComponentList;
             for (var c = 0; c < components.Count; c++)
@@ -162,7 +178,7 @@ public sealed class Lifecycle
 
         for (var i = 0; i < count; i++)
         {
-            var components = destroyScratch[i].ComponentList;
+            var components = subtree[i].ComponentList;
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
@@ -176,13 +192,11 @@ public sealed class Lifecycle
         obj.Transform.DetachForDestroy();
         for (var i = 0; i < count; i++)
         {
-            var each = destroyScratch[i];
+            var each = subtree[i];
             each.IsDestroyed = true;
             each.IsDestroyPending = false;
             each.Scene.Remove(each);
         }
-
-        destroyScratch.Clear();
     }
 
     private static void Collect(WorldObject obj, List<WorldObject> into)
@@ -283,17 +297,42 @@ public sealed class Lifecycle
         return (update, late);
     }
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> once on every component of the list. The list is read afresh at each step:
+    /// a component switched off earlier in the pass has left a hole (even if the array grew meanwhile), and a
+    /// started component switched back on is appended and still called, unless it was already called this frame.
+    /// </summary>
     private void RunList(CallbackList list, Callback callback)
     {
-        var count = list.Count;
-        var items = list.Items;
-        for (var i = 0; i < count; i++)
+        var frame = runtime.Time.FrameCount;
+        for (var i = 0; i < list.Count; i++)
         {
-            var component = items[i];
-            if (component is not null)
+            var component = list.Items[i];
+            if (component is null)
             {
-                Invoke(component, callback);
+                continue;
             }
+
+            if (list.IsLate)
+            {
+                if (component.LateUpdatedFrame == frame)
+                {
+                    continue;
+                }
+
+                component.LateUpdatedFrame = frame;
+            }
+            else
+            {
+                if (component.UpdatedFrame == frame)
+                {
+                    continue;
+                }
+
+                component.UpdatedFrame = frame;
+            }
+
+            Invoke(component, callback);
         }
     }
 
@@ -336,6 +375,8 @@ public sealed class Lifecycle
         public int Count;
         public int LiveCount;
         private bool hasHoles;
+
+        public bool IsLate => late;
 
         public void Add(Component component, ref int slot)
         {

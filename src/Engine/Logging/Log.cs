@@ -14,6 +14,18 @@ public static class Log
     [ThreadStatic]
     private static List<LogLine>? capture;
 
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string FileName = "punchline.log";
+
+    /// <summary>The name the previous, long log is kept under.</summary>
+    public const string PreviousFileName = "punchline.previous.log";
+
+    /// <summary>A log file longer than this at start is set aside and a new one begun.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The log file written now, or null.</summary>
+    public static string? FilePath { get; private set; }
+
     /// <summary>Whether lines are echoed to standard output (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -33,18 +45,67 @@ public static class Log
     public static void Exception(string category, string doing, Exception e) =>
         Write(LogLevel.Error, category, $"{doing} failed: {e}");
 
-    /// <summary>Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>. Returns false, with
+    /// a warning on the console, when the file cannot be opened; it never throws.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), Encoding.UTF8)
+            if (file is not null)
             {
-                AutoFlush = true,
-            };
+                DisposeQuietly(file);
+            }
+
+            file = null;
+            FilePath = null;
+            try
+            {
+                var fullPath = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+                file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), Encoding.UTF8)
+                {
+                    AutoFlush = true,
+                };
+                FilePath = fullPath;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"[{LogLevel.Warning}] Log: the log file '{path}' cannot be written ({e.Message}); logging to the console only.");
+                return false;
+            }
         }
+    }
+
+    /// <summary>
+    /// Writes the log to <see cref="FileName"/> in <paramref name="dataFolder"/>. A log left by earlier runs that has
+    /// grown past <see cref="MaxFileBytes"/> is first renamed to <see cref="PreviousFileName"/> (replacing the one
+    /// before). Returns false when the file cannot be written; it never throws.
+    /// </summary>
+    public static bool OpenFileIn(string dataFolder)
+    {
+        if (string.IsNullOrWhiteSpace(dataFolder))
+        {
+            return false;
+        }
+
+        var path = Path.Combine(dataFolder, FileName);
+        try
+        {
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > MaxFileBytes)
+            {
+                File.Move(path, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // keep appending to the long log rather than lose it
+        }
+
+        return OpenFile(path);
     }
 
     /// <summary>Stops writing to the log file.</summary>
@@ -52,8 +113,13 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            if (file is not null)
+            {
+                DisposeQuietly(file);
+            }
+
             file = null;
+            FilePath = null;
         }
     }
 
@@ -78,7 +144,33 @@ public static class Log
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text);
             }
 
-            file?.WriteLine(text);
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine(text);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // the disk filled or went away: stop writing the file, keep the console
+                    Console.Error.WriteLine($"[{LogLevel.Warning}] Log: writing '{FilePath}' failed ({e.Message}); logging to the console only.");
+                    DisposeQuietly(file);
+                    file = null;
+                    FilePath = null;
+                }
+            }
+        }
+    }
+
+    private static void DisposeQuietly(StreamWriter writer)
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // buffered text that cannot be written is lost with the file
         }
     }
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a primitive mesh at its object's transform: a shape, its size in local units, an offset from the
 /// object's origin and a material colour. The renderer reads these; game code only switches them on and off
-/// or recolours them.
+/// or recolours them. Scene files set its properties.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -19,6 +20,7 @@ public sealed class MeshRenderer : Component
     private bool unlit;
 
     /// <summary>Which primitive to draw.</summary>
+    [EditorField]
     public PrimitiveShape Shape
     {
         get => shape;
@@ -33,6 +35,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Size of the primitive in the object's local units.</summary>
+    [EditorField]
     public Vector3 Size
     {
         get => size;
@@ -40,6 +43,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Offset of the primitive's centre from the object's origin, in local units.</summary>
+    [EditorField]
     public Vector3 Offset
     {
         get => offset;
@@ -47,6 +51,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Extra local rotation of the primitive.</summary>
+    [EditorField]
     public Quaternion Rotation
     {
         get => rotation;
@@ -54,6 +59,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The material's colour; alpha below 1 draws it translucent.</summary>
+    [EditorField]
     public Color Color
     {
         get => color;
@@ -61,6 +67,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Whether it casts a (blob or mapped) shadow.</summary>
+    [EditorField]
     public bool CastShadow
     {
         get => castShadow;
@@ -68,6 +75,7 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Drawn without lighting (glowing signs, effects).</summary>
+    [EditorField]
     public bool Unlit
     {
         get => unlit;

@@ -48,9 +48,9 @@ public sealed class RoutineScheduler
         }
 
         var routine = new Routine(host, enumerator);
-        if (!host.WorldObject.ActiveInHierarchy)
+        if (host.IsDestroyed || !host.WorldObject.ActiveInHierarchy)
         {
-            Log.Warning("Routines", $"A routine cannot start on {host}: its object is inactive.");
+            Log.Warning("Routines", $"A routine cannot start on {host}: {(host.IsDestroyed ? "it is destroyed" : "its object is inactive")}.");
             return routine;
         }
 
@@ -105,6 +105,12 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var routine = running[i];
+            if (routine.IsRunning && routine.Host.IsDestroyed)
+            {
+                // started by a destroy callback, after its host's routines were stopped
+                routine.IsRunning = false;
+            }
+
             if (routine.IsRunning && IsReady(routine))
             {
                 Step(routine);

@@ -84,6 +84,8 @@ public sealed class Scene
     /// <inheritdoc />
     public override string ToString() => Name;
 
+    internal Runtime Runtime => runtime;
+
     internal void Add(WorldObject obj) => objects.Add(obj);
 
     internal void Remove(WorldObject obj) => objects.Remove(obj);

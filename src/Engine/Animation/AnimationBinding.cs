@@ -1,0 +1,232 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Engine.Core;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// What an animated object's clips are bound to: the bone transforms found by name below the object (with their
+/// rest poses), two pose buffers for cross-fades, and for every event of every clip the public parameterless
+/// operations of that name on the object's components, resolved to delegates once (again only when the
+/// object's set of components changes). Sampling and dispatch allocate nothing.
+/// </summary>
+internal sealed class AnimationBinding
+{
+    private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo?> MethodCache = new();
+
+    private readonly WorldObject owner;
+    private readonly List<Transform> bones = [];
+    private readonly Dictionary<string, int> slots = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, ClipBinding> clips = [];
+    private readonly List<Action> scratch = [];
+    private Quaternion[] restRotation = [];
+    private Vector3[] restPosition = [];
+    private Vector3[] restScale = [];
+    private Quaternion[] rotationA = [];
+    private Vector3[] positionA = [];
+    private Vector3[] scaleA = [];
+    private Quaternion[] rotationB = [];
+    private Vector3[] positionB = [];
+    private Vector3[] scaleB = [];
+    private int componentCount = -1;
+
+    public AnimationBinding(WorldObject owner)
+    {
+        this.owner = owner;
+    }
+
+    public int BoneCount => bones.Count;
+
+    /// <summary>The clip's binding, made on first use (a missing bone is logged once and its track skipped).</summary>
+    public ClipBinding Bind(AnimationClip clip)
+    {
+        if (clips.TryGetValue(clip, out var bound))
+        {
+            return bound;
+        }
+
+        var trackSlots = new int[clip.Tracks.Length];
+        for (var i = 0; i < trackSlots.Length; i++)
+        {
+            trackSlots[i] = Slot(clip.Tracks[i].Bone, clip.Name);
+        }
+
+        bound = new ClipBinding(clip, trackSlots);
+        clips.Add(clip, bound);
+        ResolveReceivers(bound);
+        return bound;
+    }
+
+    /// <summary>Puts every bound bone back into its rest pose.</summary>
+    public void RestorePose()
+    {
+        for (var i = 0; i < bones.Count; i++)
+        {
+            bones[i].LocalRotation = restRotation[i];
+            bones[i].LocalPosition = restPosition[i];
+            bones[i].LocalScale = restScale[i];
+        }
+    }
+
+    /// <summary>Writes clip <paramref name="a"/> at <paramref name="timeA"/>, blended toward <paramref name="b"/> by <paramref name="weight"/>, to the bones.</summary>
+    public void Apply(ClipBinding a, float timeA, ClipBinding? b, float timeB, float weight)
+    {
+        Fill(a, timeA, rotationA, positionA, scaleA);
+        if (b is not null && weight > 0f)
+        {
+            Fill(b, timeB, rotationB, positionB, scaleB);
+            for (var i = 0; i < bones.Count; i++)
+            {
+                rotationA[i] = Quaternion.Slerp(rotationA[i], rotationB[i], weight);
+                positionA[i] = Vector3.Lerp(positionA[i], positionB[i], weight);
+                scaleA[i] = Vector3.Lerp(scaleA[i], scaleB[i], weight);
+            }
+        }
+
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var bone = bones[i];
+            bone.LocalRotation = rotationA[i];
+            bone.LocalPosition = positionA[i];
+            bone.LocalScale = scaleA[i];
+        }
+    }
+
+    /// <summary>Re-resolves every clip's event receivers if components were added to or removed from the object.</summary>
+    public void RefreshReceivers()
+    {
+        if (owner.Components.Count == componentCount)
+        {
+            return;
+        }
+
+        foreach (var bound in clips.Values)
+        {
+            ResolveReceivers(bound);
+        }
+    }
+
+    private void Fill(ClipBinding bound, float time, Quaternion[] rotation, Vector3[] position, Vector3[] scale)
+    {
+        Array.Copy(restRotation, rotation, bones.Count);
+        Array.Copy(restPosition, position, bones.Count);
+        Array.Copy(restScale, scale, bones.Count);
+        var tracks = bound.Clip.Tracks;
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var slot = bound.TrackSlots[i];
+            if (slot < 0)
+            {
+                continue;
+            }
+
+            var track = tracks[i];
+            if (track.HasRotation)
+            {
+                rotation[slot] = track.SampleRotation(time);
+            }
+
+            if (track.HasPosition)
+            {
+                position[slot] = track.SamplePosition(time);
+            }
+
+            if (track.HasScale)
+            {
+                scale[slot] = track.SampleScale(time);
+            }
+        }
+    }
+
+    private int Slot(string bone, string clipName)
+    {
+        if (slots.TryGetValue(bone, out var slot))
+        {
+            return slot;
+        }
+
+        var transform = bone == "." ? owner.Transform : FindBelow(owner.Transform, bone);
+        if (transform is null)
+        {
+            Log.Warning("Animation", $"{owner.Name}: clip '{clipName}' animates bone '{bone}', which is not below the object; that track is skipped");
+            slots.Add(bone, -1);
+            return -1;
+        }
+
+        slot = bones.Count;
+        bones.Add(transform);
+        slots.Add(bone, slot);
+        Grow(ref restRotation);
+        Grow(ref restPosition);
+        Grow(ref restScale);
+        Grow(ref rotationA);
+        Grow(ref positionA);
+        Grow(ref scaleA);
+        Grow(ref rotationB);
+        Grow(ref positionB);
+        Grow(ref scaleB);
+        restRotation[slot] = transform.LocalRotation;
+        restPosition[slot] = transform.LocalPosition;
+        restScale[slot] = transform.LocalScale;
+        return slot;
+    }
+
+    private void Grow<T>(ref T[] array)
+    {
+        if (array.Length < bones.Count)
+        {
+            Array.Resize(ref array, Math.Max(8, array.Length * 2));
+        }
+    }
+
+    private static Transform? FindBelow(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.WorldObject.Name == name)
+            {
+                return child;
+            }
+        }
+
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var found = FindBelow(root.GetChild(i), name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private void ResolveReceivers(ClipBinding bound)
+    {
+        componentCount = owner.Components.Count;
+        var events = bound.Clip.Events;
+        for (var e = 0; e < events.Length; e++)
+        {
+            scratch.Clear();
+            var name = events[e].Name;
+            foreach (var component in owner.Components)
+            {
+                var method = MethodCache.GetOrAdd((component.GetType(), name), static key => FindOperation(key.Type, key.Name));
+                if (method is not null)
+                {
+                    scratch.Add(method.CreateDelegate<Action>(component));
+                }
+            }
+
+            bound.Receivers[e] = [.. scratch];
+        }
+    }
+
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return method is not null && method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition ? method : null;
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>Joints between bodies (rag dolls).</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PhysicsJoint> joints = [];
+
+    /// <summary>Every joint made in this world and not removed, in the order made.</summary>
+    public IReadOnlyList<PhysicsJoint> Joints => joints;
+
+    /// <summary>
+    /// Joins <paramref name="bodyA"/> and <paramref name="bodyB"/> at the world point <paramref name="anchor"/>
+    /// (as they lie now): body B may swing up to <paramref name="coneAngleDegrees"/> away from
+    /// <paramref name="twistAxis"/> (a world direction) and twist about it between
+    /// <paramref name="twistMinDegrees"/> and <paramref name="twistMaxDegrees"/>. Both bodies must be in the simulation.
+    /// </summary>
+    public PhysicsJoint CreateBallSocketJoint(Rigidbody bodyA, Rigidbody bodyB, Vector3 anchor, Vector3 twistAxis, float coneAngleDegrees, float twistMinDegrees, float twistMaxDegrees) =>
+        CreateJoint(PhysicsJointKind.BallSocket, bodyA, bodyB, anchor, twistAxis, coneAngleDegrees, twistMinDegrees, twistMaxDegrees);
+
+    /// <summary>
+    /// Hinges <paramref name="bodyB"/> to <paramref name="bodyA"/> at the world point <paramref name="anchor"/>
+    /// about the world direction <paramref name="axis"/>; the angle of B relative to A (right-hand rule about the
+    /// axis, 0 as they lie now) stays between <paramref name="minAngleDegrees"/> and <paramref name="maxAngleDegrees"/>.
+    /// </summary>
+    public PhysicsJoint CreateHingeJoint(Rigidbody bodyA, Rigidbody bodyB, Vector3 anchor, Vector3 axis, float minAngleDegrees, float maxAngleDegrees) =>
+        CreateJoint(PhysicsJointKind.Hinge, bodyA, bodyB, anchor, axis, minAngleDegrees, maxAngleDegrees, 0f);
+
+    /// <summary>Removes a joint for good.</summary>
+    public void RemoveJoint(PhysicsJoint joint)
+    {
+        ArgumentNullException.ThrowIfNull(joint);
+        if (joint.IsRemoved)
+        {
+            return;
+        }
+
+        Drop(joint);
+        joints.Remove(joint);
+        joint.IsRemoved = true;
+    }
+
+    private PhysicsJoint CreateJoint(PhysicsJointKind kind, Rigidbody bodyA, Rigidbody bodyB, Vector3 anchor, Vector3 axis, float a, float b, float c)
+    {
+        ArgumentNullException.ThrowIfNull(bodyA);
+        ArgumentNullException.ThrowIfNull(bodyB);
+        if (bodyA.World != this || bodyB.World != this || bodyA.Body is null || bodyB.Body is null)
+        {
+            throw new InvalidOperationException($"Both bodies of a joint must be in this simulation ({bodyA}, {bodyB}).");
+        }
+
+        if (ReferenceEquals(bodyA, bodyB))
+        {
+            throw new ArgumentException("A joint needs two different bodies.", nameof(bodyB));
+        }
+
+        if (!(axis.LengthSquared() > 1e-12f))
+        {
+            throw new ArgumentException("A joint axis must not be zero.", nameof(axis));
+        }
+
+        var frame = bodyA.Transform;
+        var inverse = Quaternion.Inverse(frame.Rotation);
+        var localAnchor = Vector3.Transform(anchor - frame.Position, inverse);
+        var localAxis = Vector3.Transform(Vector3.Normalize(axis), inverse);
+        var joint = new PhysicsJoint(kind, bodyA, bodyB, localAnchor, localAxis, a, b, c);
+        joints.Add(joint);
+        Build(joint);
+        return joint;
+    }
+
+    private void Build(PhysicsJoint joint)
+    {
+        var body1 = joint.BodyA.Body!;
+        var body2 = joint.BodyB.Body!;
+        var frame = joint.BodyA.Transform;
+        var anchor = JitterConvert.ToJitter(frame.Position + Vector3.Transform(joint.LocalAnchor, frame.Rotation));
+        var axis = JitterConvert.ToJitter(Vector3.Transform(joint.LocalAxis, frame.Rotation));
+        var list = joint.Constraints;
+        if (joint.Kind == PhysicsJointKind.BallSocket)
+        {
+            var socket = world.CreateConstraint<BallSocket>(body1, body2);
+            socket.Initialize(anchor);
+            var cone = world.CreateConstraint<ConeLimit>(body1, body2);
+            cone.Initialize(axis, AngularLimit.FromDegree(0f, joint.LimitA));
+            var twist = world.CreateConstraint<TwistAngle>(body1, body2);
+            twist.Initialize(axis, axis, AngularLimit.FromDegree(joint.LimitB, joint.LimitC));
+            list.Add(socket);
+            list.Add(cone);
+            list.Add(twist);
+        }
+        else
+        {
+            var hinge = new HingeJoint(world, body1, body2, anchor, axis, AngularLimit.FromDegree(joint.LimitA, joint.LimitB), JointDrive.None);
+            for (var i = 0; i < hinge.Constraints.Count; i++)
+            {
+                list.Add(hinge.Constraints[i]);
+            }
+        }
+
+        foreach (var constraint in list)
+        {
+            constraint.IsEnabled = joint.Enabled;
+        }
+    }
+
+    private void Drop(PhysicsJoint joint)
+    {
+        foreach (var constraint in joint.Constraints)
+        {
+            if (constraint.IsValid)
+            {
+                world.Remove(constraint);
+            }
+        }
+
+        joint.Constraints.Clear();
+    }
+
+    private void DropJointsOf(Rigidbody body)
+    {
+        foreach (var joint in joints)
+        {
+            if (ReferenceEquals(joint.BodyA, body) || ReferenceEquals(joint.BodyB, body))
+            {
+                Drop(joint);
+            }
+        }
+    }
+
+    private void RebuildJointsOf(Rigidbody body)
+    {
+        foreach (var joint in joints)
+        {
+            if (!joint.IsActive && (ReferenceEquals(joint.BodyA, body) || ReferenceEquals(joint.BodyB, body))
+                && joint.BodyA.Body is not null && joint.BodyB.Body is not null)
+            {
+                Build(joint);
+            }
+        }
+    }
+}

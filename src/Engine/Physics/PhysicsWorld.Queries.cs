@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>Ray casts.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private int rayMask;
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
+    /// <paramref name="maxDistance"/> (<see cref="float.PositiveInfinity"/> for no limit) against the enabled
+    /// colliders whose layer is in <paramref name="layerMask"/>, and gives the nearest hit. A collider that
+    /// contains the origin is not hit (the ray looks past it). Trigger colliders are hit like solid ones, so
+    /// that trigger volumes on pickable things can be selected by touch.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !float.IsFinite(length) || !(maxDistance > 0f) || layerMask == 0)
+        {
+            return false;
+        }
+
+        var unit = direction / length;
+        rayMask = layerMask;
+        var o = JitterConvert.ToJitter(origin);
+        var d = JitterConvert.ToJitter(unit);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            found = world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            found = world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        }
+
+        if (!found || proxy is not ColliderShape shape || lambda > maxDistance)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Collider, origin + (unit * lambda), JitterConvert.ToNumerics(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Casts against the default mask (every layer but "Ignore Raycast").</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        RayCast(origin, direction, maxDistance, Settings.DefaultRaycastMask, out hit);
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape shape && (rayMask & (1 << shape.Collider.Layer)) != 0;
+
+    private bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+}

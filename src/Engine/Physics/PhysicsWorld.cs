@@ -1,0 +1,579 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: a Jitter2 world stepped at <see cref="FrameStage.Physics"/> in fixed steps of
+/// <see cref="PhysicsSettings.FixedStep"/> for the scaled time that passed (none while the time scale is 0, at
+/// most <see cref="PhysicsSettings.MaxStepsPerFrame"/> per frame; the rest is dropped), single-threaded with
+/// the deterministic solver. Before each step bodies whose transforms were moved by hand are placed (dynamic
+/// ones teleported, kinematic ones driven there by velocity); after each step dynamic bodies write their pose
+/// to their transforms and trigger entries are delivered.
+/// <para>
+/// The host installs the world with the game's settings (<see cref="Install"/>) before any collider is enabled;
+/// where none was installed, the first collider or body to need one adds a world with the built-in settings
+/// (<see cref="For"/>), which is what small test worlds rely on.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+{
+    private readonly World world;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> staticColliders = [];
+    private readonly List<int> depthScratch = [];
+    private float accumulator;
+    private int nextColliderId = 1;
+    private int nextGroup = 1;
+    private int matrixVersion;
+
+    /// <summary>Creates a world with <paramref name="settings"/> (the built-in ones when null).</summary>
+    public PhysicsWorld(PhysicsSettings? settings = null)
+    {
+        Settings = settings ?? new PhysicsSettings();
+        matrixVersion = Settings.Version;
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = Settings.Substeps,
+            Gravity = JitterConvert.ToJitter(Settings.Gravity),
+            BroadPhaseFilter = new LayerFilter(Settings),
+        };
+        rayPre = RayPreFilter;
+        rayPost = RayPostFilter;
+    }
+
+    /// <summary>Layer names, collision matrix, gravity and step.</summary>
+    public PhysicsSettings Settings { get; }
+
+    /// <summary>Gravity in metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToNumerics(world.Gravity);
+        set => world.Gravity = JitterConvert.ToJitter(value);
+    }
+
+    /// <summary>Fixed steps run since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the simulation.</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>The runtime's world: the installed one, or a new one with built-in settings added at the physics stage.</summary>
+    public static PhysicsWorld For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var existing = runtime.GetSystem<PhysicsWorld>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var created = new PhysicsWorld();
+        runtime.AddSystem(FrameStage.Physics, created);
+        return created;
+    }
+
+    /// <summary>Adds a world with <paramref name="settings"/> to <paramref name="runtime"/>; fails if it has one.</summary>
+    public static PhysicsWorld Install(Runtime runtime, PhysicsSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.GetSystem<PhysicsWorld>() is not null)
+        {
+            throw new InvalidOperationException("This runtime already has a physics world; install it before any collider or body is enabled.");
+        }
+
+        var created = new PhysicsWorld(settings);
+        runtime.AddSystem(FrameStage.Physics, created);
+        return created;
+    }
+
+    /// <summary>
+    /// Releases the simulation's unmanaged memory (about a megabyte); afterwards the world no longer steps and
+    /// components leaving it do nothing. Test fixtures call it after unloading their scenes.
+    /// </summary>
+    public void Dispose() => world.Dispose();
+
+    /// <summary>A collision group id no other caller got from this world.</summary>
+    public int NewCollisionGroup() => nextGroup++;
+
+    /// <summary>The number of the named layer, or −1 (same as <see cref="PhysicsSettings.NameToLayer"/>).</summary>
+    public int NameToLayer(string name) => Settings.NameToLayer(name);
+
+    /// <inheritdoc />
+    public void RunFrame(Runtime runtime)
+    {
+        var time = runtime.Time;
+        if (time.TimeScale <= 0f || time.DeltaTime <= 0f || world.IsDisposed)
+        {
+            return;
+        }
+
+        var step = Settings.FixedStep;
+        accumulator += time.DeltaTime;
+        // A hair of tolerance so that frames of exactly one step do not alternate between 0 and 2 steps.
+        var steps = (int)((accumulator / step) + 1e-4f);
+        if (steps > Settings.MaxStepsPerFrame)
+        {
+            steps = Settings.MaxStepsPerFrame;
+            accumulator = 0f;
+        }
+        else
+        {
+            accumulator = MathF.Max(0f, accumulator - (steps * step));
+        }
+
+        for (var i = 0; i < steps; i++)
+        {
+            Step(step, steps - i);
+        }
+    }
+
+    /// <summary>Runs one fixed step now (benchmarks and tools; the frame runs steps by itself).</summary>
+    public void Step() => Step(Settings.FixedStep, 1);
+
+    private void Step(float step, int stepsLeftThisFrame)
+    {
+        if (matrixVersion != Settings.Version)
+        {
+            matrixVersion = Settings.Version;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].Body?.ClearContactCache();
+            }
+        }
+
+        PlaceMovedBodies(step * stepsLeftThisFrame);
+        world.Step(step, false);
+        StepCount++;
+        WriteBackTransforms();
+        UpdateTriggers();
+    }
+
+    private void PlaceMovedBodies(float timeLeft)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            var transform = rb.Transform;
+            if (rb.IsKinematic)
+            {
+                DriveKinematic(rb, body, transform, timeLeft);
+            }
+            else if (transform.Version != rb.SyncedVersion)
+            {
+                PlaceBody(rb, body, transform);
+            }
+        }
+
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.Transform.Version != c.SyncedVersion)
+            {
+                PlaceStatic(c);
+            }
+        }
+    }
+
+    private static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform)
+    {
+        var rotation = transform.Rotation;
+        body.Orientation = JitterConvert.ToJitter(rotation);
+        body.Position = JitterConvert.ToJitter(transform.Position + Vector3.Transform(rb.CenterOfMass, rotation));
+        body.SetActivationState(true);
+        rb.SyncedVersion = transform.Version;
+    }
+
+    private static void DriveKinematic(Rigidbody rb, JRigidBody body, Transform transform, float timeLeft)
+    {
+        var targetRotation = transform.Rotation;
+        var target = transform.Position + Vector3.Transform(rb.CenterOfMass, targetRotation);
+        var current = JitterConvert.ToNumerics(body.Position);
+        var currentRotation = JitterConvert.ToNumerics(body.Orientation);
+        var linear = (target - current) / timeLeft;
+
+        var delta = targetRotation * Quaternion.Conjugate(currentRotation);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var sin = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        var angular = Vector3.Zero;
+        if (sin > 1e-7f)
+        {
+            var angle = 2f * MathF.Atan2(sin, delta.W);
+            angular = new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / timeLeft);
+        }
+
+        var moving = linear.LengthSquared() > 1e-12f || angular.LengthSquared() > 1e-12f;
+        if (moving || body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f)
+        {
+            body.Velocity = JitterConvert.ToJitter(linear);
+            body.AngularVelocity = JitterConvert.ToJitter(angular);
+            if (moving)
+            {
+                body.SetActivationState(true);
+            }
+        }
+
+        rb.SyncedVersion = transform.Version;
+    }
+
+    private static void PlaceStatic(Collider c)
+    {
+        var body = c.StaticBody!;
+        var transform = c.Transform;
+        body.Orientation = JitterConvert.ToJitter(transform.Rotation);
+        body.Position = JitterConvert.ToJitter(transform.Position);
+        c.SyncedVersion = transform.Version;
+    }
+
+    private void WriteBackTransforms()
+    {
+        // Parents first: writing a parent moves its children, so a child body must be written after it.
+        SortBodiesByDepth();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var rotation = JitterConvert.ToNumerics(body.Orientation);
+            var transform = rb.Transform;
+            transform.Position = JitterConvert.ToNumerics(body.Position) - Vector3.Transform(rb.CenterOfMass, rotation);
+            transform.Rotation = rotation;
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic)
+            {
+                rb.SyncedVersion = rb.Transform.Version;
+            }
+        }
+    }
+
+    private void SortBodiesByDepth()
+    {
+        depthScratch.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var depth = 0;
+            for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent)
+            {
+                depth++;
+            }
+
+            depthScratch.Add(depth);
+        }
+
+        // Insertion sort: stable, allocation-free and linear when the order is already right.
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var depth = depthScratch[i];
+            var j = i - 1;
+            while (j >= 0 && depthScratch[j] > depth)
+            {
+                bodies[j + 1] = bodies[j];
+                depthScratch[j + 1] = depthScratch[j];
+                j--;
+            }
+
+            bodies[j + 1] = body;
+            depthScratch[j + 1] = depth;
+        }
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        rb.Configure(body);
+        bodies.Add(rb);
+
+        // Colliders that now have this body as their nearest one move over to it.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.AttachedRigidbody != rb && FindBody(c) == rb)
+            {
+                Detach(c);
+                c.AttachedRigidbody = rb;
+                rb.Colliders.Add(c);
+            }
+        }
+
+        RebuildBody(rb);
+        PlaceBody(rb, body, rb.Transform);
+        rb.RestoreVelocities();
+        RebuildJointsOf(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (world.IsDisposed)
+        {
+            bodies.Remove(rb);
+            rb.Body = null;
+            return;
+        }
+
+        DropJointsOf(rb);
+        bodies.Remove(rb);
+        var attached = rb.Colliders.ToArray();
+        rb.Colliders.Clear();
+        foreach (var c in attached)
+        {
+            c.Shape = null;
+            c.AttachedRigidbody = null;
+        }
+
+        world.Remove(body);
+        rb.Body = null;
+        foreach (var c in attached)
+        {
+            Attach(c);
+        }
+    }
+
+    internal void BodyShapeChanged(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            RebuildBody(rb);
+        }
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.Id = nextColliderId++;
+        colliders.Add(c);
+        Attach(c);
+        if (c.IsTrigger)
+        {
+            triggers.Add(c);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        colliders.Remove(c);
+        triggers.Remove(c);
+        if (world.IsDisposed)
+        {
+            staticColliders.Remove(c);
+            c.StaticBody = null;
+            c.Shape = null;
+            c.AttachedRigidbody = null;
+            return;
+        }
+
+        Detach(c);
+    }
+
+    internal void ColliderShapeChanged(Collider c)
+    {
+        if (c.AttachedRigidbody is { } rb)
+        {
+            RebuildBody(rb);
+        }
+        else if (c.StaticBody is not null)
+        {
+            Detach(c);
+            Attach(c);
+        }
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (c.IsTrigger)
+        {
+            if (!triggers.Contains(c))
+            {
+                triggers.Add(c);
+            }
+        }
+        else
+        {
+            triggers.Remove(c);
+        }
+
+        // Mass and centre of mass count solid colliders only, and contacts must be made or dropped.
+        ColliderShapeChanged(c);
+    }
+
+    internal void ColliderLayerChanged(Collider c)
+    {
+        var body = c.AttachedRigidbody?.Body ?? c.StaticBody;
+        body?.ClearContactCache();
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.WorldObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        var rb = FindBody(c);
+        if (rb is not null)
+        {
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
+            if (c.IsTrigger)
+            {
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
+                var frame = rb.Transform;
+                c.Shape = CreateShape(c, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
+                rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else
+            {
+                RebuildBody(rb);
+            }
+
+            return;
+        }
+
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Tag = c;
+        var transform = c.Transform;
+        var offset = c.Center * transform.LossyScale;
+        var shape = new ColliderShape(
+            c,
+            c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
+            JitterConvert.ToJitter(offset),
+            JitterConvert.ToJitterMatrix(c.PrimitiveRotation));
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.StaticBody = body;
+        staticColliders.Add(c);
+        PlaceStatic(c);
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.StaticBody is not null)
+        {
+            staticColliders.Remove(c);
+            world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        else if (c.AttachedRigidbody is { } rb)
+        {
+            rb.Colliders.Remove(c);
+            c.AttachedRigidbody = null;
+            if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
+            {
+                rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else if (rb.Body is not null)
+            {
+                RebuildBody(rb);
+            }
+        }
+
+        c.Shape = null;
+        c.AttachedRigidbody = null;
+    }
+
+    private static void RebuildBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var position = rb.Position;
+        var rotation = rb.Rotation;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var bodyTransform = rb.Transform;
+        var bodyPosition = bodyTransform.Position;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+
+        // Centre of mass: the mass-weighted centre of the solid colliders, in the object's frame.
+        var weighted = Vector3.Zero;
+        var totalMass = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+
+            var primitive = c.CreatePrimitive(Vector3.Abs(c.Transform.LossyScale));
+            primitive.CalculateMassInertia(out _, out _, out var m);
+            weighted += LocalCenter(c, bodyPosition, inverse) * m;
+            totalMass += m;
+        }
+
+        var com = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        rb.CenterOfMass = com;
+
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            var shape = CreateShape(c, bodyPosition, inverse, com);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            if (!c.IsTrigger)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+                inertia += shapeInertia;
+            }
+        }
+
+        if (totalMass > 0f)
+        {
+            inertia *= rb.Mass / totalMass;
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Identity * (rb.Mass * 0.4f * 0.25f);
+        }
+
+        body.SetMassInertia(inertia, rb.Mass, false);
+        body.Orientation = JitterConvert.ToJitter(rotation);
+        body.Position = JitterConvert.ToJitter(position + Vector3.Transform(com, rotation));
+        body.ClearContactCache();
+    }
+
+    private static ColliderShape CreateShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 centerOfMass)
+    {
+        var transform = c.Transform;
+        return new ColliderShape(
+            c,
+            c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
+            JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverseBodyRotation) - centerOfMass),
+            JitterConvert.ToJitterMatrix(inverseBodyRotation * transform.Rotation * c.PrimitiveRotation));
+    }
+
+    private static Vector3 LocalCenter(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>
+        Vector3.Transform(c.Transform.TransformPoint(c.Center) - bodyPosition, inverseBodyRotation);
+}

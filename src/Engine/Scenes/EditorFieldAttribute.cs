@@ -1,0 +1,10 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// Marks a field or property (private ones included) whose value a scene file may set. Scene files address it
+/// by its name in code, exactly as written.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true, AllowMultiple = false)]
+public sealed class EditorFieldAttribute : Attribute
+{
+}

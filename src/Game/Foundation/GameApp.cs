@@ -1,0 +1,69 @@
+using Engine.Core;
+using Engine.Logging;
+using Engine.Prefs;
+using Engine.Scenes;
+
+namespace Game.Foundation;
+
+/// <summary>
+/// Starts the game in a runtime: the build list and scene loader are set, the bootstrap scene (build index 0)
+/// is loaded at once, and its <see cref="GameSystem"/> reads the save record and requests the current level.
+/// Quitting goes through <see cref="Runtime.Quit"/>: the game writes its record, then the preference store is
+/// written to disk.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>
+    /// Starts the game from the content under <paramref name="contentRoot"/>: the scene files with the game's
+    /// components, the build list <c>build.json</c>. When the runtime has a data folder and still holds the
+    /// in-memory preference store, the file-backed store of that folder is opened first, so progress is kept;
+    /// a host that set its own store keeps it. Throws <see cref="SceneLoadException"/> when the build list or
+    /// the bootstrap scene has faults.
+    /// </summary>
+    public static Scene Start(Runtime runtime, string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        var loader = new SceneFileLoader(contentRoot);
+        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        var buildList = BuildListFile.Load(contentRoot);
+        if (runtime.Preferences is MemoryPreferenceStore && runtime.DataFolder.Length > 0)
+        {
+            if (DataFolder.TryCreate(runtime.DataFolder, out var error))
+            {
+                runtime.Preferences = FilePreferenceStore.InFolder(runtime.DataFolder, runtime.WallClock);
+            }
+            else
+            {
+                Log.Error("Game", $"Progress cannot be kept in the data folder: {error}. This run keeps it in memory only.");
+            }
+        }
+
+        return Start(runtime, loader, buildList);
+    }
+
+    /// <summary>
+    /// Starts the game with <paramref name="loader"/> building the scenes listed in <paramref name="buildList"/>.
+    /// Throws <see cref="SceneLoadException"/> when the bootstrap scene cannot be built. The runtime must be the
+    /// current one of this thread (the one last created or stepped): the game's singletons resolve against it.
+    /// </summary>
+    public static Scene Start(Runtime runtime, ISceneLoader loader, IEnumerable<string> buildList)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(buildList);
+        if (!ReferenceEquals(Runtime.Current, runtime))
+        {
+            throw new ArgumentException("The game must start in the current runtime of this thread (the one last created or stepped).", nameof(runtime));
+        }
+
+        runtime.Scenes.Loader = loader;
+        runtime.Scenes.SetBuildList(buildList);
+        var bootstrap = runtime.Scenes.LoadImmediate(0);
+
+        // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.
+        var store = runtime.Preferences;
+        runtime.Quitting += store.Save;
+        return bootstrap;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Engine.Logging;
+using Engine.Prefs;
+
+namespace Game.Foundation;
+
+/// <summary>Reads the save record at start-up and writes it to the preference store on every change and at quit.</summary>
+public sealed class SaveLoadSystem
+{
+    private const string dataKey = "Data";
+
+    // An unreadable record is kept under this key (or the first free numbered one after it), never overwritten.
+    private const string unreadableKey = "Data.Unreadable";
+
+    private readonly IPreferenceStore store;
+
+    /// <summary>Creates the service over <paramref name="store"/>; there is no record until <see cref="LoadData"/>.</summary>
+    public SaveLoadSystem(IPreferenceStore store)
+    {
+        this.store = store;
+    }
+
+    /// <summary>The record in memory; null until <see cref="LoadData"/> has run.</summary>
+    public SaveLoadData? Data { get; private set; }
+
+    /// <summary>Reads the record from the store, or makes a fresh one when there is none or it cannot be read.</summary>
+    public void LoadData()
+    {
+        var text = store.GetString(dataKey);
+        if (text.Length == 0)
+        {
+            Data = new SaveLoadData();
+            return;
+        }
+
+        var record = new SaveLoadData();
+        if (SaveDataJson.TryFill(record, text, out var error))
+        {
+            Data = record;
+            return;
+        }
+
+        var keptUnder = KeepAside(text);
+        Log.Warning(
+            "Save",
+            $"The saved record could not be read ({error}); it is kept under the preference key \"{keptUnder}\" and the game starts from a fresh record.");
+        Data = new SaveLoadData();
+    }
+
+    /// <summary>Writes the whole record under "Data"; does nothing while there is no record.</summary>
+    public void SaveData()
+    {
+        if (Data is null)
+        {
+            return;
+        }
+
+        store.SetString(dataKey, SaveDataJson.Write(Data));
+    }
+
+    private string KeepAside(string text)
+    {
+        var key = unreadableKey;
+        for (var n = 2; store.HasKey(key); n++)
+        {
+            key = unreadableKey + "." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        store.SetString(key, text);
+        return key;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game.Gameplay.Characters;
+
+/// <summary>Marks an enemy.</summary>
+public sealed class EnemyComponent : CharacterComponent
+{
+}

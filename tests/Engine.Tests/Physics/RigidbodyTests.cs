@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class RigidbodyTests : IDisposable
+{
+    private readonly TestWorld world = new(1f / 60f);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+    }
+
+    [Theory]
+    [InlineData(1f, 10f, 0f, 0f)]
+    [InlineData(2f, 10f, 0f, 0f)]
+    [InlineData(0.5f, 0f, 3f, -4f)]
+    [InlineData(8f, 4f, 4f, 4f)]
+    public void ImpulseChangesVelocityAtOnceByImpulseOverMass(float mass, float x, float y, float z)
+    {
+        var rb = Bodies.Box(world, "box", Vector3.Zero, Vector3.One, mass).GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        var impulse = new Vector3(x, y, z);
+
+        rb.ApplyImpulse(impulse);
+
+        AssertNear(impulse / mass, rb.Velocity, "right after the impulse, before any step");
+        world.RunFrames(1);
+        AssertNear(impulse / mass, rb.Velocity, "one step later, free flight keeps the velocity");
+    }
+
+    [Fact]
+    public void KinematicBodyIgnoresImpulsesAndGravity()
+    {
+        var rb = Bodies.Box(world, "box", new Vector3(0, 5, 0), Vector3.One, 1f).GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+
+        rb.ApplyImpulse(new Vector3(0, 0, 50));
+        world.RunFrames(30);
+
+        AssertNear(Vector3.Zero, rb.Velocity, "a kinematic body has no velocity of its own");
+        AssertNear(new Vector3(0, 5, 0), rb.Transform.Position, "neither gravity nor the impulse moved it");
+    }
+
+    [Fact]
+    public void DynamicBodyFallsAndDrivesItsTransform()
+    {
+        var obj = Bodies.Box(world, "box", new Vector3(0, 10, 0), Vector3.One, 1f);
+        world.Advance(1f);
+
+        // Free fall for about a second: y ≈ 10 − g/2 (semi-implicit steps land within a few centimetres).
+        Assert.InRange(obj.Transform.Position.Y, 4.9f, 5.3f);
+    }
+
+    [Fact]
+    public void BodyWrittenDirectlyIsWhereItWasWrittenAfterTheStep()
+    {
+        var obj = Bodies.Box(world, "box", Vector3.Zero, Vector3.One, 1f);
+        var rb = obj.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        world.RunFrames(1);
+
+        rb.Position = new Vector3(3, 1, -2);
+        Assert.Equal(new Vector3(3, 1, -2), obj.Transform.Position);
+        world.RunFrames(1);
+
+        AssertNear(new Vector3(3, 1, -2), rb.Position, "the body stays where it was put");
+        AssertNear(new Vector3(3, 1, -2), obj.Transform.Position, "and so does its object");
+    }
+
+    [Fact]
+    public void MovingTheTransformTeleportsADynamicBody()
+    {
+        var obj = Bodies.Box(world, "box", Vector3.Zero, Vector3.One, 1f);
+        var rb = obj.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+
+        obj.Transform.Position = new Vector3(0, 0, 7);
+        world.RunFrames(1);
+
+        AssertNear(new Vector3(0, 0, 7), rb.Position, "the body was placed on its moved transform");
+    }
+
+    [Fact]
+    public void TimeScaleZeroStopsTheSimulation()
+    {
+        var obj = Bodies.Box(world, "box", new Vector3(0, 10, 0), Vector3.One, 1f);
+        var physics = PhysicsWorld.For(world.Runtime);
+        world.RunFrames(5);
+        var steps = physics.StepCount;
+        var height = obj.Transform.Position.Y;
+
+        world.Runtime.Time.TimeScale = 0f;
+        world.RunFrames(30);
+
+        Assert.Equal(steps, physics.StepCount);
+        Assert.Equal(height, obj.Transform.Position.Y);
+
+        world.Runtime.Time.TimeScale = 1f;
+        world.RunFrames(1);
+        Assert.True(obj.Transform.Position.Y < height, "the fall goes on once time runs again");
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1.0f, 1)]
+    [InlineData(1f / 30f, 1.0f, 2)]
+    [InlineData(1f / 60f, 0.5f, 0)]
+    [InlineData(0.5f, 1.0f, 8)]
+    public void FixedStepsFollowScaledTimeUpToTheBound(float frame, float timeScale, int expectedSteps)
+    {
+        Bodies.Box(world, "box", Vector3.Zero, Vector3.One, 1f);
+        var physics = PhysicsWorld.For(world.Runtime);
+        world.Runtime.Time.TimeScale = timeScale;
+
+        world.Host.Step(frame);
+
+        Assert.Equal(expectedSteps, physics.StepCount);
+    }
+
+    [Fact]
+    public void KinematicPlatformCarriesWhatStandsOnIt()
+    {
+        var floor = Bodies.Box(world, "platform", Vector3.Zero, new Vector3(4, 0.2f, 4), 1f).GetComponent<Rigidbody>()!;
+        floor.IsKinematic = true;
+        var crate = Bodies.Box(world, "crate", new Vector3(0, 0.6f, 0), Vector3.One, 1f);
+        world.Advance(1f);
+
+        for (var i = 0; i < 120; i++)
+        {
+            floor.Transform.Position += new Vector3(1f / 60f, 0, 0);
+            world.RunFrames(1);
+        }
+
+        // The platform went 2 m; the crate slips a little while friction brings it up to speed, but rides along.
+        Assert.InRange(crate.Transform.Position.X, 1.5f, 2.05f);
+        Assert.InRange(crate.Transform.Position.Y, 0.55f, 0.65f);
+    }
+
+    [Fact]
+    public void CompoundBodyHasItsCentreOfMassAmongItsColliders()
+    {
+        var obj = world.Create("dumbbell");
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var left = world.Create("left", obj);
+        left.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        left.AddComponent<SphereCollider>().Radius = 0.25f;
+        var right = world.Create("right", obj);
+        right.Transform.LocalPosition = new Vector3(3, 0, 0);
+        right.AddComponent<SphereCollider>().Radius = 0.25f;
+
+        AssertNear(new Vector3(1, 0, 0), rb.CenterOfMass, "halfway between two equal spheres");
+        AssertNear(Vector3.Zero, rb.Position, "the body's position stays the object's origin");
+    }
+
+    [Fact]
+    public void KinematicSwitchedToDynamicFallsAndBack()
+    {
+        var rb = Bodies.Box(world, "box", new Vector3(0, 5, 0), Vector3.One, 1f).GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        world.RunFrames(10);
+        Assert.Equal(5f, rb.Position.Y, 4);
+
+        rb.IsKinematic = false;
+        world.RunFrames(10);
+        Assert.True(rb.Position.Y < 4.9f, "dynamic again: gravity acts");
+    }
+
+    [Fact]
+    public void TwoRunsOfTheSameSceneMatchExactly()
+    {
+        Assert.Equal(Pile(), Pile());
+
+        static Vector3[] Pile()
+        {
+            var run = new TestWorld(1f / 60f);
+            Bodies.Box(run, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            var boxes = new List<Rigidbody>();
+            for (var i = 0; i < 12; i++)
+            {
+                var box = Bodies.Box(run, $"box{i}", new Vector3((i % 3) * 0.3f, 1 + (i * 1.1f), (i % 2) * 0.2f), Vector3.One, 1f);
+                boxes.Add(box.GetComponent<Rigidbody>()!);
+            }
+
+            run.Advance(2f);
+            var positions = boxes.ConvertAll(b => b.Position).ToArray();
+            run.Dispose();
+            run.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+            return positions;
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, string when)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{when}: expected {expected}, got {actual}");
+    }
+}

@@ -1,0 +1,240 @@
+using Engine.Logging;
+using Engine.Prefs;
+
+namespace Engine.Tests.Prefs;
+
+public sealed class FilePreferenceStoreTests : IDisposable
+{
+    private static readonly DateTime Moment = new(2031, 2, 3, 4, 5, 6, DateTimeKind.Local);
+    private readonly TempFolder folder = new();
+    private readonly FixedClock clock = new(Moment);
+
+    public void Dispose() => folder.Dispose();
+
+    private string StorePath => folder.File(FilePreferenceStore.DefaultFileName);
+
+    private FilePreferenceStore Open(FaultyFileSystem? files = null) => new(StorePath, clock, files ?? new FaultyFileSystem());
+
+    [Fact]
+    public void ValuesSurviveASaveAndReopenAndMissingOrOtherKindsReadAsDefaults()
+    {
+        var store = Open();
+        store.SetString("Data", "{\"Game\": {\"x\": \"é ü 漢\"}}\n\t\\");
+        store.SetFloat("DontLoadScene", 1f);
+        store.SetInt("OS", 2);
+        store.SetInt("CS", int.MinValue);
+        store.SetString("empty", "");
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal("{\"Game\": {\"x\": \"é ü 漢\"}}\n\t\\", reopened.GetString("Data"));
+        Assert.Equal(1f, reopened.GetFloat("DontLoadScene"));
+        Assert.Equal(2, reopened.GetInt("OS"));
+        Assert.Equal(int.MinValue, reopened.GetInt("CS"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.False(reopened.HasUnsavedChanges);
+
+        Assert.Equal("", reopened.GetString("missing"));
+        Assert.Equal(0f, reopened.GetFloat("missing"));
+        Assert.Equal(0, reopened.GetInt("missing"));
+        Assert.False(reopened.HasKey("missing"));
+        Assert.Equal(0, reopened.GetInt("DontLoadScene"));
+        Assert.Equal("", reopened.GetString("OS"));
+        Assert.Equal(0f, reopened.GetFloat("Data"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void FloatsRoundTripExactly(float value)
+    {
+        var store = Open();
+        store.SetFloat("f", value);
+        store.Save();
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Open().GetFloat("f")));
+    }
+
+    [Fact]
+    public void NothingReachesTheDiskBeforeSaveAndDeletionIsSavedToo()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        Assert.False(File.Exists(StorePath));
+        Assert.True(store.HasUnsavedChanges);
+
+        store.Save();
+        store.DeleteKey("a");
+        Assert.False(store.HasKey("a"));
+        Assert.True(Open().HasKey("a"));
+
+        store.Save();
+        var reopened = Open();
+        Assert.False(reopened.HasKey("a"));
+        Assert.Equal(2, reopened.GetInt("b"));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+    }
+
+    [Fact]
+    public void SettingAKeyToAnotherKindReplacesIt()
+    {
+        var store = Open();
+        store.SetString("k", "text");
+        store.SetInt("k", 3);
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("k"));
+        Assert.Equal("", reopened.GetString("k"));
+    }
+
+    [Theory]
+    [InlineData(SaveFault.HalfWritten)]
+    [InlineData(SaveFault.Flush)]
+    [InlineData(SaveFault.Rename)]
+    public void AnInterruptedSaveLeavesThePreviousFileIntact(SaveFault fault)
+    {
+        var files = new FaultyFileSystem();
+        var store = Open(files);
+        store.SetString("Data", "first");
+        store.Save();
+        var before = File.ReadAllBytes(StorePath);
+
+        files.Fault = fault;
+        store.SetString("Data", new string('x', 10_000));
+        store.SetInt("OS", 2);
+        using (var log = Log.Capture())
+        {
+            store.Save();
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(StorePath, StringComparison.Ordinal));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal("first", Open().GetString("Data"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(new string('x', 10_000), store.GetString("Data"));
+
+        files.Fault = SaveFault.None;
+        store.Save();
+        Assert.Equal(2, Open().GetInt("OS"));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByAKilledSaveIsIgnoredAndReplaced()
+    {
+        var store = Open();
+        store.SetInt("OS", 1);
+        store.Save();
+        File.WriteAllText(store.TempPath, "{\"version\": 1, \"val");
+
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("OS"));
+        reopened.SetInt("OS", 2);
+        reopened.Save();
+        Assert.Equal(2, Open().GetInt("OS"));
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("{\"version\": 1, \"values\": {\"OS\": {\"int\": 2}")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"values\": {}}")]
+    [InlineData("{\"version\": 7, \"values\": {}}")]
+    [InlineData("{\"version\": 1, \"values\": {\"OS\": 2}}")]
+    [InlineData("{\"version\": 1, \"values\": {\"OS\": {\"int\": 2.5}}}")]
+    public void AnUnreadableFileIsMovedAsideWithOneLogLineAndTheStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(StorePath, content);
+
+        FilePreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains(StorePath, line.Message, StringComparison.Ordinal);
+            Assert.Contains("preferences.unreadable-20310203-040506.json", line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.False(store.HasKey("OS"));
+        Assert.Equal(folder.File("preferences.unreadable-20310203-040506.json"), store.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+        Assert.False(File.Exists(StorePath));
+
+        store.SetInt("CS", 1);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("CS"));
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void ASecondUnreadableFileInTheSameSecondGetsItsOwnName()
+    {
+        File.WriteAllText(StorePath, "first bad");
+        Open();
+        File.WriteAllText(StorePath, "second bad");
+        var second = Open();
+
+        Assert.Equal(folder.File("preferences.unreadable-20310203-040506-2.json"), second.SetAsidePath);
+        Assert.Equal("first bad", File.ReadAllText(folder.File("preferences.unreadable-20310203-040506.json")));
+        Assert.Equal("second bad", File.ReadAllText(second.SetAsidePath!));
+    }
+
+    [Fact]
+    public void AnUnreadableFileThatCannotBeMovedIsNeverSavedOver()
+    {
+        File.WriteAllText(StorePath, "garbage");
+        var files = new FaultyFileSystem { MoveAsideFails = true };
+        FilePreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open(files);
+            Assert.Single(log.Lines);
+        }
+
+        store.SetInt("OS", 2);
+        using (var log = Log.Capture())
+        {
+            store.Save();
+            Assert.True(log.Contains("not written over"));
+        }
+
+        Assert.Equal("garbage", File.ReadAllText(StorePath));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(2, store.GetInt("OS"));
+    }
+
+    [Fact]
+    public void SaveMakesTheFolderAndAFolderThatCannotBeMadeIsLoggedNotThrown()
+    {
+        var nested = new FilePreferenceStore(folder.File("a/b/prefs.json"), clock);
+        nested.SetInt("x", 1);
+        nested.Save();
+        Assert.True(File.Exists(folder.File("a/b/prefs.json")));
+
+        File.WriteAllText(folder.File("plain"), "a file, not a folder");
+        var blocked = new FilePreferenceStore(folder.File("plain/prefs.json"), clock);
+        blocked.SetInt("x", 1);
+        using var log = Log.Capture();
+        blocked.Save();
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(blocked.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void TextThatIsNotValidUnicodeIsRefusedWhenSet()
+    {
+        var store = Open();
+        Assert.Throws<ArgumentException>(() => store.SetString("k", "\ud800"));
+        Assert.False(store.HasKey("k"));
+    }
+}

@@ -1,0 +1,88 @@
+using Engine.Prefs;
+using Engine.Scenes;
+using Game.Foundation;
+using Game.Foundation.Services;
+
+namespace Game.Tests.Foundation;
+
+/// <summary>The shipped bootstrap scene, levels and build list, played headless through the program's entry.</summary>
+public sealed class GameContentTests
+{
+    [Fact]
+    public void Every_shipped_scene_loads_without_faults()
+    {
+        var loader = new SceneFileLoader(ContentRoot());
+        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+
+        Assert.Empty(ContentChecker.Check(loader));
+        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the level cycle needs the bootstrap scene and at least two levels");
+    }
+
+    [Fact]
+    public void The_real_bootstrap_scene_first_stores_exactly_the_fresh_install_text()
+    {
+        using var world = new TestWorld();
+        var store = new RecordingPreferenceStore();
+        world.Runtime.Preferences = store;
+        AnalyticsServices.Install(world.Runtime, new AnalyticsRecorder().AsServices());
+
+        GameApp.Start(world.Runtime, ContentRoot());
+
+        Assert.Equal([SaveRecordTests.FreshInstallText], store.DataWrites);
+    }
+
+    [Fact]
+    public void A_headless_run_of_the_real_bootstrap_scene_saves_the_fresh_install_text_on_quit()
+    {
+        using var folder = new TempFolder();
+        using var world = new TestWorld();
+        world.Runtime.DataFolder = folder.Path;
+
+        GameApp.Start(world.Runtime, ContentRoot());
+        world.RunFrames(120);
+        world.Runtime.Quit();
+
+        Assert.IsType<FilePreferenceStore>(world.Runtime.Preferences);
+        var reopened = FilePreferenceStore.InFolder(folder.Path, new TestClock());
+        Assert.Equal(SaveRecordTests.FreshInstallText, reopened.GetString("Data"));
+        Assert.True(File.Exists(folder.File("analytics.jsonl")));
+    }
+
+    [Fact]
+    public void The_shipped_levels_cycle_and_report_their_rooms()
+    {
+        using var world = new TestWorld();
+        var runtime = world.Runtime;
+        GameApp.Start(runtime, ContentRoot());
+        var levels = runtime.Scenes.SceneCountInBuild - 1;
+        var loaded = new List<int>();
+
+        for (var advance = 0; advance <= levels; advance++)
+        {
+            Assert.True(world.Host.RunUntil(() => !runtime.Scenes.IsBusy, 10));
+            var level = LevelSystem.GetInstance(runtime);
+            Assert.NotNull(level);
+            Assert.NotNull(level.LevelAnalytics);
+            Assert.NotEmpty(level.LevelAnalytics.rooms);
+            loaded.Add(level.WorldObject.Scene.BuildIndex);
+            GameSystem.GetInstance(runtime)!.Scene.NextScene();
+        }
+
+        // 1, 2, ... N-1 on the first pass, then position 0 plays the second level again
+        Assert.Equal([.. Enumerable.Range(1, levels), 2], loaded);
+    }
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, BuildListFile.DefaultPath)))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the repository's content folder was not found above the test's folder");
+    }
+}

@@ -1,0 +1,223 @@
+using Engine.Logging;
+using Game.Foundation;
+using Game.Foundation.Services;
+
+namespace Game.Tests.Foundation;
+
+public sealed class LevelReportTests
+{
+    [Fact]
+    public void The_first_launch_starts_the_services_and_is_reported_once_across_runs()
+    {
+        var store = new RecordingPreferenceStore();
+        string[] firstCalls;
+        using (var first = new GameRun(store: store))
+        {
+            firstCalls = Calls(first);
+            first.RunFrames(2);
+            first.Quit();
+        }
+
+        Assert.Equal(
+            [
+                "progression initialize()",
+                "social initialize()",
+                "social activate_app()",
+                "progression design(event=First Time Game Launched)",
+            ],
+            firstCalls);
+        Assert.Contains("\"FirstTimeGameLaunched\":{\"Value\":false}", store.GetString("Data"), StringComparison.Ordinal);
+
+        var writes = store.DataWrites.Count;
+        using var second = new GameRun(store: store);
+        Assert.Equal(["progression initialize()", "social initialize()", "social activate_app()"], Calls(second));
+        Assert.Equal(writes, store.DataWrites.Count);
+    }
+
+    [Fact]
+    public void A_social_client_started_before_the_game_is_only_told_the_app_was_activated()
+    {
+        var recorder = new AnalyticsRecorder { IsInitialized = true };
+        using var early = new GameRun(beforeStart: r => AnalyticsServices.Install(r, recorder.AsServices()));
+
+        Assert.Equal(
+            [
+                "progression initialize()",
+                "social activate_app()",
+                "progression design(event=First Time Game Launched)",
+            ],
+            recorder.Calls.Select(c => c.ToString()));
+    }
+
+    [Fact]
+    public void A_level_start_reports_to_the_second_service_first()
+    {
+        using var run = Started(out _);
+
+        Assert.Equal(
+            [
+                "metrics level_start(level=1)",
+                "metrics send()",
+                "progression progression(status=Start, progression=Level, score=1)",
+                "progression design(event=First Time Level: 1 :Started)",
+            ],
+            Calls(run));
+    }
+
+    [Theory]
+    [InlineData(false, "Win", "Complete", "Completed")]
+    [InlineData(true, "Fail", "Fail", "Failed")]
+    public void A_level_end_reports_result_whole_seconds_and_progress(bool fail, string result, string status, string word)
+    {
+        using var run = Started(out var counter);
+        counter.RoomCompleted();
+        counter.RoomCompleted();
+        counter.RoomCompleted();
+        run.Clock.Add(83.9);
+        run.Recorder.Clear();
+
+        if (fail)
+        {
+            run.Game.GameLoop.LevelFailed();
+        }
+        else
+        {
+            run.Game.GameLoop.LevelCompleted();
+        }
+
+        Assert.Equal(
+            [
+                $"metrics level_finish(level=1, result={result}, time=83, progress=99)",
+                "metrics send()",
+                $"progression progression(status={status}, progression=Level, score=1)",
+                $"progression design(event=Level: 1 :{word})",
+            ],
+            Calls(run));
+        var finish = run.Recorder.Calls[0];
+        Assert.Equal(["level", "result", "time", "progress"], finish.Parameters.Select(p => p.Key));
+        Assert.Equal<object>([1, result, 83, 99], finish.Parameters.Select(p => p.Value));
+    }
+
+    [Fact]
+    public void The_reports_mirror_as_green_lines_of_the_debug_log_window()
+    {
+        using var run = Started(out _);
+        run.Clock.Add(5);
+        run.Game.GameLoop.LevelCompleted();
+
+        var lines = run.Runtime.DebugLog.Entries.Select(e => $"{e.Title}|{e.Value}|{e.Category}").ToArray();
+        Assert.Equal(
+            [
+                "Analytics Initialized||Analytics",
+                "First Time Game Launched|First Time Game Launched|Analytics",
+                "Level Metrics Start|1|Level",
+                "Level Start|1|Analytics",
+                "First Time Level Started|First Time Level: 1 :Started|Analytics",
+                "Level Metrics Finish|Level: 1, Status: Win, Time: 5, Progress: 0|Level",
+                "Level Complete|1|Analytics",
+                "Level Completed|Level: 1 :Completed|Analytics",
+            ],
+            lines);
+        Assert.All(run.Runtime.DebugLog.Entries, e => Assert.Equal(CachedColor.Green, e.Color));
+    }
+
+    [Fact]
+    public void An_end_without_any_start_in_the_run_reports_the_longest_time()
+    {
+        using var run = new GameRun();
+        run.Settle();
+        run.Recorder.Clear();
+
+        run.Game.GameLoop.LevelFailed();
+
+        Assert.Equal("metrics level_finish(level=1, result=Fail, time=2147483647, progress=0)", Calls(run)[0]);
+    }
+
+    [Fact]
+    public void A_finish_measures_from_the_latest_start_whichever_level_it_was()
+    {
+        using var run = Started(out _);
+        run.Clock.Add(100);
+        run.Game.Scene.NextScene();
+        run.Settle();
+        run.Game.GameLoop.LevelStarted();
+        run.Clock.Add(7.5);
+        run.Recorder.Clear();
+
+        run.Game.GameLoop.LevelCompleted();
+
+        Assert.Equal("metrics level_finish(level=2, result=Win, time=7, progress=0)", Calls(run)[0]);
+    }
+
+    [Fact]
+    public void The_first_start_of_a_position_is_reported_once_across_runs_with_the_level_number_of_that_time()
+    {
+        var store = new RecordingPreferenceStore();
+        using (var first = new GameRun(store: store))
+        {
+            first.Settle();
+            first.Game.GameLoop.LevelStarted();
+            Assert.Contains("progression design(event=First Time Level: 1 :Started)", Calls(first));
+            first.Recorder.Clear();
+            first.Game.GameLoop.LevelStarted();
+            Assert.DoesNotContain(Calls(first), c => c.Contains("First Time", StringComparison.Ordinal));
+            first.Quit();
+        }
+
+        using var second = new GameRun(store: store);
+        second.Settle();
+        second.Recorder.Clear();
+        second.Game.GameLoop.LevelStarted();
+        Assert.DoesNotContain(Calls(second), c => c.Contains("First Time", StringComparison.Ordinal));
+
+        second.Game.Scene.NextScene();
+        second.Settle();
+        second.Game.GameLoop.LevelStarted();
+        Assert.Contains("progression design(event=First Time Level: 2 :Started)", Calls(second));
+    }
+
+    [Fact]
+    public void A_first_start_lost_to_a_run_that_ended_without_a_write_is_reported_again()
+    {
+        var store = new RecordingPreferenceStore();
+        using (var first = new GameRun(store: store))
+        {
+            first.Settle();
+            first.Game.GameLoop.LevelStarted(); // and the program dies: no quit, no write
+        }
+
+        using var second = new GameRun(store: store);
+        second.Settle();
+        second.Recorder.Clear();
+        second.Game.GameLoop.LevelStarted();
+
+        Assert.Contains("progression design(event=First Time Level: 1 :Started)", Calls(second));
+    }
+
+    [Fact]
+    public void A_level_end_without_a_level_counter_reports_no_progress_and_says_why()
+    {
+        using var run = new GameRun();
+        run.Settle();
+        LevelSystem.GetInstance(run.Runtime)!.LevelAnalytics = null;
+        using var log = Log.Capture();
+        run.Recorder.Clear();
+
+        run.Game.GameLoop.LevelCompleted();
+
+        Assert.EndsWith("progress=0)", Calls(run)[0], StringComparison.Ordinal);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("LevelAnalytics", StringComparison.Ordinal));
+    }
+
+    private static GameRun Started(out LevelAnalyticsSystem counter)
+    {
+        var run = new GameRun();
+        run.Settle();
+        counter = LevelSystem.GetInstance(run.Runtime)!.LevelAnalytics!;
+        run.Recorder.Clear();
+        run.Game.GameLoop.LevelStarted();
+        return run;
+    }
+
+    private static string[] Calls(GameRun run) => run.Recorder.Calls.Select(c => c.ToString()).ToArray();
+}

@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Engine.Hosting;
+using Engine.Prefs;
+using Game.Foundation.Services;
+
+namespace Game.Tests.Foundation;
+
+public sealed class LocalServicesTests
+{
+    [Fact]
+    public void Each_call_becomes_one_json_line_with_its_name_ordered_parameters_and_time()
+    {
+        using var folder = new TempFolder();
+        var clock = new TestClock();
+        var progression = new LocalProgressionAnalytics(folder.Path, clock);
+        var social = new LocalSocialPlatformClient(folder.Path, clock);
+
+        progression.Initialize();
+        clock.Add(1.5);
+        progression.NewProgressionEvent(ProgressionStatus.Complete, "Level", 12);
+        progression.NewDesignEvent("Level: 12 :Completed");
+        social.Initialize(social.ActivateApp);
+
+        var lines = Lines(folder.File("analytics.jsonl"));
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("initialize", Name(lines[0]));
+        Assert.Equal("progression", Name(lines[1]));
+        Assert.Equal(["status=Complete", "progression=Level", "score=12"], Parameters(lines[1]));
+        Assert.Equal(["event=Level: 12 :Completed"], Parameters(lines[2]));
+        Assert.Equal(clock.Now, lines[1].RootElement.GetProperty("time").GetDateTime());
+        Assert.Equal(["initialize", "activate_app"], Lines(folder.File("social.jsonl")).Select(Name));
+        Assert.True(social.IsInitialized);
+    }
+
+    [Fact]
+    public void The_second_service_writes_its_events_only_when_asked_to_send_them()
+    {
+        using var folder = new TempFolder();
+        var metrics = new LocalMetricsAnalytics(folder.Path, new TestClock());
+
+        metrics.ReportEvent("level_finish", [new("level", 3), new("result", "Win"), new("time", 83), new("progress", 99)]);
+        Assert.False(File.Exists(folder.File("metrics.jsonl")));
+        metrics.SendBufferedEvents();
+        metrics.SendBufferedEvents();
+
+        var line = Assert.Single(Lines(folder.File("metrics.jsonl")));
+        Assert.Equal("level_finish", Name(line));
+        Assert.Equal(["level=3", "result=Win", "time=83", "progress=99"], Parameters(line));
+        Assert.Equal(JsonValueKind.Number, line.RootElement.GetProperty("parameters").GetProperty("time").ValueKind);
+    }
+
+    [Fact]
+    public void Without_a_data_folder_the_game_reports_to_no_file()
+    {
+        using var run = new GameRun(dataFolder: "");
+        run.Settle();
+        run.Game.GameLoop.LevelStarted();
+        run.Game.GameLoop.LevelCompleted();
+
+        Assert.Equal("", run.Runtime.DataFolder);
+        Assert.False(File.Exists("analytics.jsonl"));
+        Assert.False(File.Exists("metrics.jsonl"));
+        Assert.False(File.Exists("social.jsonl"));
+    }
+
+    [Fact]
+    public void A_headless_run_over_a_data_folder_saves_the_fresh_record_through_the_quit_path()
+    {
+        using var folder = new TempFolder();
+        var store = FilePreferenceStore.InFolder(folder.Path, new TestClock());
+        using (var run = new GameRun(levels: 3, store: store, dataFolder: folder.Path))
+        {
+            run.Host.RunFrames(30);
+            run.Quit();
+        }
+
+        var reopened = FilePreferenceStore.InFolder(folder.Path, new TestClock());
+        Assert.Equal(SaveRecordTests.FreshInstallText, reopened.GetString("Data"));
+        Assert.Equal(
+            ["initialize", "design"],
+            Lines(folder.File("analytics.jsonl")).Select(Name));
+        Assert.Equal(["initialize", "activate_app"], Lines(folder.File("social.jsonl")).Select(Name));
+    }
+
+    private static JsonDocument[] Lines(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l)).ToArray();
+
+    private static string Name(JsonDocument line) => line.RootElement.GetProperty("name").GetString()!;
+
+    private static string[] Parameters(JsonDocument line) =>
+        line.RootElement.GetProperty("parameters").EnumerateObject().Select(p => $"{p.Name}={p.Value}").ToArray();
+}

@@ -1,0 +1,187 @@
+using Engine.Logging;
+using Game.Foundation;
+
+namespace Game.Tests.Foundation;
+
+public sealed class SaveRecordTests
+{
+    public const string FreshInstallText =
+        "{\"Game\":{\"Coins\":{\"Value\":0}},\"Scene\":{\"CurrentScene\":{\"Value\":0},\"CurrentSceneDisplay\":{\"Value\":1},"
+        + "\"ShowMovie\":{\"Value\":false}},\"Settings\":{\"VibrationEnabled\":{\"Value\":true}},\"Analytics\":"
+        + "{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{}}},\"CurentSkill\":0,\"OpenSkins\":0}";
+
+    [Fact]
+    public void A_fresh_install_first_writes_exactly_the_documented_text()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+
+        Assert.Equal([FreshInstallText], store.DataWrites);
+        Assert.Equal(FreshInstallText, store.GetString("Data"));
+    }
+
+    [Fact]
+    public void Setting_the_value_it_already_has_writes_nothing_and_tells_nobody()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+        var before = store.DataWrites.Count;
+        var heard = 0;
+        run.Data.Game.Coins.OnValueChanged += _ => heard++;
+
+        run.Data.Game.Coins.Value = 0;
+
+        Assert.Equal(before, store.DataWrites.Count);
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
+    public void A_change_is_in_the_stored_text_before_the_listeners_hear_of_it()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+        run.Data.Game.Coins.Value = 5;
+        var heard = new List<(int Value, string Stored)>();
+        run.Data.Game.Coins.OnValueChanged += v => heard.Add((v, store.GetString("Data")));
+
+        run.Data.Game.Coins.Value = 7;
+
+        var (value, stored) = Assert.Single(heard);
+        Assert.Equal(7, value);
+        Assert.StartsWith("{\"Game\":{\"Coins\":{\"Value\":7}}", stored, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Inverting_vibration_twice_writes_twice_and_ends_where_it_began()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+        var before = store.DataWrites.Count;
+        var vibration = run.Data.Settings.VibrationEnabled;
+
+        vibration.Value = !vibration.Value;
+        vibration.Value = !vibration.Value;
+
+        Assert.Equal(before + 2, store.DataWrites.Count);
+        Assert.Contains("\"VibrationEnabled\":{\"Value\":false}", store.DataWrites[^2], StringComparison.Ordinal);
+        Assert.True(vibration.Value);
+        Assert.Equal(FreshInstallText, store.DataWrites[^1]);
+    }
+
+    // Read at start-up of a run: the stored values are filled through their setters while the game has no
+    // record yet, so reading writes nothing; only the first-launch report (when still due) writes.
+    [Theory]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":50}}}", 50, 0, 1, false, true, "")]
+    [InlineData("{\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":9},\"ShowMovie\":{\"Value\":true}}}", 0, 3, 9, true, true, "")]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":2}},\"Extra\":{\"Deep\":[1,2]},\"Settings\":{\"VibrationEnabled\":{\"Value\":false},\"Volume\":3}}", 2, 0, 1, false, true, "")]
+    [InlineData("{\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true,\"2\":true}}}}", 0, 0, 1, false, false, "0,2")]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":50}},\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false}}}", 50, 0, 1, false, false, "")]
+    [InlineData("{}", 0, 0, 1, false, true, "")]
+    public void A_stored_text_fills_the_record_and_reading_it_writes_nothing(
+        string text, int coins, int scene, int display, bool showMovie, bool firstLaunch, string started)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", text);
+        store.DataWrites.Clear();
+
+        using var run = new GameRun(store: store);
+
+        var data = run.Data;
+        Assert.Equal(coins, data.Game.Coins.Value);
+        Assert.Equal(scene, data.Scene.CurrentScene.Value);
+        Assert.Equal(display, data.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal(showMovie, data.Scene.ShowMovie.Value);
+        Assert.Equal(started, string.Join(",", data.Analytics.FirstTimeLevelStarted.Value.Keys));
+        Assert.False(data.Analytics.FirstTimeGameLaunched.Value);
+        Assert.Equal(firstLaunch, run.Recorder.Calls.Any(c => c.ToString() == "progression design(event=First Time Game Launched)"));
+        Assert.Equal(firstLaunch ? 1 : 0, store.DataWrites.Count);
+    }
+
+    [Fact]
+    public void Map_keys_skin_and_open_skins_are_written_back_as_they_were_read()
+    {
+        const string text =
+            "{\"Game\":{\"Coins\":{\"Value\":12}},\"Scene\":{\"CurrentScene\":{\"Value\":2},\"CurrentSceneDisplay\":{\"Value\":8},"
+            + "\"ShowMovie\":{\"Value\":true}},\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"Analytics\":"
+            + "{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"3\":true,\"0\":true,\"2\":true}}},\"CurentSkill\":2,\"OpenSkins\":1}";
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", text);
+        var saveLoad = NewSaveLoad(store);
+
+        saveLoad.LoadData();
+        saveLoad.SaveData();
+
+        Assert.Equal(text, store.GetString("Data"));
+        Assert.Equal(Skins.SpiderPool, saveLoad.Data!.CurentSkill);
+    }
+
+    [Fact]
+    public void A_first_start_entry_reaches_the_store_only_with_the_next_write()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+        run.Settle();
+        var writes = store.DataWrites.Count;
+
+        run.Game.GameLoop.LevelStarted();
+
+        Assert.Equal(writes, store.DataWrites.Count);
+        Assert.Contains("\"FirstTimeLevelStarted\":{\"Value\":{}}", store.GetString("Data"), StringComparison.Ordinal);
+
+        run.Data.Game.Coins.Value = 1;
+
+        Assert.Contains("\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true}}", store.GetString("Data"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Quitting_writes_the_record_even_when_nothing_changed()
+    {
+        using var run = new GameRun();
+        var store = (RecordingPreferenceStore)run.Store;
+        run.RunFrames(3);
+        var writes = store.DataWrites.Count;
+        var saves = store.SaveCount;
+
+        run.Quit();
+
+        Assert.Equal(writes + 1, store.DataWrites.Count);
+        Assert.Equal(FreshInstallText, store.DataWrites[^1]);
+        Assert.Equal(saves + 1, store.SaveCount);
+    }
+
+    [Theory]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":12}")]
+    [InlineData("not json at all")]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":\"many\"}}}")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"three\":true}}}}")]
+    public void An_unreadable_record_is_kept_aside_with_one_log_line_and_the_game_starts_fresh(string text)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", text);
+        using var log = Log.Capture();
+
+        using var run = new GameRun(store: store);
+
+        Assert.Equal(text, store.GetString("Data.Unreadable"));
+        Assert.Single(log.Lines, l => l.Message.Contains("Data.Unreadable", StringComparison.Ordinal));
+        Assert.Equal(FreshInstallText, store.GetString("Data"));
+        Assert.Equal(1, run.Scene.CurrentSceneDisplay.Value);
+    }
+
+    [Fact]
+    public void A_second_unreadable_record_never_replaces_the_first_kept_copy()
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", "first broken");
+        NewSaveLoad(store).LoadData();
+        store.SetString("Data", "second broken");
+
+        NewSaveLoad(store).LoadData();
+
+        Assert.Equal("first broken", store.GetString("Data.Unreadable"));
+        Assert.Equal("second broken", store.GetString("Data.Unreadable.2"));
+    }
+
+    private static SaveLoadSystem NewSaveLoad(RecordingPreferenceStore store) => new(store);
+}

@@ -1,0 +1,278 @@
+using Engine.Logging;
+using Game.Foundation;
+
+namespace Game.Tests.Foundation;
+
+public sealed class SceneCycleTests
+{
+    // The worked cycle of a build with five level scenes, from a fresh record.
+    [Theory]
+    [InlineData(0, 0, 1, false, 1)]
+    [InlineData(1, 1, 2, true, 2)]
+    [InlineData(2, 2, 3, true, 3)]
+    [InlineData(3, 3, 4, true, 4)]
+    [InlineData(4, 4, 5, true, 5)]
+    [InlineData(5, 0, 6, true, 2)]
+    [InlineData(6, 1, 7, true, 2)]
+    [InlineData(7, 2, 8, true, 3)]
+    public void Each_level_advance_moves_the_cycle_and_loads_the_next_level(
+        int advances, int currentScene, int display, bool showMovie, int buildIndex)
+    {
+        using var run = new GameRun(levels: 5);
+        run.Settle();
+        for (var i = 0; i < advances; i++)
+        {
+            run.Game.Scene.NextScene();
+            run.Settle();
+        }
+
+        Assert.Equal(currentScene, run.Scene.CurrentScene.Value);
+        Assert.Equal(display, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal(showMovie, run.Scene.ShowMovie.Value);
+        Assert.Equal([buildIndex], run.LoadedLevels);
+        Assert.Equal(buildIndex, run.Loader.Built[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(5, 2)]
+    public void A_restart_reloads_the_same_level_and_writes_nothing(int advances, int buildIndex)
+    {
+        using var run = new GameRun(levels: 5);
+        var store = (RecordingPreferenceStore)run.Store;
+        run.Settle();
+        for (var i = 0; i < advances; i++)
+        {
+            run.Game.Scene.NextScene();
+            run.Settle();
+        }
+
+        var before = (run.Scene.CurrentScene.Value, run.Scene.CurrentSceneDisplay.Value, run.Scene.ShowMovie.Value);
+        var writes = store.DataWrites.Count;
+        var builds = run.Loader.Built.Count;
+        var oldLevel = LevelSystem.GetInstance(run.Runtime);
+
+        run.Game.Scene.RestartScene();
+        run.Settle();
+
+        Assert.Equal(before, (run.Scene.CurrentScene.Value, run.Scene.CurrentSceneDisplay.Value, run.Scene.ShowMovie.Value));
+        Assert.Equal(writes, store.DataWrites.Count);
+        Assert.Equal([buildIndex], run.Loader.Built.Skip(builds));
+        Assert.Equal([buildIndex], run.LoadedLevels);
+        Assert.True(oldLevel!.IsDestroyed);
+        Assert.Same(run.Runtime.Scenes.GetSceneByBuildIndex(buildIndex), LevelSystem.GetInstance(run.Runtime)?.WorldObject.Scene);
+    }
+
+    [Fact]
+    public void A_program_started_after_the_first_advance_loads_the_second_level_for_position_zero()
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", "{\"Scene\":{\"CurrentScene\":{\"Value\":0},\"CurrentSceneDisplay\":{\"Value\":6},\"ShowMovie\":{\"Value\":true}}}");
+
+        using var run = new GameRun(levels: 5, store: store);
+        run.Settle();
+
+        Assert.Equal([2], run.LoadedLevels);
+    }
+
+    [Theory]
+    [InlineData(7, 2, 3)]
+    [InlineData(5, 0, 2)]
+    [InlineData(-1, 4, 5)]
+    public void A_saved_place_outside_the_build_is_brought_back_into_the_cycle_keeping_the_level_number(
+        int saved, int position, int buildIndex)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", $"{{\"Scene\":{{\"CurrentScene\":{{\"Value\":{saved}}},\"CurrentSceneDisplay\":{{\"Value\":40}},\"ShowMovie\":{{\"Value\":true}}}}}}");
+        using var log = Log.Capture();
+
+        using var run = new GameRun(levels: 5, store: store);
+        run.Settle();
+
+        Assert.Equal(position, run.Scene.CurrentScene.Value);
+        Assert.Equal(40, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal([buildIndex], run.LoadedLevels);
+        Assert.Contains($"\"CurrentScene\":{{\"Value\":{position}}}", store.GetString("Data"), StringComparison.Ordinal);
+        Assert.Single(log.Lines, l => l.Message.Contains("outside this build", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_load_event_carries_the_cycle_position_not_the_build_index()
+    {
+        using var run = new GameRun(levels: 5);
+        run.Settle();
+        for (var i = 0; i < 4; i++)
+        {
+            run.Game.Scene.NextScene();
+            run.Settle();
+        }
+
+        var positions = new List<int>();
+        run.Game.Scene.SceneLoad.LoadSceneEvent += positions.Add;
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal([0], positions);
+        Assert.Equal([2], run.LoadedLevels);
+    }
+
+    [Fact]
+    public void A_level_advance_writes_and_raises_in_the_documented_order()
+    {
+        using var run = new GameRun(levels: 5);
+        var store = (RecordingPreferenceStore)run.Store;
+        run.Settle();
+        var load = run.Game.Scene.SceneLoad;
+        var startUpLoad = load.GetLoadingSceneOperation();
+        var journal = new List<string>();
+
+        // Each entry notes whether a scene request is pending (the unload comes first) and whether the load of
+        // the next level has been requested yet.
+        string Moment()
+        {
+            var current = load.GetLoadingSceneOperation();
+            var newLoad = !ReferenceEquals(current, startUpLoad) && current is { IsDone: false };
+            return $"pending={run.Runtime.Scenes.IsBusy}, newLoad={newLoad}";
+        }
+
+        store.Written = (key, text) => journal.Add($"write {Summary(run)} {Moment()}");
+        run.Scene.CurrentScene.OnValueChanged += v => journal.Add($"CurrentScene={v}");
+        run.Scene.CurrentSceneDisplay.OnValueChanged += v => journal.Add($"CurrentSceneDisplay={v}");
+        run.Scene.ShowMovie.OnValueChanged += v => journal.Add($"ShowMovie={v}");
+        load.PreLoadSceneEvent += () => journal.Add($"PreLoadSceneEvent {Moment()}");
+        load.UnloadSceneEvent += () => journal.Add("UnloadSceneEvent");
+        load.LoadSceneEvent += p => journal.Add($"LoadSceneEvent {p}");
+
+        run.Game.Scene.NextScene();
+        Assert.True(run.Runtime.Scenes.IsBusy);
+        Assert.Equal([1], run.LoadedLevels); // the old level goes only when the engine gets to it
+        run.Settle();
+
+        Assert.Equal(
+            [
+                "write 1/1/False pending=True, newLoad=False",
+                "CurrentScene=1",
+                "write 1/2/False pending=True, newLoad=False",
+                "CurrentSceneDisplay=2",
+                "PreLoadSceneEvent pending=True, newLoad=False",
+                "write 1/2/True pending=True, newLoad=True",
+                "ShowMovie=True",
+                "UnloadSceneEvent",
+                "LoadSceneEvent 1",
+            ],
+            journal);
+    }
+
+    [Fact]
+    public void A_second_advance_while_the_first_is_under_way_is_ignored()
+    {
+        using var run = new GameRun(levels: 5);
+        run.Settle();
+        using var log = Log.Capture();
+
+        run.Game.Scene.NextScene();
+        run.Game.Scene.NextScene();
+        run.Host.Step();
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal(1, run.Scene.CurrentScene.Value);
+        Assert.Equal(2, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal([2], run.LoadedLevels);
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("ignored", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_restart_or_advance_during_the_start_up_load_is_ignored()
+    {
+        using var run = new GameRun(levels: 5);
+
+        run.Game.Scene.RestartScene();
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal(0, run.Scene.CurrentScene.Value);
+        Assert.False(run.Scene.ShowMovie.Value);
+        Assert.Equal([1], run.LoadedLevels);
+        Assert.Equal([0, 1], run.Loader.Built);
+    }
+
+    [Fact]
+    public void With_the_developer_switch_on_the_preload_is_raised_but_no_level_loads()
+    {
+        var preloads = 0;
+        using var run = new GameRun(levels: 5, beforeStart: r => r.Preferences.SetFloat("DontLoadScene", 1f));
+        run.Game.Scene.SceneLoad.PreLoadSceneEvent += () => preloads++;
+        run.Settle();
+        Assert.Null(run.Game.Scene.SceneLoad.GetLoadingSceneOperation());
+
+        // Developer opens nothing; the advance still moves the cycle, the unload finds nothing and says so.
+        using var log = Log.Capture();
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal(1, preloads);
+        Assert.Empty(run.LoadedLevels);
+        Assert.Null(run.Game.Scene.SceneLoad.GetLoadingSceneOperation());
+        Assert.Equal(1, run.Scene.CurrentScene.Value);
+        Assert.Equal(2, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Single(log.Lines, l => l.Message.Contains("nothing to unload", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_switch_on_an_earlier_load_request_stays_the_one_reported()
+    {
+        using var run = new GameRun(levels: 5);
+        run.Settle();
+        var earlier = run.Game.Scene.SceneLoad.GetLoadingSceneOperation();
+        Assert.NotNull(earlier);
+        run.Store.SetFloat("DontLoadScene", 1f);
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Same(earlier, run.Game.Scene.SceneLoad.GetLoadingSceneOperation());
+        Assert.Empty(run.LoadedLevels);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(1f, true)]
+    [InlineData(2f, false)]
+    public void Only_exactly_one_turns_the_developer_switch_on(float? stored, bool on)
+    {
+        var store = new RecordingPreferenceStore();
+        if (stored is { } value)
+        {
+            store.SetFloat("DontLoadScene", value);
+        }
+
+        Assert.Equal(on, SceneLoadExtension.CheckDontLoadSceneStyle(store));
+    }
+
+    [Fact]
+    public void The_toggle_starts_off_in_every_run_and_flushes_the_store()
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetFloat("DontLoadScene", 1f);
+        using (var first = new GameRun(store: store))
+        {
+            SceneLoadExtension.SetLoadSceneStyle();
+            Assert.Equal(1f, store.GetFloat("DontLoadScene"));
+            SceneLoadExtension.SetLoadSceneStyle();
+            Assert.Equal(0f, store.GetFloat("DontLoadScene"));
+            Assert.Equal(2, store.SaveCount);
+        }
+
+        using var second = new GameRun(store: store);
+        SceneLoadExtension.SetLoadSceneStyle();
+        Assert.Equal(1f, store.GetFloat("DontLoadScene"));
+    }
+
+    private static string Summary(GameRun run) =>
+        $"{run.Scene.CurrentScene.Value}/{run.Scene.CurrentSceneDisplay.Value}/{run.Scene.ShowMovie.Value}";
+}

@@ -14,7 +14,8 @@ internal sealed class DesktopOptions
           --frames N          quit after N frames
           --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
-          --no-msaa           draw without 4x anti-aliasing (faster on software renderers)
+          --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
+                              software rendering, where it halves the frame rate)
           --bench-render      draw 30 figures in a lit room uncapped and print frame rate and start-up time
           --check-content     check every scene file and exit
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
@@ -38,7 +39,7 @@ internal sealed class DesktopOptions
 
     public int Height { get; private set; } = 720;
 
-    public bool Msaa { get; private set; } = true;
+    public bool Msaa { get; private set; } = GpuLikely();
 
     public bool BenchRender { get; private set; }
 
@@ -74,6 +75,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--no-msaa":
                     options.Msaa = false;
+                    break;
+                case "--msaa":
+                    options.Msaa = true;
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
@@ -143,6 +147,10 @@ internal sealed class DesktopOptions
 
         return options;
     }
+
+    // On Linux, Mesa draws in software when there is no DRI device; everywhere else a GPU is the rule.
+    private static bool GpuLikely() =>
+        !OperatingSystem.IsLinux() || (Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri", "renderD*").Any());
 
     private static bool TryParseSize(string? text, out int width, out int height)
     {

@@ -51,7 +51,7 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        using var renderer = new Renderer(contentRoot);
+        var renderer = new Renderer(contentRoot);
         UpdateScreen();
         startGame(runtime);
 
@@ -117,6 +117,7 @@ internal sealed class WindowHost
         }
 
         runtime.Quit();
+        renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

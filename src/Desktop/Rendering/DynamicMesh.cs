@@ -4,96 +4,125 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// A triangle list built on the CPU and drawn in one call: positions, normals and colours in growable arrays,
-/// copied into a dynamic GPU buffer when they change. A zero normal marks an unlit vertex.
+/// An indexed triangle mesh built on the CPU and drawn with as few calls as raylib's 16-bit indices allow (one per
+/// 65 535 vertices). Shapes are added whole: <see cref="Begin"/> reserves room for a shape's vertices, which are
+/// then added with <see cref="Vertex"/> and joined with <see cref="Triangle"/> by their numbers from 0. A zero
+/// normal marks an unlit vertex.
 /// </summary>
 internal sealed class DynamicMesh : IDisposable
 {
-    private float[] positions = new float[3 * 1024];
-    private float[] normals = new float[3 * 1024];
-    private byte[] colors = new byte[4 * 1024];
-    private Mesh mesh;
-    private int gpuCapacity;
+    private readonly List<MeshChunk> chunks = [new MeshChunk()];
+    private int current;
+    private int shapeBase;
+
+    /// <summary>Chunks holding vertices (draw calls).</summary>
+    public int ChunkCount => Count == 0 ? 0 : current + 1;
 
     /// <summary>Vertices written since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Forgets the vertices (the GPU copy stays until the next upload).</summary>
-    public void Clear() => Count = 0;
-
-    /// <summary>Appends one vertex, already in OpenGL space.</summary>
-    public void Add(Vector3 position, Vector3 normal, Color color)
+    /// <summary>Forgets the shapes.</summary>
+    public void Clear()
     {
-        if (Count * 3 >= positions.Length)
+        for (var i = 0; i <= current && i < chunks.Count; i++)
         {
-            Array.Resize(ref positions, positions.Length * 2);
-            Array.Resize(ref normals, normals.Length * 2);
-            Array.Resize(ref colors, colors.Length * 2);
+            chunks[i].Clear();
         }
 
-        var p = Count * 3;
-        positions[p] = position.X;
-        positions[p + 1] = position.Y;
-        positions[p + 2] = position.Z;
-        normals[p] = normal.X;
-        normals[p + 1] = normal.Y;
-        normals[p + 2] = normal.Z;
-        var c = Count * 4;
-        colors[c] = color.R;
-        colors[c + 1] = color.G;
-        colors[c + 2] = color.B;
-        colors[c + 3] = color.A;
+        current = 0;
+        Count = 0;
+    }
+
+    /// <summary>Copies every shape of <paramref name="source"/>, keeping whole shapes within one chunk.</summary>
+    public void Append(GeometryBuffer source)
+    {
+        if (source.VertexCount == 0)
+        {
+            return;
+        }
+
+        if (source.VertexCount <= MeshChunk.MaxVertices)
+        {
+            Begin(source.VertexCount);
+            chunks[current].AddRange(source, 0, source.VertexCount, 0, source.IndexCount);
+            Count += source.VertexCount;
+            return;
+        }
+
+        var shapes = source.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var (vertex, index) = shapes[i];
+            var vertexEnd = i + 1 < shapes.Count ? shapes[i + 1].Vertex : source.VertexCount;
+            var indexEnd = i + 1 < shapes.Count ? shapes[i + 1].Index : source.IndexCount;
+            Begin(vertexEnd - vertex);
+            chunks[current].AddRange(source, vertex, vertexEnd - vertex, index, indexEnd - index);
+            Count += vertexEnd - vertex;
+        }
+    }
+
+    /// <summary>Starts a shape of <paramref name="vertexCount"/> vertices.</summary>
+    public void Begin(int vertexCount)
+    {
+        if (chunks[current].VertexCount + vertexCount > MeshChunk.MaxVertices)
+        {
+            current++;
+            if (current == chunks.Count)
+            {
+                chunks.Add(new MeshChunk());
+            }
+
+            chunks[current].Clear();
+        }
+
+        shapeBase = chunks[current].VertexCount;
+    }
+
+    /// <summary>Adds a vertex of the current shape, already in OpenGL space.</summary>
+    public void Vertex(Vector3 position, Vector3 normal, Color color)
+    {
+        chunks[current].AddVertex(position, normal, color);
         Count++;
     }
 
-    /// <summary>Copies the vertices to the GPU, growing its buffer when needed.</summary>
-    public unsafe void Upload()
+    /// <summary>Adds a triangle over vertices of the current shape, numbered from 0.</summary>
+    public void Triangle(int a, int b, int c)
     {
-        if (Count == 0)
-        {
-            return;
-        }
-
-        if (Count > gpuCapacity)
-        {
-            Release();
-            gpuCapacity = Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)Count));
-            mesh = new Mesh(gpuCapacity, gpuCapacity / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocColors();
-            Raylib.UploadMesh(ref mesh, true);
-        }
-
-        Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<float>(positions, 0, Count * 3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<float>(normals, 0, Count * 3), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(colors, 0, Count * 4), 0);
+        var chunk = chunks[current];
+        chunk.AddIndex(shapeBase + a);
+        chunk.AddIndex(shapeBase + b);
+        chunk.AddIndex(shapeBase + c);
     }
 
-    /// <summary>Draws the uploaded vertices with <paramref name="material"/>.</summary>
-    public void Draw(Material material, int count)
+    /// <summary>Copies the shapes to the GPU.</summary>
+    public void Upload()
     {
-        if (count <= 0 || gpuCapacity == 0)
+        for (var i = 0; i < chunks.Count; i++)
         {
-            return;
-        }
+            if (i > current)
+            {
+                chunks[i].Clear();
+            }
 
-        var view = mesh;
-        view.VertexCount = Math.Min(count, gpuCapacity);
-        view.TriangleCount = view.VertexCount / 3;
-        Raylib.DrawMesh(view, material, Matrix4x4.Identity);
+            chunks[i].Upload();
+        }
+    }
+
+    /// <summary>Draws the shapes uploaded last.</summary>
+    public void Draw(Material material)
+    {
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            chunks[i].Draw(material);
+        }
     }
 
     /// <inheritdoc />
-    public void Dispose() => Release();
-
-    private void Release()
+    public void Dispose()
     {
-        if (gpuCapacity > 0)
+        foreach (var chunk in chunks)
         {
-            mesh.VertexCount = gpuCapacity;
-            Raylib.UnloadMesh(mesh);
-            gpuCapacity = 0;
+            chunk.Dispose();
         }
     }
 }

@@ -6,34 +6,20 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The one shader of the 3D view: a directional light with a soft wrap, ambient light blended from the ground
-/// colour below to the sky colour above, a little rim light for readable silhouettes, and distance fog. Vertices
+/// colour below to the sky colour above, a little rim light for readable silhouettes, and distance fog, all
+/// worked out per vertex. Vertices
 /// with a zero normal are drawn unlit (blob shadows, particles, glowing parts). Positions arrive in world space.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: software rasterisers pay for every pixel, and flat primitives under one
+    // directional light look the same either way.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vertexPosition;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -42,24 +28,34 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 base = vertexColor.rgb * colDiffuse.rgb;
+            vec3 color = base;
+            float len = length(vertexNormal);
+            if (len > 0.00001)
+            {
+                vec3 n = vertexNormal / len;
+                vec3 toEye = normalize(viewPosition - vertexPosition);
+                float wrap = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float edge = 1.0 - max(dot(n, toEye), 0.0);
+                color = base * (ambient + lightColor * wrap) + vec3(edge * edge * edge * 0.18);
+            }
+            float fog = clamp((distance(vertexPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog)), vertexColor.a * colDiffuse.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            vec3 color = base;
-            float len = length(fragNormal);
-            vec3 toEye = normalize(viewPosition - fragPosition);
-            if (len > 0.5)
-            {
-                vec3 n = fragNormal / len;
-                float wrap = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.18;
-                color = base * (ambient + lightColor * wrap) + vec3(rim);
-            }
-            float dist = distance(fragPosition, viewPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog)), fragColor.a * colDiffuse.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -6,19 +6,15 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The meshes of one batch (a <see cref="RenderBatch"/> root and its parts, or the loose meshes of one layer):
-/// an opaque and a translucent triangle list, rebuilt only when a part moved or changed.
+/// an opaque and a translucent triangle list kept on the CPU, rebuilt only when a part moved or changed.
 /// </summary>
-internal sealed class MeshGroup : IDisposable
+internal sealed class MeshGroup
 {
     public List<MeshRenderer> Renderers { get; } = [];
 
-    public DynamicMesh Opaque { get; } = new();
+    public GeometryBuffer Opaque { get; } = new();
 
-    public DynamicMesh Translucent { get; } = new();
-
-    public int OpaqueCount { get; set; }
-
-    public int TranslucentCount { get; set; }
+    public GeometryBuffer Translucent { get; } = new();
 
     public long Signature { get; set; } = long.MinValue;
 
@@ -35,16 +31,13 @@ internal sealed class MeshGroup : IDisposable
 
     public bool CastsShadow { get; set; }
 
-    public void Dispose()
-    {
-        Opaque.Dispose();
-        Translucent.Dispose();
-    }
+    /// <summary>Built with the coarser round shapes (the batch is far from the camera).</summary>
+    public bool Far { get; set; }
 
     /// <summary>A number that changes when any part moves, changes or is added or removed.</summary>
     public long ComputeSignature()
     {
-        long sig = Renderers.Count;
+        long sig = Renderers.Count + (Far ? 7919L : 0L);
         for (var i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i];
@@ -68,7 +61,7 @@ internal sealed class MeshGroup : IDisposable
         {
             var r = Renderers[i];
             var target = r.Color.A < 0.999f ? Translucent : Opaque;
-            var bounds = MeshWriter.Append(target, r);
+            var bounds = MeshWriter.Append(target, r, Far);
             if (r.CastShadow)
             {
                 CastsShadow = true;
@@ -83,11 +76,6 @@ internal sealed class MeshGroup : IDisposable
             FootprintCenter = new Vector3(c.X, 0f, c.Y);
             FootprintRadius = Vector2.Distance(min, max) * 0.5f;
         }
-
-        Opaque.Upload();
-        Translucent.Upload();
-        OpaqueCount = Opaque.Count;
-        TranslucentCount = Translucent.Count;
     }
 
     /// <summary>Whether the parts all sit under <see cref="Transform"/> of the batch (for its shadow height).</summary>

@@ -3,15 +3,16 @@ using Engine.Rendering;
 
 namespace Desktop.Rendering;
 
-/// <summary>Writes a <see cref="MeshRenderer"/>'s primitive into a <see cref="DynamicMesh"/> in OpenGL space.</summary>
+/// <summary>Writes a <see cref="MeshRenderer"/>'s primitive into a <see cref="GeometryBuffer"/> in OpenGL space.</summary>
 internal static class MeshWriter
 {
     /// <summary>Appends the part and returns its extent on the ground plane (world x and z).</summary>
-    public static (Vector2 Min, Vector2 Max) Append(DynamicMesh mesh, MeshRenderer renderer)
+    public static (Vector2 Min, Vector2 Max) Append(GeometryBuffer mesh, MeshRenderer renderer, bool far)
     {
         var color = GlSpace.ToRaylib(renderer.Color);
         var unlit = renderer.Unlit;
-        var vertices = PrimitiveLibrary.Of(renderer.Shape);
+        var primitive = PrimitiveLibrary.Of(renderer.Shape, far);
+        var vertices = primitive.Vertices;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         Matrix4x4 matrix;
@@ -39,16 +40,24 @@ internal static class MeshWriter
         }
 
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        mesh.Begin();
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
             var local = (v.Position * scale) + new Vector3(0f, v.Shift * halfLength, 0f);
             var world = Vector3.Transform(local, matrix);
-            var normal = unlit ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(v.Normal / scale, normalMatrix));
-            mesh.Add(GlSpace.Mirror(world), GlSpace.Mirror(normal), color);
+            // The shader normalises; a zero normal is the unlit mark.
+            var normal = unlit ? Vector3.Zero : Vector3.TransformNormal(v.Normal / scale, normalMatrix);
+            mesh.Vertex(GlSpace.Mirror(world), GlSpace.Mirror(normal), color);
             var ground = new Vector2(world.X, world.Z);
             min = Vector2.Min(min, ground);
             max = Vector2.Max(max, ground);
+        }
+
+        var indices = primitive.Indices;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            mesh.Triangle(indices[i], indices[i + 1], indices[i + 2]);
         }
 
         return (min, max);

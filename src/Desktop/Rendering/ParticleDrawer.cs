@@ -69,9 +69,9 @@ internal sealed class ParticleDrawer : IDisposable
     /// <summary>Draws the shapes built last (inside the 3D pass, depth writes off).</summary>
     public void Draw(Material material)
     {
-        blended.Draw(material, blended.Count);
+        blended.Draw(material);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        additive.Draw(material, additive.Count);
+        additive.Draw(material);
         Raylib.EndBlendMode();
     }
 
@@ -99,15 +99,17 @@ internal sealed class ParticleDrawer : IDisposable
     {
         var rim = color with { A = 0 };
         var radius = size * 0.5f;
+        mesh.Begin(PuffSegments + 1);
+        Add(mesh, center, color);
         for (var s = 0; s < PuffSegments; s++)
         {
-            var a0 = MathF.Tau * s / PuffSegments;
-            var a1 = MathF.Tau * (s + 1) / PuffSegments;
-            var p0 = center + (((right * MathF.Cos(a0)) + (up * MathF.Sin(a0))) * radius);
-            var p1 = center + (((right * MathF.Cos(a1)) + (up * MathF.Sin(a1))) * radius);
-            Add(mesh, center, color);
-            Add(mesh, p0, rim);
-            Add(mesh, p1, rim);
+            var a = MathF.Tau * s / PuffSegments;
+            Add(mesh, center + (((right * MathF.Cos(a)) + (up * MathF.Sin(a))) * radius), rim);
+        }
+
+        for (var s = 0; s < PuffSegments; s++)
+        {
+            mesh.Triangle(0, 1 + s, 1 + ((s + 1) % PuffSegments));
         }
     }
 
@@ -116,29 +118,31 @@ internal sealed class ParticleDrawer : IDisposable
         var outer = size * 0.5f;
         var inner = outer * 0.45f;
         var tip = color with { A = (byte)(color.A * 0.85f) };
+        mesh.Begin(11);
+        Add(mesh, center, color);
         for (var s = 0; s < 10; s++)
         {
-            var a0 = angle + (MathF.Tau * s / 10f);
-            var a1 = angle + (MathF.Tau * (s + 1) / 10f);
-            var r0 = s % 2 == 0 ? outer : inner;
-            var r1 = s % 2 == 0 ? inner : outer;
-            var p0 = center + (((right * MathF.Cos(a0)) + (up * MathF.Sin(a0))) * r0);
-            var p1 = center + (((right * MathF.Cos(a1)) + (up * MathF.Sin(a1))) * r1);
-            Add(mesh, center, color);
-            Add(mesh, p0, tip);
-            Add(mesh, p1, tip);
+            var a = angle + (MathF.Tau * s / 10f);
+            var r = s % 2 == 0 ? outer : inner;
+            Add(mesh, center + (((right * MathF.Cos(a)) + (up * MathF.Sin(a))) * r), tip);
+        }
+
+        for (var s = 0; s < 10; s++)
+        {
+            mesh.Triangle(0, 1 + s, 1 + ((s + 1) % 10));
         }
     }
 
     private static void Quad(DynamicMesh mesh, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd)
     {
+        mesh.Begin(4);
         Add(mesh, a, ca);
         Add(mesh, b, cb);
         Add(mesh, c, cc);
-        Add(mesh, a, ca);
-        Add(mesh, c, cc);
         Add(mesh, d, cd);
+        mesh.Triangle(0, 1, 2);
+        mesh.Triangle(0, 2, 3);
     }
 
-    private static void Add(DynamicMesh mesh, Vector3 world, Color color) => mesh.Add(GlSpace.Mirror(world), Vector3.Zero, color);
+    private static void Add(DynamicMesh mesh, Vector3 world, Color color) => mesh.Vertex(GlSpace.Mirror(world), Vector3.Zero, color);
 }

@@ -4,171 +4,193 @@ using Engine.Rendering;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Triangle lists of the unit primitives, in world orientation (x right, y up, z forward). Every triangle is
-/// wound so that it faces outward once the renderer mirrors z into OpenGL's right-handed space. A capsule's
-/// vertices carry a shift (+1 top half, −1 bottom half) that stretches its middle to the wanted height without
+/// Indexed triangle meshes of the unit primitives, in world orientation (x right, y up, z forward). Every triangle
+/// is wound so that it faces outward once the renderer mirrors z into OpenGL's right-handed space. A capsule's
+/// vertices carry a shift (+1 upper half, −1 lower half) that stretches its middle to the wanted height without
 /// squashing its round ends.
 /// </summary>
 internal static class PrimitiveLibrary
 {
-    private static readonly PrimitiveVertex[] Box = BuildBox();
-    private static readonly PrimitiveVertex[] Sphere = BuildRoundShape(10, 14, 0f);
-    private static readonly PrimitiveVertex[] Capsule = BuildRoundShape(8, 12, 1f);
-    private static readonly PrimitiveVertex[] Cylinder = BuildCylinder(16);
-    private static readonly PrimitiveVertex[] Plane = BuildPlane();
+    private static readonly IndexedPrimitive Box = BuildBox();
+    private static readonly IndexedPrimitive Sphere = BuildGrid(8, 12, capsule: false);
+    private static readonly IndexedPrimitive Capsule = BuildGrid(6, 10, capsule: true);
+    private static readonly IndexedPrimitive FarSphere = BuildGrid(4, 6, capsule: false);
+    private static readonly IndexedPrimitive FarCapsule = BuildGrid(2, 8, capsule: true);
+    private static readonly IndexedPrimitive Cylinder = BuildCylinder(16);
+    private static readonly IndexedPrimitive Plane = BuildPlane();
 
-    /// <summary>The triangle list of <paramref name="shape"/>.</summary>
-    public static ReadOnlySpan<PrimitiveVertex> Of(PrimitiveShape shape) => shape switch
+    /// <summary>The mesh of <paramref name="shape"/>; <paramref name="far"/> picks fewer triangles for distant batches.</summary>
+    public static IndexedPrimitive Of(PrimitiveShape shape, bool far = false) => shape switch
     {
         PrimitiveShape.Box => Box,
-        PrimitiveShape.Sphere => Sphere,
-        PrimitiveShape.Capsule => Capsule,
+        PrimitiveShape.Sphere => far ? FarSphere : Sphere,
+        PrimitiveShape.Capsule => far ? FarCapsule : Capsule,
         PrimitiveShape.Cylinder => Cylinder,
         _ => Plane,
     };
 
-    private static PrimitiveVertex[] BuildBox()
+    private static IndexedPrimitive BuildBox()
     {
-        var list = new List<PrimitiveVertex>();
+        var builder = new Builder();
         Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
             var c = n * 0.5f;
-            var a = c - (u * 0.5f) - (v * 0.5f);
-            var b = c + (u * 0.5f) - (v * 0.5f);
-            var d = c + (u * 0.5f) + (v * 0.5f);
-            var e = c - (u * 0.5f) + (v * 0.5f);
-            AddQuad(list, a, b, d, e, n, n, n, n);
+            builder.Quad(
+                builder.Vertex(c - (u * 0.5f) - (v * 0.5f), n),
+                builder.Vertex(c + (u * 0.5f) - (v * 0.5f), n),
+                builder.Vertex(c + (u * 0.5f) + (v * 0.5f), n),
+                builder.Vertex(c - (u * 0.5f) + (v * 0.5f), n));
         }
 
-        return Orient(list);
+        return builder.Build();
     }
 
-    private static PrimitiveVertex[] BuildPlane()
+    private static IndexedPrimitive BuildPlane()
     {
-        var list = new List<PrimitiveVertex>();
+        var builder = new Builder();
         var n = Vector3.UnitY;
-        AddQuad(list, new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f), n, n, n, n);
-        return Orient(list);
+        builder.Quad(
+            builder.Vertex(new(-0.5f, 0f, -0.5f), n),
+            builder.Vertex(new(0.5f, 0f, -0.5f), n),
+            builder.Vertex(new(0.5f, 0f, 0.5f), n),
+            builder.Vertex(new(-0.5f, 0f, 0.5f), n));
+        return builder.Build();
     }
 
-    private static PrimitiveVertex[] BuildCylinder(int segments)
+    private static IndexedPrimitive BuildCylinder(int segments)
     {
-        var list = new List<PrimitiveVertex>();
-        for (var i = 0; i < segments; i++)
+        var builder = new Builder();
+        var up = new Vector3(0f, 0.5f, 0f);
+        var topCenter = builder.Vertex(up, Vector3.UnitY);
+        var bottomCenter = builder.Vertex(-up, -Vector3.UnitY);
+        int? firstSide = null;
+        for (var i = 0; i <= segments; i++)
         {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var n0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
-            var n1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
-            var p0 = n0 * 0.5f;
-            var p1 = n1 * 0.5f;
-            var up = new Vector3(0f, 0.5f, 0f);
-            AddQuad(list, p0 - up, p1 - up, p1 + up, p0 + up, n0, n1, n1, n0);
-            AddTriangle(list, new PrimitiveVertex(up, Vector3.UnitY, 0f), new PrimitiveVertex(p0 + up, Vector3.UnitY, 0f), new PrimitiveVertex(p1 + up, Vector3.UnitY, 0f));
-            AddTriangle(list, new PrimitiveVertex(-up, -Vector3.UnitY, 0f), new PrimitiveVertex(p0 - up, -Vector3.UnitY, 0f), new PrimitiveVertex(p1 - up, -Vector3.UnitY, 0f));
-        }
-
-        return Orient(list);
-    }
-
-    // A sphere of radius 0.5; with `capsule` = 1 the rings of the upper half are shifted up and those of the lower
-    // half down, and a band joins them at the equator.
-    private static PrimitiveVertex[] BuildRoundShape(int rings, int segments, float capsule)
-    {
-        var list = new List<PrimitiveVertex>();
-        for (var r = 0; r < rings; r++)
-        {
-            var t0 = MathF.PI * r / rings;
-            var t1 = MathF.PI * (r + 1) / rings;
-            for (var s = 0; s < segments; s++)
+            var a = MathF.Tau * i / segments;
+            var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var p = n * 0.5f;
+            var low = builder.Vertex(p - up, n);
+            var high = builder.Vertex(p + up, n);
+            var capTop = builder.Vertex(p + up, Vector3.UnitY);
+            var capBottom = builder.Vertex(p - up, -Vector3.UnitY);
+            if (firstSide is { } previous)
             {
-                var p0 = MathF.Tau * s / segments;
-                var p1 = MathF.Tau * (s + 1) / segments;
-                var a = Dir(t0, p0);
-                var b = Dir(t0, p1);
-                var c = Dir(t1, p1);
-                var d = Dir(t1, p0);
-                var shift = r < rings / 2 ? capsule : -capsule;
-                if (capsule > 0f && r == (rings / 2) - 1)
-                {
-                    // Equator band between the two halves.
-                    AddQuadShifted(list, c, d, d, c, -capsule, capsule);
-                }
-
-                list.Add(new PrimitiveVertex(a * 0.5f, a, shift));
-                list.Add(new PrimitiveVertex(b * 0.5f, b, shift));
-                list.Add(new PrimitiveVertex(c * 0.5f, c, shift));
-                list.Add(new PrimitiveVertex(a * 0.5f, a, shift));
-                list.Add(new PrimitiveVertex(c * 0.5f, c, shift));
-                list.Add(new PrimitiveVertex(d * 0.5f, d, shift));
-            }
-        }
-
-        return Orient(list);
-    }
-
-    private static void AddQuadShifted(List<PrimitiveVertex> list, Vector3 c, Vector3 d, Vector3 d2, Vector3 c2, float low, float high)
-    {
-        list.Add(new PrimitiveVertex(c * 0.5f, c, high));
-        list.Add(new PrimitiveVertex(d * 0.5f, d, high));
-        list.Add(new PrimitiveVertex(d2 * 0.5f, d2, low));
-        list.Add(new PrimitiveVertex(c * 0.5f, c, high));
-        list.Add(new PrimitiveVertex(d2 * 0.5f, d2, low));
-        list.Add(new PrimitiveVertex(c2 * 0.5f, c2, low));
-    }
-
-    private static Vector3 Dir(float theta, float phi) =>
-        new(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-
-    private static void AddQuad(List<PrimitiveVertex> list, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
-    {
-        AddTriangle(list, new PrimitiveVertex(a, na, 0f), new PrimitiveVertex(b, nb, 0f), new PrimitiveVertex(c, nc, 0f));
-        AddTriangle(list, new PrimitiveVertex(a, na, 0f), new PrimitiveVertex(c, nc, 0f), new PrimitiveVertex(d, nd, 0f));
-    }
-
-    private static void AddTriangle(List<PrimitiveVertex> list, PrimitiveVertex a, PrimitiveVertex b, PrimitiveVertex c)
-    {
-        list.Add(a);
-        list.Add(b);
-        list.Add(c);
-    }
-
-    // Degenerate triangles (at the poles) are dropped; the others are wound clockwise around their outward normal
-    // in world space, which mirroring z turns into OpenGL's counter-clockwise front faces.
-    private static PrimitiveVertex[] Orient(List<PrimitiveVertex> list)
-    {
-        var result = new List<PrimitiveVertex>(list.Count);
-        for (var i = 0; i + 2 < list.Count; i += 3)
-        {
-            var a = list[i];
-            var b = list[i + 1];
-            var c = list[i + 2];
-            var pa = a.Position + new Vector3(0f, a.Shift, 0f);
-            var pb = b.Position + new Vector3(0f, b.Shift, 0f);
-            var pc = c.Position + new Vector3(0f, c.Shift, 0f);
-            var cross = Vector3.Cross(pb - pa, pc - pa);
-            if (cross.LengthSquared() < 1e-12f)
-            {
-                continue;
+                builder.Quad(previous, low, high, previous + 1);
+                builder.Triangle(topCenter, previous + 2, capTop);
+                builder.Triangle(bottomCenter, previous + 3, capBottom);
             }
 
-            var outward = a.Normal + b.Normal + c.Normal;
-            result.Add(a);
-            if (Vector3.Dot(cross, outward) < 0f)
+            firstSide = low;
+        }
+
+        return builder.Build();
+    }
+
+    // Rows of vertices from the top pole to the bottom pole. A capsule repeats the equator row, the upper copy
+    // shifted up and the lower copy down, so the band between them stretches with the capsule's height.
+    private static IndexedPrimitive BuildGrid(int rings, int segments, bool capsule)
+    {
+        var builder = new Builder();
+        var rows = new List<(float Theta, float Shift)>();
+        for (var r = 0; r <= rings; r++)
+        {
+            var theta = MathF.PI * r / rings;
+            if (!capsule)
             {
-                result.Add(b);
-                result.Add(c);
+                rows.Add((theta, 0f));
+            }
+            else if (r < rings / 2)
+            {
+                rows.Add((theta, 1f));
+            }
+            else if (r == rings / 2)
+            {
+                rows.Add((theta, 1f));
+                rows.Add((theta, -1f));
             }
             else
             {
-                result.Add(c);
-                result.Add(b);
+                rows.Add((theta, -1f));
             }
         }
 
-        return [.. result];
+        var stride = segments + 1;
+        for (var row = 0; row < rows.Count; row++)
+        {
+            var (theta, shift) = rows[row];
+            for (var s = 0; s <= segments; s++)
+            {
+                var phi = MathF.Tau * s / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                builder.Vertex(n * 0.5f, n, shift);
+            }
+        }
+
+        for (var row = 0; row + 1 < rows.Count; row++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = (row * stride) + s;
+                var b = a + 1;
+                var c = a + stride + 1;
+                var d = a + stride;
+                builder.Quad(a, b, c, d);
+            }
+        }
+
+        return builder.Build();
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<PrimitiveVertex> vertices = [];
+        private readonly List<ushort> indices = [];
+
+        public int Vertex(Vector3 position, Vector3 normal, float shift = 0f)
+        {
+            vertices.Add(new PrimitiveVertex(position, normal, shift));
+            return vertices.Count - 1;
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+
+        // Degenerate triangles (at the poles) are dropped; the others are wound clockwise around their outward
+        // normal in world space, which mirroring z turns into OpenGL's counter-clockwise front faces.
+        public void Triangle(int a, int b, int c)
+        {
+            var va = vertices[a];
+            var vb = vertices[b];
+            var vc = vertices[c];
+            var pa = va.Position + new Vector3(0f, va.Shift, 0f);
+            var pb = vb.Position + new Vector3(0f, vb.Shift, 0f);
+            var pc = vc.Position + new Vector3(0f, vc.Shift, 0f);
+            var cross = Vector3.Cross(pb - pa, pc - pa);
+            if (cross.LengthSquared() < 1e-12f)
+            {
+                return;
+            }
+
+            var outward = va.Normal + vb.Normal + vc.Normal;
+            indices.Add((ushort)a);
+            if (Vector3.Dot(cross, outward) < 0f)
+            {
+                indices.Add((ushort)b);
+                indices.Add((ushort)c);
+            }
+            else
+            {
+                indices.Add((ushort)c);
+                indices.Add((ushort)b);
+            }
+        }
+
+        public IndexedPrimitive Build() => new([.. vertices], [.. indices]);
     }
 }

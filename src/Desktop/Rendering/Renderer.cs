@@ -44,7 +44,8 @@ internal sealed class Renderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         look.From(FindLighting(runtime), defaults);
-        batcher.Collect(runtime);
+        var main = CameraService.Of(runtime).Main;
+        batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position);
         batcher.BuildShadows(look);
         var service = UIService.Of(runtime);
         service.Layout(width, height);
@@ -143,7 +144,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
-        DrawCalls += batcher.Groups.Count + 3;
+        DrawCalls += batcher.DrawCalls(camera.CullingMask) + 3;
     }
 
     private void DrawSky(int x, int y, int w, int h) =>

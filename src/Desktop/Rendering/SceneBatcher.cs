@@ -8,14 +8,18 @@ using RenderBatch = Engine.Rendering.RenderBatch;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Gathers every live <see cref="MeshRenderer"/> of the loaded scenes into batches, one draw call each: the parts
-/// under a <see cref="RenderBatch"/> root form that root's batch, the remaining meshes one batch per layer. A batch
-/// is rebuilt on the CPU only in frames where one of its parts moved or changed. Blob shadows of the batch roots
-/// are merged into one more triangle list.
+/// Gathers every live <see cref="MeshRenderer"/> of the loaded scenes into batches: the parts under a
+/// <see cref="RenderBatch"/> root form that root's batch, the remaining meshes one batch per layer. A batch is
+/// rebuilt on the CPU only in frames where one of its parts moved or changed; then all the
+/// batches of a layer are copied into one mesh, so a frame costs a few draw calls per layer whatever the number of
+/// fighters. Blob shadows of the batch roots are merged into one more triangle list.
 /// </summary>
 internal sealed class SceneBatcher : IDisposable
 {
     private const int ShadowSegments = 20;
+
+    // Batches farther than this from the main camera are built with coarser round shapes.
+    private const float FarDistance = 7.5f;
 
     private readonly Dictionary<RenderBatch, MeshGroup> batches = [];
     private readonly Dictionary<int, MeshGroup> loose = [];
@@ -23,15 +27,35 @@ internal sealed class SceneBatcher : IDisposable
     private readonly List<RenderBatch> stale = [];
     private readonly List<int> staleLayers = [];
     private readonly DynamicMesh shadows = new();
+    private readonly DynamicMesh[] opaqueLayers = new DynamicMesh[32];
+    private readonly DynamicMesh[] translucentLayers = new DynamicMesh[32];
+    private readonly List<MeshGroup> dirty = [];
+    private int usedLayers;
+    private long mergedMembership = long.MinValue;
 
     /// <summary>Batches drawn this frame.</summary>
     public IReadOnlyList<MeshGroup> Groups => active;
+
+    /// <summary>Mesh draw calls for the layers in <paramref name="cullingMask"/> (shadows included).</summary>
+    public int DrawCalls(int cullingMask)
+    {
+        var calls = 1;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((usedLayers & cullingMask & (1 << layer)) != 0)
+            {
+                calls += opaqueLayers[layer].ChunkCount + translucentLayers[layer].ChunkCount;
+            }
+        }
+
+        return calls;
+    }
 
     /// <summary>Parts drawn this frame.</summary>
     public int PartCount { get; private set; }
 
     /// <summary>Collects the parts of every loaded scene and rebuilds the batches that changed.</summary>
-    public void Collect(Runtime runtime)
+    public void Collect(Runtime runtime, Vector3 eye)
     {
         foreach (var group in batches.Values)
         {
@@ -89,26 +113,88 @@ internal sealed class SceneBatcher : IDisposable
 
         foreach (var batch in stale)
         {
-            batches.Remove(batch, out var group);
-            group?.Dispose();
+            batches.Remove(batch);
         }
 
         foreach (var layer in staleLayers)
         {
-            loose.Remove(layer, out var group);
-            group?.Dispose();
+            loose.Remove(layer);
         }
 
         stale.Clear();
         staleLayers.Clear();
+        dirty.Clear();
         for (var i = 0; i < active.Count; i++)
         {
             var group = active[i];
+            group.Far = group.Root is { } root && Vector3.DistanceSquared(root.Position, eye) > FarDistance * FarDistance;
             var signature = group.ComputeSignature();
             if (signature != group.Signature)
             {
                 group.Signature = signature;
-                group.Rebuild();
+                dirty.Add(group);
+
+                // World matrices are cached lazily: settle every chain above a batch root here, so the
+                // parallel rebuild below only ever touches transforms of its own batch.
+                _ = group.Root?.LocalToWorld;
+            }
+        }
+
+        long membership = active.Count;
+        for (var i = 0; i < active.Count; i++)
+        {
+            membership = (membership * 31) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(active[i]);
+        }
+
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            dirty[i].Rebuild();
+        }
+
+        // Nothing moved and no batch came or went: the merged meshes on the GPU are still right.
+        if (dirty.Count > 0 || membership != mergedMembership)
+        {
+            mergedMembership = membership;
+            MergeLayers();
+        }
+    }
+
+    // One mesh per layer for all its batches: a handful of draw calls whatever the number of batches.
+    private void MergeLayers()
+    {
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((usedLayers & (1 << layer)) != 0)
+            {
+                opaqueLayers[layer].Clear();
+                translucentLayers[layer].Clear();
+            }
+        }
+
+        usedLayers = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var group = active[i];
+            var layer = group.Layer & 31;
+            if ((usedLayers & (1 << layer)) == 0)
+            {
+                usedLayers |= 1 << layer;
+                opaqueLayers[layer] ??= new DynamicMesh();
+                translucentLayers[layer] ??= new DynamicMesh();
+                opaqueLayers[layer].Clear();
+                translucentLayers[layer].Clear();
+            }
+
+            opaqueLayers[layer].Append(group.Opaque);
+            translucentLayers[layer].Append(group.Translucent);
+        }
+
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((usedLayers & (1 << layer)) != 0)
+            {
+                opaqueLayers[layer].Upload();
+                translucentLayers[layer].Upload();
             }
         }
     }
@@ -132,19 +218,24 @@ internal sealed class SceneBatcher : IDisposable
             var inner = new Color((byte)0, (byte)0, (byte)0, dark);
             var mid = new Color((byte)0, (byte)0, (byte)0, (byte)(dark * 0.55f));
             var outer = new Color((byte)0, (byte)0, (byte)0, (byte)0);
+            // A disc: the centre, a ring at 60 % and the rim, darkest in the middle and clear at the edge.
+            shadows.Begin(1 + (2 * ShadowSegments));
+            shadows.Vertex(GlSpace.Mirror(center), Vector3.Zero, inner);
             for (var s = 0; s < ShadowSegments; s++)
             {
-                var a0 = MathF.Tau * s / ShadowSegments;
-                var a1 = MathF.Tau * (s + 1) / ShadowSegments;
-                var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
-                var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
-                var m0 = center + (d0 * radius * 0.6f);
-                var m1 = center + (d1 * radius * 0.6f);
-                var o0 = center + (d0 * radius);
-                var o1 = center + (d1 * radius);
-                Triangle(center, m1, m0, inner, mid, mid);
-                Triangle(m0, m1, o1, mid, mid, outer);
-                Triangle(m0, o1, o0, mid, outer, outer);
+                var a = MathF.Tau * s / ShadowSegments;
+                var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                shadows.Vertex(GlSpace.Mirror(center + (d * radius * 0.6f)), Vector3.Zero, mid);
+                shadows.Vertex(GlSpace.Mirror(center + (d * radius)), Vector3.Zero, outer);
+            }
+
+            for (var s = 0; s < ShadowSegments; s++)
+            {
+                var m0 = 1 + (2 * s);
+                var m1 = 1 + (2 * ((s + 1) % ShadowSegments));
+                shadows.Triangle(0, m1, m0);
+                shadows.Triangle(m0, m1, m1 + 1);
+                shadows.Triangle(m0, m1 + 1, m0 + 1);
             }
         }
 
@@ -154,12 +245,11 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Draws the opaque parts of the batches on the layers in <paramref name="cullingMask"/>.</summary>
     public void DrawOpaque(Material material, int cullingMask)
     {
-        for (var i = 0; i < active.Count; i++)
+        for (var layer = 0; layer < 32; layer++)
         {
-            var group = active[i];
-            if ((cullingMask & (1 << group.Layer)) != 0)
+            if ((usedLayers & cullingMask & (1 << layer)) != 0)
             {
-                group.Opaque.Draw(material, group.OpaqueCount);
+                opaqueLayers[layer].Draw(material);
             }
         }
     }
@@ -167,38 +257,25 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Draws the blob shadows and the translucent parts (after the opaque ones, without writing depth).</summary>
     public void DrawTransparent(Material material, int cullingMask)
     {
-        shadows.Draw(material, shadows.Count);
-        for (var i = 0; i < active.Count; i++)
+        shadows.Draw(material);
+        for (var layer = 0; layer < 32; layer++)
         {
-            var group = active[i];
-            if ((cullingMask & (1 << group.Layer)) != 0)
+            if ((usedLayers & cullingMask & (1 << layer)) != 0)
             {
-                group.Translucent.Draw(material, group.TranslucentCount);
+                translucentLayers[layer].Draw(material);
             }
         }
     }
 
     public void Dispose()
     {
-        foreach (var group in batches.Values)
+        for (var layer = 0; layer < 32; layer++)
         {
-            group.Dispose();
-        }
-
-        foreach (var group in loose.Values)
-        {
-            group.Dispose();
+            opaqueLayers[layer]?.Dispose();
+            translucentLayers[layer]?.Dispose();
         }
 
         shadows.Dispose();
-    }
-
-    private void Triangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
-    {
-        // Listed counter-clockwise seen from above in world space; mirrored into OpenGL they face up.
-        shadows.Add(GlSpace.Mirror(a), Vector3.Zero, ca);
-        shadows.Add(GlSpace.Mirror(b), Vector3.Zero, cb);
-        shadows.Add(GlSpace.Mirror(c), Vector3.Zero, cc);
     }
 
     private MeshGroup GroupOf(MeshRenderer renderer)

@@ -33,6 +33,18 @@ public sealed class AssetRegistry
         loaders[typeof(T)] = path => load(path);
     }
 
+    /// <summary>
+    /// Registers asset kind <typeparamref name="T"/> for content files that another part reads later (a sprite's
+    /// picture, read by the window): the file must exist, then <paramref name="create"/> makes the asset from its
+    /// content path.
+    /// </summary>
+    public void RegisterFile<T>(Func<string, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        Register(path => Exists(path) ? create(path) : throw new FileNotFoundException($"there is no file '{path}'"));
+    }
+
     /// <summary>Whether a loader is registered for exactly <paramref name="type"/>.</summary>
     public bool IsAssetType(Type type) => loaders.ContainsKey(type);
 

@@ -3,8 +3,8 @@ using Engine.Core;
 
 namespace Engine.Scenes;
 
-/// <summary>An operation binding: the target component found by id and a checked operation of its type.</summary>
-internal sealed class BindingValue(string id, Type componentType, MethodInfo method) : FieldValue
+/// <summary>An operation binding: the target component found by id, a checked operation of its type and its argument, if any.</summary>
+internal sealed class BindingValue(string id, Type componentType, MethodInfo method, FieldValue? argument) : FieldValue
 {
     public override object? Build(SceneFileScope scope, object? current)
     {
@@ -12,6 +12,6 @@ internal sealed class BindingValue(string id, Type componentType, MethodInfo met
         var component = found as Component
             ?? ((WorldObject)found).GetComponent(componentType)
             ?? throw new InvalidOperationException($"'{id}' has no {componentType.Name}");
-        return new OperationBinding(component, method);
+        return new OperationBinding(component, method, argument is not null, argument?.Build(scope, null));
     }
 }

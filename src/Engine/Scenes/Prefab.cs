@@ -6,8 +6,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// A checked prefab file. A component field of this type takes the prefab's content path in a scene file, and
 /// game code spawns copies of it at run time (coins, effects); <see cref="SceneFileLoader.LoadPrefab"/> gives one
-/// from code. Every copy is built complete and then activated at once: the creation callbacks of its
-/// components run before <c>Instantiate</c> returns, with every field already set.
+/// from code. Every copy is built complete and then activated at once: under an active parent in a loaded scene,
+/// the creation callbacks of its components run before <c>Instantiate</c> returns, with every field already set.
 /// </summary>
 public sealed class Prefab
 {

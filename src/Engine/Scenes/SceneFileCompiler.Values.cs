@@ -175,6 +175,7 @@ internal sealed partial class SceneFileCompiler
         string? targetPath = null;
         string? method = null;
         Type? filter = null;
+        JsonElement? argument = null;
         var before = faults.Count;
         foreach (var key in Keys(t, obj, label, el))
         {
@@ -183,6 +184,7 @@ internal sealed partial class SceneFileCompiler
             {
                 case "target": targetPath = text; break;
                 case "method": method = text; break;
+                case "argument": argument = key.Value; break;
                 case "component":
                     if (text is null)
                     {
@@ -199,7 +201,7 @@ internal sealed partial class SceneFileCompiler
 
                     break;
                 default:
-                    Fault(t.File, obj, $"{label}.{key.Name}", "unknown key for an operation (target, method, component)");
+                    Fault(t.File, obj, $"{label}.{key.Name}", "unknown key for an operation (target, method, argument, component)");
                     break;
             }
         }
@@ -230,7 +232,15 @@ internal sealed partial class SceneFileCompiler
         var names = new List<string>();
         foreach (var each in candidates)
         {
-            if ((filter is null || filter.IsAssignableFrom(each.Type)) && OperationBinding.FindOperation(each.Type, method) is { } found)
+            if (filter is not null && !filter.IsAssignableFrom(each.Type))
+            {
+                continue;
+            }
+
+            var found = argument is null
+                ? OperationBinding.FindOperation(each.Type, method)
+                : OperationBinding.FindOperationWithArgument(each.Type, method);
+            if (found is not null)
             {
                 match ??= each;
                 info ??= found;
@@ -240,15 +250,28 @@ internal sealed partial class SceneFileCompiler
 
         if (match is null)
         {
-            return Fail(t, obj, label + ".method", $"no component of '{targetPath}'{(filter is null ? "" : $" that is a {filter.Name}")} has a public operation '{method}()' without arguments and result");
+            var which = filter is null ? "" : $" that is a {filter.Name}";
+            return Fail(t, obj, label + ".method", argument is null
+                ? $"no component of '{targetPath}'{which} has a public operation '{method}()' without parameters and result"
+                : $"no component of '{targetPath}'{which} has one public operation '{method}(value)' with one parameter and no result");
         }
 
         if (names.Count > 1)
         {
-            return Fail(t, obj, label + ".method", $"several components of '{targetPath}' have '{method}()' ({string.Join(", ", names)}): pick one with \"component\" or a component id");
+            return Fail(t, obj, label + ".method", $"several components of '{targetPath}' have '{method}' ({string.Join(", ", names)}): pick one with \"component\" or a component id");
         }
 
-        return new BindingValue(targetPath, match.Type, info!);
+        FieldValue? value = null;
+        if (argument is { } given)
+        {
+            value = CompileValue(t, obj, label + ".argument", info!.GetParameters()[0].ParameterType, given);
+            if (value is null)
+            {
+                return null;
+            }
+        }
+
+        return new BindingValue(targetPath, match.Type, info!, value);
     }
 
     private FieldValue? CompileList(SceneTemplate t, string obj, string label, Type listType, Type itemType, JsonElement el)

@@ -620,9 +620,11 @@ internal sealed partial class SceneFileCompiler
 
     private SceneTemplate? GetPrefabTemplate(string path, string fromFile, string fromObject)
     {
+        // faults of a prefab loaded from code, not named by an instance, are faults of the file itself
+        var field = fromObject.Length == 0 ? "" : "prefab";
         if (!ContentPath.TryNormalize(path, out var file, out var problem))
         {
-            Fault(fromFile, fromObject, "prefab", problem);
+            Fault(fromFile, fromObject, field, problem);
             return null;
         }
 
@@ -639,13 +641,13 @@ internal sealed partial class SceneFileCompiler
         var at = nesting.IndexOf(file);
         if (at >= 0)
         {
-            Fault(fromFile, fromObject, "prefab", $"the prefab '{file}' contains itself ({string.Join(" > ", nesting.GetRange(at, nesting.Count - at))} > {file})");
+            Fault(fromFile, fromObject, field, $"the prefab '{file}' contains itself ({string.Join(" > ", nesting.GetRange(at, nesting.Count - at))} > {file})");
             return null;
         }
 
         if (!loader.Assets.Exists(file))
         {
-            Fault(fromFile, fromObject, "prefab", $"there is no prefab file '{file}'");
+            Fault(fromFile, fromObject, field, $"there is no prefab file '{file}'");
             failed.Add(file);
             return null;
         }

@@ -39,6 +39,7 @@ public sealed class ContentFolder : IDisposable
         loader.Assets.Register(path => path.Contains("broken", StringComparison.Ordinal)
             ? throw new InvalidDataException("the sprite sheet is damaged")
             : new Sprite(path));
+        loader.Assets.RegisterFile(path => new Note(path));
         return loader;
     }
 

@@ -42,11 +42,15 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'tags':{}}}]}", null, File, "a", "Fighter.tags", "a field of type Dictionary<String, Int32> cannot be set from a file")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'sprites/broken.png'}}]}", null, File, "a", "Fighter.portrait", "cannot load the Sprite 'sprites/broken.png': the sprite sheet is damaged")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'portrait':'../secret.png'}}]}", null, File, "a", "Fighter.portrait", "is not a plain path inside the content folder")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'note':'notes/none.txt'}}]}", null, File, "a", "Fighter.note", "cannot load the Note 'notes/none.txt': there is no file 'notes/none.txt'")]
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'coin':'prefabs/nope.json'}}]}", null, File, "a", "Fighter.coin", "there is no prefab file 'prefabs/nope.json'")]
     // operation bindings
     [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Explode'}}}]}", null, File, "a", "Fighter.onDeath.method", "no component of 'a' has a public operation 'Explode()'")]
-    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add'}}}]}", null, File, "a", "Fighter.onDeath.method", "public operation 'Add()' without arguments and result")]
-    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump()'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add'}}}]}", null, File, "a", "Fighter.onDeath.method", "public operation 'Add()' without parameters and result")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','argument':1}}}]}", null, File, "a", "Fighter.onDeath.method", "one public operation 'Bump(value)' with one parameter")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add','argument':'ten'}}}]}", null, File, "a", "Fighter.onDeath.argument", "is not a whole number that fits Int32")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Remember','argument':'ghost'}}}]}", null, File, "a", "Fighter.onDeath.argument", "no object or component has the id 'ghost'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump'")]
     // objects and hierarchy
     [InlineData("{'id':'a','colour':'red'}", null, File, "a", "colour", "unknown key for an object")]
     [InlineData("{'id':'a'},{'id':'a'}", null, File, "objects[1]", "id", "the id 'a' is used twice")]
@@ -82,7 +86,7 @@ public sealed class SceneFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void InvalidJsonAndAMissingFileAreFaultsOfTheWholeFile()
+    public void InvalidJsonAndMissingFilesAreFaultsOfTheWholeFile()
     {
         content.Write(File, "{ 'objects': [");
         var loader = content.CreateLoader();
@@ -90,9 +94,11 @@ public sealed class SceneFileFaultTests : IDisposable
 
         var broken = Assert.Throws<SceneLoadException>(() => loader.Load(scene, File));
         var missing = Assert.Throws<SceneLoadException>(() => loader.Load(scene, "scenes/missing.json"));
+        var noPrefab = Assert.Throws<SceneLoadException>(() => loader.LoadPrefab("prefabs/missing.json"));
 
         Assert.StartsWith("not valid JSON", Assert.Single(broken.Faults).Problem, StringComparison.Ordinal);
         Assert.Equal(new ContentFault("scenes/missing.json", "", "", "the file does not exist"), Assert.Single(missing.Faults));
+        Assert.Equal(new ContentFault("prefabs/missing.json", "", "", "there is no prefab file 'prefabs/missing.json'"), Assert.Single(noPrefab.Faults));
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Equal([1f, 2.5f], fighter.weights);
         Assert.Equal(3, fighter.bonus);
         Assert.Equal("sprites/hero.png", fighter.portrait!.Path);
+        Assert.Equal(new Note("notes/hero.txt"), fighter.note);
 
         var probe = hero.GetComponent<SceneProbe>()!;
         Assert.False(probe.Enabled);
@@ -92,7 +93,9 @@ public sealed class SceneFileLoaderTests : IDisposable
             binding.Invoke();
         }
 
-        Assert.Equal(2, counter.Count);
+        Assert.Equal(12, counter.Count);
+        Assert.Same(Find(scene, "p1"), counter.Remembered);
+        Assert.Equal((true, 10), (fighter.onHit[2].HasArgument, fighter.onHit[2].Argument));
         var villainBlade = FindAll(scene, "Blade")[0];
         Assert.Same(villainBlade.GetComponent<Counter>(), fighter.onHit[1].Target);
         Assert.Equal(1, villainBlade.GetComponent<Counter>()!.Count);
@@ -174,7 +177,21 @@ public sealed class SceneFileLoaderTests : IDisposable
     }
 
     [Fact]
-    public void InstantiatedNestedPrefabKeepsItsInactiveParts()
+    public void ACopyUnderAHiddenParentComesAliveWhenTheParentIsShown()
+    {
+        var hidden = world.Create("hidden");
+        hidden.SetActive(false);
+
+        var coin = loader.LoadPrefab("prefabs/coin.json").Instantiate(hidden.Transform);
+
+        Assert.Empty(journal.Lines);
+        Assert.True(coin.ActiveSelf);
+        hidden.SetActive(true);
+        Assert.Equal(["coin.create"], journal.Lines);
+    }
+
+    [Fact]
+    public void AnInstantiatedPrefabWithANestedPrefabIsWholeAndAlive()
     {
         var fighter = loader.LoadPrefab("prefabs/fighter.json").Instantiate(world.Scene);
 

@@ -51,6 +51,9 @@ internal sealed class Sprite(string path)
     public string Path { get; } = path;
 }
 
+/// <summary>An asset kind registered for files that must exist.</summary>
+internal sealed record Note(string Path);
+
 /// <summary>Collects what probes see, per runtime.</summary>
 internal sealed class Journal : IFrameSystem
 {
@@ -75,7 +78,11 @@ internal sealed class Counter : Component
 
     public void Bump() => Count++;
 
+    public WorldObject? Remembered { get; private set; }
+
     public void Add(int amount) => Count += amount;
+
+    public void Remember(WorldObject obj) => Remembered = obj;
 
     public int Read() => Count;
 }
@@ -140,6 +147,9 @@ internal sealed class Fighter : Component
 
     [EditorField]
     public Sprite? portrait;
+
+    [EditorField]
+    public Note? note;
 
     [EditorField]
     public OperationBinding? onDeath;

@@ -1,8 +1,7 @@
-using Engine.Core;
-using Engine.Hosting;
 using Engine.Prefs;
 using Engine.Scenes;
 using Game.Foundation;
+using Game.Foundation.Services;
 
 namespace Game.Tests.Foundation;
 
@@ -16,38 +15,55 @@ public sealed class GameContentTests
         loader.Types.AddAssembly(typeof(GameSystem).Assembly);
 
         Assert.Empty(ContentChecker.Check(loader));
-        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the level cycle needs the bootstrap scene and at least two levels");
+        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the build lists the bootstrap scene and at least three levels");
     }
 
     [Fact]
-    public void A_headless_run_of_the_real_bootstrap_scene_saves_the_fresh_install_text_on_quit()
+    public void The_real_bootstrap_scene_first_stores_exactly_the_fresh_install_text()
+    {
+        using var world = new TestWorld();
+        var store = new RecordingPreferenceStore();
+        world.Runtime.Preferences = store;
+        AnalyticsServices.Install(world.Runtime, new AnalyticsRecorder().AsServices());
+
+        GameApp.Start(world.Runtime, ContentRoot());
+
+        Assert.Equal([SaveRecordTests.FreshInstallText], store.DataWrites);
+    }
+
+    [Fact]
+    public void Quitting_a_headless_run_of_the_real_game_puts_the_last_record_on_disk()
     {
         using var folder = new TempFolder();
-        var runtime = new Runtime(randomSeed: 1) { ThrowCallbackExceptions = true, DataFolder = folder.Path };
-        var host = new HeadlessHost(runtime);
+        using var world = new TestWorld();
+        world.Runtime.DataFolder = folder.Path;
+        GameApp.Start(world.Runtime, ContentRoot());
+        world.RunFrames(120);
 
-        GameApp.Start(runtime, ContentRoot());
-        host.RunFrames(120);
-        runtime.Quit();
+        // The first start of a level is noted in the record without a write; only the quit write takes it to disk.
+        GameSystem.GetInstance(world.Runtime)!.GameLoop.LevelStarted();
+        world.Runtime.Quit();
 
-        Assert.IsType<FilePreferenceStore>(runtime.Preferences);
+        Assert.IsType<FilePreferenceStore>(world.Runtime.Preferences);
         var reopened = FilePreferenceStore.InFolder(folder.Path, new TestClock());
-        Assert.Equal(SaveRecordTests.FreshInstallText, reopened.GetString("Data"));
+        var expected = SaveRecordTests.FreshInstallText.Replace(
+            "\"FirstTimeLevelStarted\":{\"Value\":{}}", "\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true}}", StringComparison.Ordinal);
+        Assert.Equal(expected, reopened.GetString("Data"));
         Assert.True(File.Exists(folder.File("analytics.jsonl")));
     }
 
     [Fact]
     public void The_shipped_levels_cycle_and_report_their_rooms()
     {
-        var runtime = new Runtime(randomSeed: 1) { ThrowCallbackExceptions = true };
-        var host = new HeadlessHost(runtime);
+        using var world = new TestWorld();
+        var runtime = world.Runtime;
         GameApp.Start(runtime, ContentRoot());
         var levels = runtime.Scenes.SceneCountInBuild - 1;
         var loaded = new List<int>();
 
         for (var advance = 0; advance <= levels; advance++)
         {
-            Assert.True(host.RunUntil(() => !runtime.Scenes.IsBusy, 10));
+            Assert.True(world.Host.RunUntil(() => !runtime.Scenes.IsBusy, 10));
             var level = LevelSystem.GetInstance(runtime);
             Assert.NotNull(level);
             Assert.NotNull(level.LevelAnalytics);

@@ -7,8 +7,8 @@ using Game.Foundation.Services;
 namespace Game.Tests.Foundation;
 
 /// <summary>
-/// One run of the game over a preference store: a runtime, a headless host, the scenes of a build made in code,
-/// and a recorder in place of the outside services. Two runs over the same store are two launches of the program.
+/// One run of the game over a preference store: a test world, the scenes of a build made in code, and a recorder
+/// in place of the outside services. Two runs over the same store are two launches of the program.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -19,9 +19,9 @@ public sealed class GameRun : IDisposable
     public GameRun(int levels = 5, IPreferenceStore? store = null, Action<Runtime>? beforeStart = null, string? dataFolder = null)
     {
         Store = store ?? new RecordingPreferenceStore();
-        Runtime = new Runtime(randomSeed: 1) { ThrowCallbackExceptions = true, Preferences = Store };
+        World = new TestWorld();
+        Runtime.Preferences = Store;
         Runtime.WallClock = Clock;
-        Host = new HeadlessHost(Runtime, 0.1f);
         if (dataFolder is null)
         {
             AnalyticsServices.Install(Runtime, Recorder.AsServices());
@@ -35,9 +35,11 @@ public sealed class GameRun : IDisposable
         GameApp.Start(Runtime, Loader, CodeSceneLoader.BuildList(levels));
     }
 
-    public Runtime Runtime { get; }
+    public TestWorld World { get; }
 
-    public HeadlessHost Host { get; }
+    public Runtime Runtime => World.Runtime;
+
+    public HeadlessHost Host => World.Host;
 
     public IPreferenceStore Store { get; }
 
@@ -67,11 +69,5 @@ public sealed class GameRun : IDisposable
 
     public void Quit() => Runtime.Quit();
 
-    public void Dispose()
-    {
-        foreach (var scene in Runtime.Scenes.LoadedScenes.ToArray())
-        {
-            Runtime.Scenes.UnloadImmediate(scene);
-        }
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Game.Foundation;
+using Game.Foundation.Services;
 
 namespace Game.Tests.Foundation;
 
@@ -31,6 +32,21 @@ public sealed class LevelReportTests
         using var second = new GameRun(store: store);
         Assert.Equal(["progression initialize()", "social initialize()", "social activate_app()"], Calls(second));
         Assert.Equal(writes, store.DataWrites.Count);
+    }
+
+    [Fact]
+    public void A_social_client_started_before_the_game_is_only_told_the_app_was_activated()
+    {
+        var recorder = new AnalyticsRecorder { IsInitialized = true };
+        using var early = new GameRun(beforeStart: r => AnalyticsServices.Install(r, recorder.AsServices()));
+
+        Assert.Equal(
+            [
+                "progression initialize()",
+                "social activate_app()",
+                "progression design(event=First Time Game Launched)",
+            ],
+            recorder.Calls.Select(c => c.ToString()));
     }
 
     [Fact]

@@ -68,30 +68,33 @@ public sealed class SaveRecordTests
         Assert.Equal(FreshInstallText, store.DataWrites[^1]);
     }
 
+    // Read at start-up of a run: the stored values are filled through their setters while the game has no
+    // record yet, so reading writes nothing; only the first-launch report (when still due) writes.
     [Theory]
     [InlineData("{\"Game\":{\"Coins\":{\"Value\":50}}}", 50, 0, 1, false, true, "")]
     [InlineData("{\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":9},\"ShowMovie\":{\"Value\":true}}}", 0, 3, 9, true, true, "")]
     [InlineData("{\"Game\":{\"Coins\":{\"Value\":2}},\"Extra\":{\"Deep\":[1,2]},\"Settings\":{\"VibrationEnabled\":{\"Value\":false},\"Volume\":3}}", 2, 0, 1, false, true, "")]
     [InlineData("{\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true,\"2\":true}}}}", 0, 0, 1, false, false, "0,2")]
+    [InlineData("{\"Game\":{\"Coins\":{\"Value\":50}},\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false}}}", 50, 0, 1, false, false, "")]
     [InlineData("{}", 0, 0, 1, false, true, "")]
-    public void A_stored_text_fills_the_record_and_loading_writes_nothing(
+    public void A_stored_text_fills_the_record_and_reading_it_writes_nothing(
         string text, int coins, int scene, int display, bool showMovie, bool firstLaunch, string started)
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", text);
         store.DataWrites.Clear();
-        var saveLoad = NewSaveLoad(store);
 
-        saveLoad.LoadData();
+        using var run = new GameRun(store: store);
 
-        var data = saveLoad.Data!;
+        var data = run.Data;
         Assert.Equal(coins, data.Game.Coins.Value);
         Assert.Equal(scene, data.Scene.CurrentScene.Value);
         Assert.Equal(display, data.Scene.CurrentSceneDisplay.Value);
         Assert.Equal(showMovie, data.Scene.ShowMovie.Value);
-        Assert.Equal(firstLaunch, data.Analytics.FirstTimeGameLaunched.Value);
         Assert.Equal(started, string.Join(",", data.Analytics.FirstTimeLevelStarted.Value.Keys));
-        Assert.Empty(store.DataWrites);
+        Assert.False(data.Analytics.FirstTimeGameLaunched.Value);
+        Assert.Equal(firstLaunch, run.Recorder.Calls.Any(c => c.ToString() == "progression design(event=First Time Game Launched)"));
+        Assert.Equal(firstLaunch ? 1 : 0, store.DataWrites.Count);
     }
 
     [Fact]

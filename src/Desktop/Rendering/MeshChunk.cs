@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Up to 65 535 vertices with their triangles (raylib indexes with 16 bits): positions, normals and colours built
+/// on the CPU, copied into dynamic GPU buffers and drawn in one call.
+/// </summary>
+internal sealed class MeshChunk : IDisposable
+{
+    /// <summary>Most vertices one chunk holds.</summary>
+    public const int MaxVertices = 65535;
+
+    private float[] positions = new float[3 * 1024];
+    private float[] normals = new float[3 * 1024];
+    private byte[] colors = new byte[4 * 1024];
+    private ushort[] indices = new ushort[3 * 1024];
+    private Mesh mesh;
+    private int gpuVertices;
+    private int gpuIndices;
+    private int drawnIndices;
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    public int AddVertex(Vector3 position, Vector3 normal, Color color)
+    {
+        if (VertexCount * 3 >= positions.Length)
+        {
+            Array.Resize(ref positions, positions.Length * 2);
+            Array.Resize(ref normals, normals.Length * 2);
+            Array.Resize(ref colors, colors.Length * 2);
+        }
+
+        var p = VertexCount * 3;
+        positions[p] = position.X;
+        positions[p + 1] = position.Y;
+        positions[p + 2] = position.Z;
+        normals[p] = normal.X;
+        normals[p + 1] = normal.Y;
+        normals[p + 2] = normal.Z;
+        var c = VertexCount * 4;
+        colors[c] = color.R;
+        colors[c + 1] = color.G;
+        colors[c + 2] = color.B;
+        colors[c + 3] = color.A;
+        return VertexCount++;
+    }
+
+    /// <summary>Copies vertices [<paramref name="vertexStart"/>, +count) of <paramref name="source"/> and the indices
+    /// over them, renumbered for this chunk.</summary>
+    public void AddRange(GeometryBuffer source, int vertexStart, int vertexCount, int indexStart, int indexCount)
+    {
+        while ((VertexCount + vertexCount) * 3 > positions.Length)
+        {
+            Array.Resize(ref positions, positions.Length * 2);
+            Array.Resize(ref normals, normals.Length * 2);
+            Array.Resize(ref colors, colors.Length * 2);
+        }
+
+        while (IndexCount + indexCount > indices.Length)
+        {
+            Array.Resize(ref indices, indices.Length * 2);
+        }
+
+        Array.Copy(source.Positions, vertexStart * 3, positions, VertexCount * 3, vertexCount * 3);
+        Array.Copy(source.Normals, vertexStart * 3, normals, VertexCount * 3, vertexCount * 3);
+        Array.Copy(source.Colors, vertexStart * 4, colors, VertexCount * 4, vertexCount * 4);
+        var shift = VertexCount - vertexStart;
+        var from = source.Indices;
+        for (var i = 0; i < indexCount; i++)
+        {
+            indices[IndexCount + i] = (ushort)(from[indexStart + i] + shift);
+        }
+
+        VertexCount += vertexCount;
+        IndexCount += indexCount;
+    }
+
+    public void AddIndex(int index)
+    {
+        if (IndexCount >= indices.Length)
+        {
+            Array.Resize(ref indices, indices.Length * 2);
+        }
+
+        indices[IndexCount++] = (ushort)index;
+    }
+
+    public void Upload()
+    {
+        drawnIndices = IndexCount;
+        if (IndexCount == 0)
+        {
+            return;
+        }
+
+        if (VertexCount > gpuVertices || IndexCount > gpuIndices)
+        {
+            Release();
+            gpuVertices = Math.Min(MaxVertices, Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)VertexCount)));
+            gpuIndices = Math.Max(3072, (int)BitOperations.RoundUpToPowerOf2((uint)IndexCount));
+            gpuIndices -= gpuIndices % 3;
+            mesh = new Mesh(gpuVertices, gpuIndices / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+        }
+
+        Raylib.UpdateMeshBuffer(mesh, 0, new ReadOnlySpan<float>(positions, 0, VertexCount * 3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, new ReadOnlySpan<float>(normals, 0, VertexCount * 3), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, new ReadOnlySpan<byte>(colors, 0, VertexCount * 4), 0);
+        Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(indices, 0, IndexCount), 0);
+    }
+
+    public void Draw(Material material)
+    {
+        if (drawnIndices == 0 || gpuVertices == 0)
+        {
+            return;
+        }
+
+        var view = mesh;
+        view.TriangleCount = drawnIndices / 3;
+        Raylib.DrawMesh(view, material, Matrix4x4.Identity);
+    }
+
+    public void Dispose() => Release();
+
+    private void Release()
+    {
+        if (gpuVertices > 0)
+        {
+            Raylib.UnloadMesh(mesh);
+            gpuVertices = 0;
+            gpuIndices = 0;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+namespace Desktop.Tests;
+
+public sealed class OptionsTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var options = DesktopOptions.Parse(
+            ["--headless", "--data-dir", "/tmp/d", "--frames", "30", "--size", "720x1280", "--no-msaa"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.Headless);
+        Assert.Equal("/tmp/d", options.DataDir);
+        Assert.Equal(30, options.Frames);
+        Assert.Equal((720, 1280), (options.Width, options.Height));
+        Assert.False(options.Msaa);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("--frames", "--frames needs a whole number above 0")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0")]
+    [InlineData("--frames -3", "--frames needs a whole number above 0")]
+    [InlineData("--size 1280", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 20x20", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    public void RejectsBadCommandLines(string line, string message)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), out var error);
+
+        Assert.Null(options);
+        Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void UnknownOptionPrintsTheUsageAndFails()
+    {
+        using var run = ProgramRun.Start("--no-such-option");
+
+        Assert.Equal(2, run.WaitForExit());
+        Assert.Contains("unknown option '--no-such-option'", run.Output);
+        Assert.Contains("Usage: punchline", run.Output);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoAndPointsToHeadless()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start(
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--data-dir", folder.Path, "--frames", "5");
+
+        Assert.Equal(1, run.WaitForExit());
+        Assert.Contains("no display", run.Output);
+        Assert.Contains("--headless", run.Output);
+    }
+
+    [Fact]
+    public void HeadlessPlaysTheGivenFramesWithoutAWindow()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start(
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--headless", "--frames", "12", "--data-dir", folder.Path);
+
+        Assert.Equal(0, run.WaitForExit());
+        Assert.Contains("Played 12 frames headless.", run.Output);
+    }
+}

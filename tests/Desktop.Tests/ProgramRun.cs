@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>Runs the real program (punchline.dll beside the tests) in its own process and collects its output.</summary>
+internal sealed class ProgramRun : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly TaskCompletionSource firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private ProgramRun(Process process) => this.process = process;
+
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "punchline.dll"));
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(key);
+            }
+            else
+            {
+                info.Environment[key] = value;
+            }
+        }
+
+        var run = new ProgramRun(new Process { StartInfo = info });
+        run.process.OutputDataReceived += (_, e) => run.Append(e.Data);
+        run.process.ErrorDataReceived += (_, e) => run.Append(e.Data);
+        run.process.Start();
+        run.process.BeginOutputReadLine();
+        run.process.BeginErrorReadLine();
+        return run;
+    }
+
+    public static ProgramRun Start(params string[] args) => Start(null, args);
+
+    /// <summary>Waits for the program to end and returns its exit code.</summary>
+    public int WaitForExit(int seconds = 90)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"punchline did not end within {seconds} s. Output:\n{Output}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Waits until the program reports its first drawn frame.</summary>
+    public bool WaitForFirstFrame(int seconds = 30) => firstFrame.Task.Wait(seconds * 1000);
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        process.Dispose();
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+
+        if (line.Contains("First frame drawn", StringComparison.Ordinal))
+        {
+            firstFrame.TrySetResult();
+        }
+    }
+}

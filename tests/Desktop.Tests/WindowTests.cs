@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Desktop.Sandbox;
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+/// <summary>The real program in a real window under the virtual display: screenshots checked pixel by pixel.</summary>
+public sealed class WindowTests
+{
+    // Where the sandbox puts its widgets on a screen of this size (laid out headless, same code).
+    private static (UIRect Button, UIRect Bar, float Fill) Layout(int width, int height)
+    {
+        var runtime = new Runtime(randomSeed: 1);
+        runtime.Screen.Width = width;
+        runtime.Screen.Height = height;
+        var sandbox = SandboxScene.Build(runtime);
+        runtime.Frame(1f / 60f);
+        var bar = sandbox.HealthFill.RectTransform.ScreenRect;
+        return (sandbox.BurstButton.GetComponent<RectTransform>()!.ScreenRect, bar, sandbox.HealthFill.FillAmount);
+    }
+
+    private static Color Pixel(Raylib_cs.Image image, Vector2 screenPoint) =>
+        Raylib.GetImageColor(image, (int)screenPoint.X, image.Height - 1 - (int)screenPoint.Y);
+
+    private static void AssertNear(Color expected, Color actual, int tolerance, string what) =>
+        Assert.True(
+            Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"{what}: expected about ({expected.R}, {expected.G}, {expected.B}), found ({actual.R}, {actual.G}, {actual.B})");
+
+    [DisplayFact]
+    public void SandboxScreenshotShowsTheSceneTheButtonAndTheBarFilledToItsValue()
+    {
+        foreach (var (width, height) in new[] { (1280, 720), (600, 1000) })
+        {
+            using var folder = new TempFolder();
+            var shot = folder.File("sandbox.png");
+            using var run = ProgramRun.Start("--frames", "20", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", folder.Path, "--no-msaa");
+            Assert.True(run.WaitForExit() == 0, run.Output);
+            Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((width, height), (image.Width, image.Height));
+
+                // Not blank: a lit scene has many colours.
+                var colours = new HashSet<int>();
+                for (var y = 0; y < height; y += 7)
+                {
+                    for (var x = 0; x < width; x += 7)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                    }
+                }
+
+                Assert.True(colours.Count > 200, $"only {colours.Count} colours at {width}x{height}: a blank picture?");
+
+                var (button, bar, fill) = Layout(width, height);
+                AssertNear(new Color(255, 140, 41, 255), Pixel(image, button.Center + new Vector2(button.Width * 0.4f, 0f)), 12, $"button at {width}x{height}");
+
+                // The bar: fill colour left of its value, the track's colour right of it.
+                var inside = new Vector2(bar.X + (bar.Width * (fill - 0.06f)), bar.Center.Y);
+                var outside = new Vector2(bar.X + (bar.Width * (fill + 0.06f)), bar.Center.Y);
+                AssertNear(new Color(84, 219, 107, 255), Pixel(image, inside), 12, $"bar fill at {width}x{height}");
+                AssertNear(new Color(56, 51, 77, 255), Pixel(image, outside), 12, $"bar track at {width}x{height}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void ClickingTheButtonInTheWindowReachesTheGame()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start("--frames", "600", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+
+        var (button, _, _) = Layout(1280, 720);
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window was not found");
+        var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
+        var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
+        Tool("xdotool", "mousemove", "--window", window, x, y);
+        Thread.Sleep(150);
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(120);
+        Tool("xdotool", "mouseup", "1");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains("Button clicked (1)", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Contains("Button clicked (1)", run.Output);
+    }
+
+    private static string Tool(string name, params string[] args)
+    {
+        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit(10_000);
+        return output;
+    }
+}

@@ -66,10 +66,25 @@ public class AnimationBench
             }
         }
 
+        var hand = scene.Objects[0].Transform.Find("Pelvis/Chest/UpperArmR/LowerArmR/HandR")!;
+        var start = hand.Position;
         for (var f = 0; f < 120; f++)
         {
             runtime.Frame(1f / 60f);
         }
+
+        var hits = 0;
+        foreach (var obj in scene.Objects)
+        {
+            hits += obj.GetComponent<AttackLoop>()?.Hits ?? 0;
+        }
+
+        if (hits < 10 || Vector3.Distance(start, hand.Position) < 0.01f)
+        {
+            throw new InvalidOperationException($"the fighters are not animating ({hits} limb events in two seconds)");
+        }
+
+        Console.WriteLine($"// {hits} limb events in the first two seconds");
     }
 
     /// <summary>One frame.</summary>

@@ -56,6 +56,28 @@ public sealed class FighterRigTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheModelComponentBuildsTheRigAndShowsTheSkinWhoseObjectIsOn()
+    {
+        var root = world.Create("player");
+        var agent = world.Create("agent skin", root);
+        var zorvan = world.Create("zorvan skin", root);
+        zorvan.SetActive(false);
+        var model = root.AddComponent<FighterModelSystem>();
+        model.agetnt007Skin = agent;
+        model.zorvanSkin = zorvan;
+        world.RunFrames(1);
+        Assert.All(model.Rig.Parts(Skins.Agetnt007), p => Assert.True(p.ActiveSelf));
+        Assert.All(model.Rig.Parts(Skins.Zorvan), p => Assert.False(p.ActiveSelf));
+
+        agent.SetActive(false);
+        zorvan.SetActive(true);
+        world.RunFrames(1);
+        Assert.All(model.Rig.Parts(Skins.Agetnt007), p => Assert.False(p.ActiveSelf));
+        Assert.All(model.Rig.Parts(Skins.Zorvan), p => Assert.True(p.ActiveSelf));
+        Assert.All(model.Rig.Parts(Skins.SpiderPool), p => Assert.False(p.ActiveSelf));
+    }
+
     private static Color ChestColor(List<WorldObject> parts) =>
         parts.First(p => p.Name.EndsWith(" Chest", StringComparison.Ordinal)).GetComponent<MeshRenderer>()!.Color;
 

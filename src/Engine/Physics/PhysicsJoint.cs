@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// A joint between two rigid bodies, made by <see cref="PhysicsWorld.CreateBallSocketJoint"/> or
 /// <see cref="PhysicsWorld.CreateHingeJoint"/>. It acts while both bodies are in the simulation; when either
 /// leaves (its object hidden or its component disabled) the joint lapses, and it is made again — from the
-/// bodies' poses at that moment — when both are back.
+/// bodies' poses at that moment — when both are back. Destroying either body removes the joint for good.
 /// </summary>
 public sealed class PhysicsJoint
 {

@@ -111,13 +111,28 @@ public sealed partial class PhysicsWorld
     {
         foreach (var constraint in joint.Constraints)
         {
-            if (constraint.IsValid)
+            if (!world.IsDisposed && constraint.IsValid)
             {
                 world.Remove(constraint);
             }
         }
 
         joint.Constraints.Clear();
+    }
+
+    /// <summary>Removes for good every joint of a destroyed body, so that an unloaded level leaves nothing behind.</summary>
+    internal void RemoveJointsOf(Rigidbody body)
+    {
+        for (var i = joints.Count - 1; i >= 0; i--)
+        {
+            var joint = joints[i];
+            if (ReferenceEquals(joint.BodyA, body) || ReferenceEquals(joint.BodyB, body))
+            {
+                Drop(joint);
+                joint.IsRemoved = true;
+                joints.RemoveAt(i);
+            }
+        }
     }
 
     private void DropJointsOf(Rigidbody body)

@@ -75,9 +75,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             return existing;
         }
 
-        var created = new PhysicsWorld();
-        runtime.AddSystem(FrameStage.Physics, created);
-        return created;
+        return Add(runtime, new PhysicsWorld());
     }
 
     /// <summary>Adds a world with <paramref name="settings"/> to <paramref name="runtime"/>; fails if it has one.</summary>
@@ -89,8 +87,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             throw new InvalidOperationException("This runtime already has a physics world; install it before any collider or body is enabled.");
         }
 
-        var created = new PhysicsWorld(settings);
+        return Add(runtime, new PhysicsWorld(settings));
+    }
+
+    private static PhysicsWorld Add(Runtime runtime, PhysicsWorld created)
+    {
         runtime.AddSystem(FrameStage.Physics, created);
+        runtime.AddSystem(FrameStage.EndOfFrame, new OwnedPoseRestorer(created));
         return created;
     }
 
@@ -167,7 +170,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             {
                 DriveKinematic(rb, body, transform, timeLeft);
             }
-            else if (transform.Version != rb.SyncedVersion)
+            else if (transform.Version != rb.SyncedVersion && !rb.SimulationOwnsTransform)
             {
                 PlaceBody(rb, body, transform);
             }
@@ -183,7 +186,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
     }
 
-    private static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform)
+    /// <summary>Teleports a body onto its transform's pose.</summary>
+    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform)
     {
         var rotation = transform.Rotation;
         body.Orientation = JitterConvert.ToJitter(rotation);
@@ -241,28 +245,63 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         // Parents first: writing a parent moves its children, so a child body must be written after it.
         SortBodiesByDepth();
+        WritePoses(afterStep: true);
+    }
+
+    /// <summary>
+    /// Writes dynamic bodies' poses to their transforms, parents first. After a step: every awake body, and any
+    /// whose transform a parent's write moved. At the end of the frame: the bodies that own their transforms and
+    /// whose transforms were written over since the step.
+    /// </summary>
+    private void WritePoses(bool afterStep)
+    {
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var body = rb.Body!;
-            if (rb.IsKinematic || !body.IsActive)
+            var transform = rb.Transform;
+            var overwritten = transform.Version != rb.SyncedVersion;
+            var write = afterStep ? overwritten || body.IsActive : overwritten && rb.SimulationOwnsTransform;
+            if (rb.IsKinematic || !write)
             {
                 continue;
             }
 
             var rotation = JitterConvert.ToNumerics(body.Orientation);
-            var transform = rb.Transform;
             transform.Position = JitterConvert.ToNumerics(body.Position) - Vector3.Transform(rb.CenterOfMass, rotation);
             transform.Rotation = rotation;
         }
 
+        // Versions are taken last: writing a parent bumps its children's versions. A hand move of a body that does
+        // not own its transform stays pending for the next step.
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.IsKinematic)
+            if (!rb.IsKinematic && (afterStep || rb.SimulationOwnsTransform))
             {
                 rb.SyncedVersion = rb.Transform.Version;
             }
+        }
+    }
+
+    /// <summary>At the end of the frame: the simulated pose wins over writes to transforms the simulation owns.</summary>
+    private void RestoreOwnedPoses()
+    {
+        if (world.IsDisposed)
+        {
+            return;
+        }
+
+        var any = false;
+        for (var i = 0; i < bodies.Count && !any; i++)
+        {
+            var rb = bodies[i];
+            any = rb.SimulationOwnsTransform && !rb.IsKinematic && rb.Transform.Version != rb.SyncedVersion;
+        }
+
+        if (any)
+        {
+            WritePoses(afterStep: false);
         }
     }
 
@@ -576,4 +615,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private static Vector3 LocalCenter(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>
         Vector3.Transform(c.Transform.TransformPoint(c.Center) - bodyPosition, inverseBodyRotation);
+
+    /// <summary>Runs <see cref="RestoreOwnedPoses"/> at the end of the frame, after animation and late updates.</summary>
+    private sealed class OwnedPoseRestorer(PhysicsWorld physics) : IFrameSystem
+    {
+        public void RunFrame(Runtime runtime) => physics.RestoreOwnedPoses();
+    }
 }

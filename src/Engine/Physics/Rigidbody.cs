@@ -10,10 +10,11 @@ namespace Engine.Physics;
 /// Makes its world object a simulated body. The colliders on the object and on descendants without a body of
 /// their own make up its shape; its centre of mass is the mass-weighted centre of its solid colliders.
 /// A dynamic body is moved by the simulation and drives its object's transform after every step; moving the
-/// transform by hand teleports it. A kinematic body is not moved by forces, impulses or gravity: it follows its
-/// transform through its velocity, so that what stands on it is carried along.
-/// <see cref="Position"/> and <see cref="Rotation"/> are the object's pose (not the centre of mass); writing them
-/// places the body and the object at once.
+/// transform by hand (or through a parent) teleports it at the next step, unless <see cref="SimulationOwnsTransform"/>
+/// is set. A kinematic body is not moved by forces, impulses or gravity: it follows its transform through its
+/// velocity, so that what stands on it is carried along.
+/// <see cref="Position"/> and <see cref="Rotation"/> are the object's pose (not the centre of mass); reading them
+/// includes a move of the transform made since the last step, and writing them places the body and the object at once.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -23,6 +24,7 @@ public sealed class Rigidbody : Component
     private bool useGravity = true;
     private bool isKinematic;
     private bool freezeRotation;
+    private bool simulationOwnsTransform;
     private int collisionGroup;
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -104,7 +106,11 @@ public sealed class Rigidbody : Component
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
                 Body.AffectedByGravity = useGravity;
                 Body.SetActivationState(true);
-                SyncedVersion = Transform.Version;
+                if (!value)
+                {
+                    // The transform was the truth while kinematic: a pose set since the last step is where the body starts.
+                    PhysicsWorld.PlaceBody(this, Body, Transform);
+                }
             }
         }
     }
@@ -125,6 +131,21 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
+    /// When true, a dynamic body is moved by the simulation only: writes to its transform (by hand, by an animation,
+    /// or through a parent that moves) never teleport it, and its simulated pose is written back over them after
+    /// every step and once more at <see cref="FrameStage.EndOfFrame"/>, so what is drawn is the simulated pose.
+    /// Such a body is placed by hand through <see cref="Position"/> and <see cref="Rotation"/> only. A rag doll's
+    /// bodies set it, so that switching them to dynamic hands them to the simulation however the skeleton is
+    /// animated or moved; while kinematic the flag has no effect and the bodies follow their transforms.
+    /// </summary>
+    [EditorField]
+    public bool SimulationOwnsTransform
+    {
+        get => simulationOwnsTransform;
+        set => simulationOwnsTransform = value;
+    }
+
+    /// <summary>
     /// Bodies that share a non-zero group never collide with each other or report trigger entry between their
     /// colliders (a rag doll's own parts). <see cref="PhysicsWorld.NewCollisionGroup"/> hands out fresh ids.
     /// </summary>
@@ -138,54 +159,52 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The object's world position as the simulation sees it; writing it teleports body and object.</summary>
+    /// <summary>
+    /// The object's world position. It is the transform's (moves made since the last step included), except for a
+    /// dynamic body with <see cref="SimulationOwnsTransform"/>, whose simulated pose is the truth. Writing it
+    /// teleports body and object at once.
+    /// </summary>
     public Vector3 Position
     {
         get
         {
-            if (Body is null)
+            if (!ReadsBodyPose)
             {
                 return Transform.Position;
             }
 
-            var rotation = JitterConvert.ToNumerics(Body.Orientation);
+            var rotation = JitterConvert.ToNumerics(Body!.Orientation);
             return JitterConvert.ToNumerics(Body.Position) - Vector3.Transform(CenterOfMass, rotation);
         }
 
         set
         {
-            if (Body is null)
+            var rotation = Rotation;
+            Transform.Position = value;
+            if (ReadsBodyPose)
             {
-                Transform.Position = value;
-                return;
+                Transform.Rotation = rotation;
             }
 
-            Transform.Position = value;
-            Body.Position = JitterConvert.ToJitter(value + Vector3.Transform(CenterOfMass, Rotation));
-            Body.SetActivationState(true);
-            SyncedVersion = Transform.Version;
+            PlaceBodyAt(value, rotation);
         }
     }
 
-    /// <summary>The object's world rotation as the simulation sees it; writing it turns body and object at once.</summary>
+    /// <summary>The object's world rotation, read as <see cref="Position"/> is; writing it turns body and object at once.</summary>
     public Quaternion Rotation
     {
-        get => Body is null ? Transform.Rotation : JitterConvert.ToNumerics(Body.Orientation);
+        get => ReadsBodyPose ? JitterConvert.ToNumerics(Body!.Orientation) : Transform.Rotation;
         set
         {
-            if (Body is null)
-            {
-                Transform.Rotation = value;
-                return;
-            }
-
             var position = Position;
             var rotation = Quaternion.Normalize(value);
+            if (ReadsBodyPose)
+            {
+                Transform.Position = position;
+            }
+
             Transform.Rotation = rotation;
-            Body.Orientation = JitterConvert.ToJitter(rotation);
-            Body.Position = JitterConvert.ToJitter(position + Vector3.Transform(CenterOfMass, rotation));
-            Body.SetActivationState(true);
-            SyncedVersion = Transform.Version;
+            PlaceBodyAt(position, rotation);
         }
     }
 
@@ -232,6 +251,9 @@ public sealed class Rigidbody : Component
     internal List<Collider> Colliders { get; } = [];
 
     internal int SyncedVersion { get; set; }
+
+    /// <summary>Whether the simulated pose, not the transform, is the truth about where the body is.</summary>
+    private bool ReadsBodyPose => Body is not null && simulationOwnsTransform && !isKinematic;
 
     /// <summary>
     /// An instant change of momentum at the centre of mass: the velocity changes at once by
@@ -281,6 +303,9 @@ public sealed class Rigidbody : Component
         World = null;
     }
 
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => Runtime.GetSystem<PhysicsWorld>()?.RemoveJointsOf(this);
+
     /// <summary>Applies every stored setting to a fresh simulation body.</summary>
     internal void Configure(JRigidBody body)
     {
@@ -300,6 +325,19 @@ public sealed class Rigidbody : Component
             Body.Velocity = JitterConvert.ToJitter(velocity);
             Body.AngularVelocity = JitterConvert.ToJitter(angularVelocity);
         }
+    }
+
+    private void PlaceBodyAt(Vector3 position, Quaternion rotation)
+    {
+        if (Body is null)
+        {
+            return;
+        }
+
+        Body.Orientation = JitterConvert.ToJitter(rotation);
+        Body.Position = JitterConvert.ToJitter(position + Vector3.Transform(CenterOfMass, rotation));
+        Body.SetActivationState(true);
+        SyncedVersion = Transform.Version;
     }
 
     private void ApplyDamping()

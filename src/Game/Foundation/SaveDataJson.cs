@@ -62,9 +62,7 @@ internal static class SaveDataJson
         try
         {
             using var document = JsonDocument.Parse(text);
-            var root = document.RootElement;
-            ExpectObject(root, "the record");
-            foreach (var member in root.EnumerateObject())
+            foreach (var member in Members(document.RootElement, "the record"))
             {
                 switch (member.Name)
                 {
@@ -120,8 +118,7 @@ internal static class SaveDataJson
 
     private static void FillGame(GameData game, JsonElement element)
     {
-        ExpectObject(element, "Game");
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, "Game"))
         {
             if (member.Name == "Coins")
             {
@@ -132,8 +129,7 @@ internal static class SaveDataJson
 
     private static void FillScene(SceneData scene, JsonElement element)
     {
-        ExpectObject(element, "Scene");
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, "Scene"))
         {
             switch (member.Name)
             {
@@ -152,8 +148,7 @@ internal static class SaveDataJson
 
     private static void FillSettings(SettingsData settings, JsonElement element)
     {
-        ExpectObject(element, "Settings");
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, "Settings"))
         {
             if (member.Name == "VibrationEnabled")
             {
@@ -164,8 +159,7 @@ internal static class SaveDataJson
 
     private static void FillAnalytics(AnalyticsData analytics, JsonElement element)
     {
-        ExpectObject(element, "Analytics");
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, "Analytics"))
         {
             switch (member.Name)
             {
@@ -179,26 +173,20 @@ internal static class SaveDataJson
         }
     }
 
-    private static void FillInt(StoredValue<int> stored, JsonElement element, string path)
-    {
-        ExpectObject(element, path);
-        foreach (var member in element.EnumerateObject())
-        {
-            if (member.Name == "Value")
-            {
-                stored.Value = ReadInt(member.Value, path);
-            }
-        }
-    }
+    private static void FillInt(StoredValue<int> stored, JsonElement element, string path) =>
+        FillValue(stored, element, path, ReadInt);
 
-    private static void FillBool(StoredValue<bool> stored, JsonElement element, string path)
+    private static void FillBool(StoredValue<bool> stored, JsonElement element, string path) =>
+        FillValue(stored, element, path, ReadBool);
+
+    // A stored value's "Value" goes through its setter, as any change does.
+    private static void FillValue<T>(StoredValue<T> stored, JsonElement element, string path, Func<JsonElement, string, T> read)
     {
-        ExpectObject(element, path);
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, path))
         {
             if (member.Name == "Value")
             {
-                stored.Value = ReadBool(member.Value, path);
+                stored.Value = read(member.Value, path);
             }
         }
     }
@@ -206,16 +194,14 @@ internal static class SaveDataJson
     // The entries go into the map the stored value already holds; its setter is not used.
     private static void FillMap(OrderedDictionary<int, bool> map, JsonElement element, string path)
     {
-        ExpectObject(element, path);
-        foreach (var member in element.EnumerateObject())
+        foreach (var member in Members(element, path))
         {
             if (member.Name != "Value")
             {
                 continue;
             }
 
-            ExpectObject(member.Value, path + ".Value");
-            foreach (var entry in member.Value.EnumerateObject())
+            foreach (var entry in Members(member.Value, path + ".Value"))
             {
                 if (!int.TryParse(entry.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var key))
                 {
@@ -247,12 +233,14 @@ internal static class SaveDataJson
         };
     }
 
-    private static void ExpectObject(JsonElement element, string path)
+    private static JsonElement.ObjectEnumerator Members(JsonElement element, string path)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException($"{path} should be an object but is {Describe(element)}.");
         }
+
+        return element.EnumerateObject();
     }
 
     private static string Describe(JsonElement element)

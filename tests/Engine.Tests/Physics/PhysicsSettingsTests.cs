@@ -9,18 +9,36 @@ public sealed class PhysicsSettingsTests
     {
         var settings = PhysicsSettings.Load(ContentPath("physics.json"));
 
-        foreach (var name in new[] { "Default", "Character", "BodyPart", "Item", "Trigger", "Ground", "Ignore Raycast" })
+        foreach (var name in new[] { "Default", "Character", "BodyPart", "Item", "Trigger", "Ground", "Coin", "Ignore Raycast" })
         {
             Assert.True(settings.NameToLayer(name) >= 0, $"layer \"{name}\" is missing");
         }
 
-        int L(string name) => settings.NameToLayer(name);
-        Assert.False(settings.Collides(L("Character"), L("BodyPart")), "a character's capsule must not fight its own rag doll");
-        Assert.True(settings.Collides(L("BodyPart"), L("BodyPart")), "limbs must reach other characters' body parts");
-        Assert.True(settings.Collides(L("Trigger"), L("Character")), "route points must see characters");
-        Assert.True(settings.Collides(L("Character"), L("Ground")));
-        Assert.Equal(0, settings.DefaultRaycastMask & (1 << L("Ignore Raycast")));
+        Assert.Equal(0, settings.DefaultRaycastMask & (1 << settings.NameToLayer("Ignore Raycast")));
         Assert.True(settings.FixedStep <= PhysicsSettings.MaxFixedStep);
+    }
+
+    public static TheoryData<string, string, bool, string> GamePairs => new()
+    {
+        { "Character", "BodyPart", false, "a character's own capsule must not fight its own rag doll" },
+        { "BodyPart", "BodyPart", true, "an armed limb must reach other characters' body parts" },
+        { "Trigger", "Character", true, "route points must see the characters that walk through them" },
+        { "Character", "Ground", true, "characters stand on the floor" },
+        { "Character", "Default", true, "characters meet the walls" },
+        { "BodyPart", "Ground", true, "a rag doll lies on the floor" },
+        { "Item", "Ground", true, "a thrown item lands" },
+        { "Coin", "Ground", true, "a dropped coin lies on the floor under physics" },
+        { "Item", "Character", false, "a carried item does not push its carrier" },
+        { "Coin", "Character", false, "a coin on the floor does not trip a character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GamePairs))]
+    public void GameSettingsFileLetsTheGamesLayersMeetAsPlayNeeds(string a, string b, bool collide, string why)
+    {
+        var settings = PhysicsSettings.Load(ContentPath("physics.json"));
+
+        Assert.True(settings.Collides(settings.NameToLayer(a), settings.NameToLayer(b)) == collide, $"{a} × {b}: {why}");
     }
 
     [Fact]

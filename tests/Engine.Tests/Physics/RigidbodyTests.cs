@@ -70,6 +70,53 @@ public sealed class RigidbodyTests : IDisposable
         AssertNear(new Vector3(3, 1, -2), obj.Transform.Position, "and so does its object");
     }
 
+    public static TheoryData<string, bool> MovedThroughTheParent => new()
+    {
+        { "dynamic", false },
+        { "kinematic", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovedThroughTheParent))]
+    public void PositionReadsWhereAMovedParentPutTheBodyBeforeTheNextStep(string kind, bool kinematic)
+    {
+        // A character on a lift: the lift moves in this frame's updates, then the character's locomotion reads
+        // its body's position and writes it a little further on. The lift's move must not be lost.
+        var lift = world.Create("lift");
+        var rider = world.Create("rider", lift);
+        rider.AddComponent<BoxCollider>();
+        var rb = rider.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = kinematic;
+        world.RunFrames(1);
+
+        lift.Transform.Position = new Vector3(0, 0, 3);
+        AssertNear(new Vector3(0, 0, 3), rb.Position, $"{kind}: read after the lift moved");
+        rb.Position += new Vector3(1, 0, 0);
+        world.RunFrames(2);
+
+        AssertNear(new Vector3(1, 0, 3), rb.Position, $"{kind}: the lift's move and the step both count");
+        AssertNear(new Vector3(1, 0, 3), rider.Transform.Position, $"{kind}: and the object is there too");
+    }
+
+    [Fact]
+    public void KinematicBodySwitchedToDynamicStartsFromItsTransform()
+    {
+        // A rag-doll part follows the animated pose while kinematic; when it goes limp after the pose moved in
+        // this frame, it starts from that pose, not from where the last step left it.
+        var obj = Bodies.Box(world, "part", Vector3.Zero, Vector3.One, 1f);
+        var rb = obj.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.IsKinematic = true;
+        world.RunFrames(2);
+
+        obj.Transform.Position = new Vector3(0, 0, 5);
+        rb.IsKinematic = false;
+        world.RunFrames(1);
+
+        AssertNear(new Vector3(0, 0, 5), obj.Transform.Position, "the limp body begins where the pose was");
+    }
+
     [Fact]
     public void MovingTheTransformTeleportsADynamicBody()
     {

@@ -15,6 +15,9 @@ public sealed class CodeSceneLoader : ISceneLoader
 
     public int Rooms { get; set; } = 3;
 
+    /// <summary>Paths whose scene fails to build, as a scene file with faults does.</summary>
+    public HashSet<string> Broken { get; } = [];
+
     public int MaximumProgression { get; set; } = 100;
 
     public static IReadOnlyList<string> BuildList(int levels)
@@ -31,6 +34,11 @@ public sealed class CodeSceneLoader : ISceneLoader
     public void Load(Scene scene, string path)
     {
         Built.Add(scene.BuildIndex);
+        if (Broken.Contains(path))
+        {
+            throw new SceneLoadException($"{path}: the scene file has faults");
+        }
+
         if (path == "bootstrap")
         {
             scene.CreateObject("Game").AddComponent<GameSystem>();

@@ -15,7 +15,7 @@ public sealed class GameContentTests
         loader.Types.AddAssembly(typeof(GameSystem).Assembly);
 
         Assert.Empty(ContentChecker.Check(loader));
-        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the level cycle needs the bootstrap scene and at least two levels");
+        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the build lists the bootstrap scene and at least three levels");
     }
 
     [Fact]
@@ -32,19 +32,23 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void A_headless_run_of_the_real_bootstrap_scene_saves_the_fresh_install_text_on_quit()
+    public void Quitting_a_headless_run_of_the_real_game_puts_the_last_record_on_disk()
     {
         using var folder = new TempFolder();
         using var world = new TestWorld();
         world.Runtime.DataFolder = folder.Path;
-
         GameApp.Start(world.Runtime, ContentRoot());
         world.RunFrames(120);
+
+        // The first start of a level is noted in the record without a write; only the quit write takes it to disk.
+        GameSystem.GetInstance(world.Runtime)!.GameLoop.LevelStarted();
         world.Runtime.Quit();
 
         Assert.IsType<FilePreferenceStore>(world.Runtime.Preferences);
         var reopened = FilePreferenceStore.InFolder(folder.Path, new TestClock());
-        Assert.Equal(SaveRecordTests.FreshInstallText, reopened.GetString("Data"));
+        var expected = SaveRecordTests.FreshInstallText.Replace(
+            "\"FirstTimeLevelStarted\":{\"Value\":{}}", "\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true}}", StringComparison.Ordinal);
+        Assert.Equal(expected, reopened.GetString("Data"));
         Assert.True(File.Exists(folder.File("analytics.jsonl")));
     }
 

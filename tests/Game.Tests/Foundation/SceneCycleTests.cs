@@ -200,6 +200,55 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
+    public void A_level_that_fails_to_load_is_reported_and_the_next_advance_still_plays_on()
+    {
+        using var run = new GameRun(levels: 5);
+        run.Loader.Broken.Add("level2");
+        run.Settle();
+        var loads = new List<int>();
+        run.Game.Scene.SceneLoad.LoadSceneEvent += loads.Add;
+        using var log = Log.Capture();
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Empty(loads);
+        Assert.Empty(run.LoadedLevels);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("level2", StringComparison.Ordinal));
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal([2], loads);
+        Assert.Equal([3], run.LoadedLevels);
+        Assert.Equal(3, run.Scene.CurrentSceneDisplay.Value);
+    }
+
+    // ShowMovie is set only after the first advance has asked for its level, so that advance plays level 1 again;
+    // the second asks for build index 2, which a build with one level does not have.
+    [Fact]
+    public void A_build_with_one_level_says_so_and_runs_out_of_levels_without_failing()
+    {
+        using var log = Log.Capture();
+        using var run = new GameRun(levels: 1);
+        run.Settle();
+        Assert.Equal([1], run.LoadedLevels);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("at least two", StringComparison.Ordinal));
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+        Assert.Equal([1], run.LoadedLevels);
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Empty(run.LoadedLevels);
+        Assert.Equal(0, run.Scene.CurrentScene.Value);
+        Assert.Equal(3, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no scene 2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void With_the_developer_switch_on_the_preload_is_raised_but_no_level_loads()
     {
         var preloads = 0;

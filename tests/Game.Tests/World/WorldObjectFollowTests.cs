@@ -70,6 +70,20 @@ public sealed class WorldObjectFollowTests : IDisposable
         Assert.Equal(Start, follower.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("speed 0", 0f, true, true, true)]
+    [InlineData("no axis", 10f, false, false, false)]
+    [InlineData("already on the goal", 10f, false, true, false)]
+    public void AFollowerLeftWhereItIsIsNotWrittenTo(string situation, float speed, bool x, bool y, bool z)
+    {
+        var follower = Follower(speed, x, y, z, Target(new Vector3(7, 0, 7)));
+        var version = follower.Transform.Version;
+
+        world.Host.Step(0.1f);
+
+        Assert.True(version == follower.Transform.Version, $"{situation}: the transform was written, which would teleport a rigid body on it");
+    }
+
     [Fact]
     public void TimeScaleZeroHoldsTheFollower()
     {

@@ -48,6 +48,11 @@ public sealed class WorldObjectFollowSystem : Component
         }
 
         var t = Math.Clamp(followSpeed * Time.DeltaTime, 0f, 1f);
-        transform.Position = t >= 1f ? goal : p + ((goal - p) * t);
+
+        // Left where it is, it is not written to: a written transform teleports the object's rigid body.
+        if (t > 0f && goal != p)
+        {
+            transform.Position = t >= 1f ? goal : p + ((goal - p) * t);
+        }
     }
 }

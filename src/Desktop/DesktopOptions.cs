@@ -16,7 +16,8 @@ internal sealed class DesktopOptions
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
                               software rendering, where it halves the frame rate)
-          --bench-render      draw 30 figures in a lit room uncapped and print frame rate and start-up time
+          --sandbox           play the sandbox scene (every part of the window at work) instead of the game
+          --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene file and exit
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --help              show this text
@@ -42,6 +43,8 @@ internal sealed class DesktopOptions
     public bool Msaa { get; private set; } = GpuLikely();
 
     public bool BenchRender { get; private set; }
+
+    public bool Sandbox { get; private set; }
 
     public bool CheckContent { get; private set; }
 
@@ -81,6 +84,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
+                    break;
+                case "--sandbox":
+                    options.Sandbox = true;
                     break;
                 case "--check-content":
                     options.CheckContent = true;

@@ -3,6 +3,8 @@ using Desktop.Sandbox;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Scenes;
+using Game.Foundation;
 
 namespace Desktop;
 
@@ -55,16 +57,40 @@ public static class Program
             return BenchRender(host);
         }
 
-        return host.Run(StartGame);
+        try
+        {
+            return host.Run(StartUp(options));
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
+            return 1;
+        }
     }
 
-    /// <summary>What the program plays: the game's start-up once it is built; the sandbox scene until then.</summary>
-    internal static void StartGame(Runtime runtime) => SandboxScene.Build(runtime);
+    /// <summary>The content folder shipped beside the program.</summary>
+    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
+    internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
+
+    // The start-up of the run: the sandbox scene when asked for, else the game.
+    private static Action<Runtime> StartUp(DesktopOptions options) =>
+        options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options)
     {
         var host = new HeadlessHost(runtime);
-        StartGame(runtime);
+        try
+        {
+            StartUp(options)(runtime);
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
+            return 1;
+        }
+
         var played = 0;
         while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit))
         {

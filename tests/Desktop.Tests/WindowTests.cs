@@ -38,7 +38,7 @@ public sealed class WindowTests
         {
             using var folder = new TempFolder();
             var shot = folder.File("sandbox.png");
-            using var run = ProgramRun.Start("--frames", "20", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", folder.Path, "--no-msaa");
+            using var run = ProgramRun.Start("--sandbox", "--frames", "20", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", folder.Path, "--no-msaa");
             Assert.True(run.WaitForExit() == 0, run.Output);
             Assert.True(File.Exists(shot), $"no screenshot; output:\n{run.Output}");
 
@@ -76,11 +76,25 @@ public sealed class WindowTests
         }
     }
 
+    [DisplayFact]
+    public void TheGameStartsInTheWindowAndQuitsThroughItsQuitPath()
+    {
+        using var folder = new TempFolder();
+        var shot = folder.File("game.png");
+        using var run = ProgramRun.Start("--frames", "10", "--screenshot", shot, "--data-dir", folder.Path, "--no-msaa");
+
+        Assert.True(run.WaitForExit() == 0, run.Output);
+        Assert.True(File.Exists(shot), run.Output);
+
+        // The game writes its preferences into the data folder when it quits.
+        Assert.Contains(Directory.GetFiles(folder.Path, "*", SearchOption.AllDirectories), f => !f.EndsWith(".png", StringComparison.Ordinal));
+    }
+
     [DisplayFact(Tool = "xdotool")]
     public void ClickingTheButtonInTheWindowReachesTheGame()
     {
         using var folder = new TempFolder();
-        using var run = ProgramRun.Start("--frames", "600", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
+        using var run = ProgramRun.Start("--sandbox", "--frames", "600", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);

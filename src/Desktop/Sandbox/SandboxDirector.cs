@@ -16,6 +16,7 @@ internal sealed class SandboxDirector : Component
     private SandboxScene? sandbox;
     private (ParticleEffect Sparks, ParticleEffect Dust, ParticleEffect Stars) effects;
     private int bursts;
+    private int crates;
     private float nextStars = 2.5f;
 
     public (VirtualCamera Wide, VirtualCamera Close) Shots { get; set; }
@@ -45,7 +46,15 @@ internal sealed class SandboxDirector : Component
         Runtime.DebugLog.Add(new DebugLogEntry("Burst", bursts.ToString(CultureInfo.InvariantCulture), "Sandbox", new Color(1f, 0.7f, 0.3f)));
     }
 
-    public void Dust() => effects.Dust.Play();
+    /// <summary>Drops one more crate, with a puff of dust where it will land.</summary>
+    public void Crate()
+    {
+        crates++;
+        var x = 2.6f + ((crates % 3) * 0.7f);
+        SandboxScene.DropCrate(WorldObject.Scene, new System.Numerics.Vector3(x, 4f, 2.4f + ((crates % 2) * 0.8f)), 0.5f, crates * 41f);
+        effects.Dust.Transform.Position = new System.Numerics.Vector3(x, 0.08f, 2.6f);
+        effects.Dust.Play();
+    }
 
     public void Stars() => effects.Stars.Play();
 
@@ -83,7 +92,6 @@ internal sealed class SandboxDirector : Component
         {
             nextStars = (float)Time.ScaledTime + 4f;
             effects.Stars.Play();
-            effects.Dust.Play();
         }
     }
 }

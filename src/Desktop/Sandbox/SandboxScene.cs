@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Input;
 using Engine.Particles;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -12,7 +13,8 @@ using Image = Engine.UI.Image;
 namespace Desktop.Sandbox;
 
 /// <summary>
-/// The sandbox: a warm lit room with a player and an enemy figure, particle effects, a camera that blends between
+/// The sandbox: a warm lit room with a player and an enemy figure, crates falling under physics, particle effects,
+/// a camera that blends between
 /// two shots, a screen panel (button, slider, fill bar, texts), a row of four fight buttons on keys 1 to 4 and a
 /// health bar above each figure. It shows every part of the window working together.
 /// </summary>
@@ -61,6 +63,11 @@ internal sealed class SandboxScene
             var column = i % 6;
             var palette = i % 3 == 0 ? FigurePalette.Player : FigurePalette.Enemy;
             SandboxFigure.Build(scene, $"crowd {i}", new Vector3(-4f + (column * 1.6f), 0f, 2.2f + (row * 1.1f)), 180f + (column * 17f), palette);
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            DropCrate(scene, new Vector3(3.4f + ((i % 2) * 0.5f), 2.5f + (i * 1.2f), 3.6f - ((i / 2) * 0.6f)), 0.55f, i * 27f);
         }
 
         var director = scene.CreateObject("director").AddComponent<SandboxDirector>();
@@ -127,12 +134,31 @@ internal sealed class SandboxScene
         }
     }
 
+    // A solid piece of the room: drawn, and a collider the falling crates land on.
     private static void Box(Scene scene, WorldObject parent, string name, Vector3 position, Vector3 size, Color color)
     {
         var box = scene.CreateObject(name, parent.Transform).AddComponent<MeshRenderer>();
         box.Transform.Position = position;
         box.Size = size;
         box.Color = color;
+        if (size.X > 0.05f && size.Y > 0.05f && size.Z > 0.05f)
+        {
+            box.WorldObject.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    /// <summary>Drops a crate from above the right side of the room; physics takes it from there.</summary>
+    public static WorldObject DropCrate(Scene scene, Vector3 position, float size, float yawDegrees)
+    {
+        var crate = scene.CreateObject("falling crate");
+        crate.Transform.Position = position;
+        crate.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180f, 0.3f, 0.2f);
+        var mesh = crate.AddComponent<MeshRenderer>();
+        mesh.Size = new Vector3(size);
+        mesh.Color = new Color(0.80f, 0.58f, 0.30f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(size);
+        crate.AddComponent<Rigidbody>().Mass = 5f * size;
+        return crate;
     }
 
     private void BuildCameras(Scene scene, SandboxDirector director)
@@ -196,7 +222,7 @@ internal sealed class SandboxScene
         dust.Additive = false;
 
         var stars = scene.CreateObject("stars", sandbox.Enemy.Transform).AddComponent<ParticleEffect>();
-        stars.Transform.LocalPosition = new Vector3(0f, 1.95f, 0f);
+        stars.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
         stars.Shape = ParticleShape.Star;
         stars.Burst = 7;
         stars.Direction = Vector3.UnitY;
@@ -271,9 +297,9 @@ internal sealed class SandboxScene
         keys.Shadow = true;
         keys.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(24f, -52f), new Vector2(-24f, -18f), new Vector2(0.5f, 1f));
 
-        string[] names = ["Sparks", "Dust", "Stars", "View"];
+        string[] names = ["Sparks", "Crate", "Stars", "View"];
         Color[] colors = [Orange, new Color(0.80f, 0.62f, 0.40f), new Color(0.98f, 0.80f, 0.20f), new Color(0.30f, 0.56f, 1f)];
-        Action[] actions = [director.Burst, director.Dust, director.Stars, director.SwitchView];
+        Action[] actions = [director.Burst, director.Crate, director.Stars, director.SwitchView];
         for (var i = 0; i < 4; i++)
         {
             var fight = Image(scene, root, $"fight button {i + 1}", colors[i], 44f);
@@ -293,7 +319,7 @@ internal sealed class SandboxScene
     private static void BuildWorldBar(Scene scene, WorldObject figure, SandboxDirector director, int which)
     {
         var canvasObject = scene.CreateObject("health bar", figure.Transform);
-        canvasObject.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        canvasObject.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.WorldUnitsPerUnit = 0.01f;

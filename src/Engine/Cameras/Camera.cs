@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Cameras;
 
@@ -15,21 +16,27 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [EditorField]
     public float FieldOfView { get; set; } = 55f;
 
     /// <summary>Distance of the near clipping plane.</summary>
+    [EditorField]
     public float NearClip { get; set; } = 0.1f;
 
     /// <summary>Distance of the far clipping plane.</summary>
+    [EditorField]
     public float FarClip { get; set; } = 250f;
 
     /// <summary>Draw order among live cameras: lower first.</summary>
+    [EditorField]
     public int Depth { get; set; }
 
     /// <summary>What the camera does before drawing.</summary>
+    [EditorField]
     public CameraClear Clear { get; set; } = CameraClear.Sky;
 
     /// <summary>The layers it draws: bit n set draws objects on layer n (all layers by default).</summary>
+    [EditorField]
     public int CullingMask { get; set; } = -1;
 
     /// <summary>The part of the screen it draws into (the whole screen by default).</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Cameras;
 
@@ -16,9 +17,11 @@ public sealed class CameraBrain : Component
     private bool hasShot;
 
     /// <summary>Seconds a blend between two shots lasts (0 cuts).</summary>
+    [EditorField]
     public float DefaultBlend { get; set; } = 2f;
 
     /// <summary>Blend in real time, so blends go on while the game's time scale is 0.</summary>
+    [EditorField]
     public bool IgnoreTimeScale { get; set; } = true;
 
     /// <summary>The shot being shown (or blended to), or null when there is no live virtual camera.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Cameras;
 
@@ -15,6 +16,7 @@ public sealed class VirtualCamera : Component
     private bool hasState;
 
     /// <summary>The shot's priority; the highest live one wins.</summary>
+    [EditorField]
     public int Priority
     {
         get => priority;
@@ -32,28 +34,36 @@ public sealed class VirtualCamera : Component
     }
 
     /// <summary>Vertical field of view in degrees.</summary>
+    [EditorField]
     public float FieldOfView { get; set; } = 55f;
 
     /// <summary>The transform whose position the shot follows, or null to stay where the object is.</summary>
+    [EditorField]
     public Transform? Follow { get; set; }
 
     /// <summary>Offset from the follow target's position, in world space (or the target's space, see
     /// <see cref="FollowOffsetInTargetSpace"/>).</summary>
+    [EditorField]
     public Vector3 FollowOffset { get; set; } = new(0f, 3f, -6f);
 
     /// <summary>Turn <see cref="FollowOffset"/> with the follow target's rotation.</summary>
+    [EditorField]
     public bool FollowOffsetInTargetSpace { get; set; }
 
     /// <summary>The transform the shot turns toward, or null to keep the object's own rotation.</summary>
+    [EditorField]
     public Transform? LookAt { get; set; }
 
     /// <summary>Offset from the look-at target's position, in world space.</summary>
+    [EditorField]
     public Vector3 LookAtOffset { get; set; } = new(0f, 1f, 0f);
 
     /// <summary>Seconds the position takes to close most of the way to its goal (0: at once).</summary>
+    [EditorField]
     public float PositionDamping { get; set; }
 
     /// <summary>Seconds the rotation takes to close most of the way to its goal (0: at once).</summary>
+    [EditorField]
     public float RotationDamping { get; set; }
 
     /// <summary>The shot's pose as last computed.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Scenes;
 
 namespace Engine.Particles;
 
@@ -18,69 +19,91 @@ public sealed class ParticleEffect : Component
     private bool emitting;
 
     /// <summary>How the particles look.</summary>
+    [EditorField]
     public ParticleShape Shape { get; set; } = ParticleShape.Spark;
 
     /// <summary>Particles emitted at once by <see cref="Play"/>.</summary>
+    [EditorField]
     public int Burst { get; set; } = 20;
 
     /// <summary>Particles emitted per second after the burst, for <see cref="Duration"/> seconds.</summary>
+    [EditorField]
     public float Rate { get; set; }
 
     /// <summary>Seconds of continuous emission after <see cref="Play"/>.</summary>
+    [EditorField]
     public float Duration { get; set; }
 
     /// <summary>Start again when the emission time is over.</summary>
+    [EditorField]
     public bool Loop { get; set; }
 
     /// <summary>Play as soon as the object is shown.</summary>
+    [EditorField]
     public bool PlayOnEnable { get; set; }
 
     /// <summary>Shortest life of a particle in seconds.</summary>
+    [EditorField]
     public float LifetimeMin { get; set; } = 0.35f;
 
     /// <summary>Longest life of a particle in seconds.</summary>
+    [EditorField]
     public float LifetimeMax { get; set; } = 0.7f;
 
     /// <summary>Slowest start speed.</summary>
+    [EditorField]
     public float SpeedMin { get; set; } = 2.5f;
 
     /// <summary>Fastest start speed.</summary>
+    [EditorField]
     public float SpeedMax { get; set; } = 6f;
 
     /// <summary>Main direction of emission in the object's space.</summary>
+    [EditorField]
     public Vector3 Direction { get; set; } = Vector3.UnitY;
 
     /// <summary>Half-angle of the emission cone in degrees (180 emits in every direction).</summary>
+    [EditorField]
     public float Spread { get; set; } = 180f;
 
     /// <summary>Particles start anywhere within this distance of the object's position.</summary>
+    [EditorField]
     public float Radius { get; set; } = 0.05f;
 
     /// <summary>Share of the world's gravity (9.81 down) that pulls the particles.</summary>
+    [EditorField]
     public float Gravity { get; set; } = 1f;
 
     /// <summary>Share of the speed lost per second to air drag.</summary>
+    [EditorField]
     public float Drag { get; set; } = 1.5f;
 
     /// <summary>Smallest start size in world units.</summary>
+    [EditorField]
     public float SizeMin { get; set; } = 0.05f;
 
     /// <summary>Largest start size in world units.</summary>
+    [EditorField]
     public float SizeMax { get; set; } = 0.12f;
 
     /// <summary>Size at death as a share of the start size.</summary>
+    [EditorField]
     public float EndSizeFactor { get; set; } = 0.2f;
 
     /// <summary>Colour at birth.</summary>
+    [EditorField]
     public Color StartColor { get; set; } = new(1f, 0.92f, 0.45f);
 
     /// <summary>Colour at death (its alpha fades the particle out).</summary>
+    [EditorField]
     public Color EndColor { get; set; } = new(1f, 0.35f, 0.1f, 0f);
 
     /// <summary>Drawn with additive blending (glowing sparks) rather than ordinary alpha.</summary>
+    [EditorField]
     public bool Additive { get; set; } = true;
 
     /// <summary>Most particles alive at once.</summary>
+    [EditorField]
     public int MaxParticles { get; set; } = 256;
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or until the effect has finished.</summary>

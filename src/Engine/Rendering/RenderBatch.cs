@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Rendering;
 
@@ -11,8 +12,10 @@ namespace Engine.Rendering;
 public sealed class RenderBatch : Component
 {
     /// <summary>Whether a blob shadow is drawn under the group.</summary>
+    [EditorField]
     public bool BlobShadow { get; set; } = true;
 
     /// <summary>Diameter of the blob shadow in world units; 0 sizes it from the group's footprint.</summary>
+    [EditorField]
     public float BlobSize { get; set; }
 }

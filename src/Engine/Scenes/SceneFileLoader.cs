@@ -17,6 +17,8 @@ public sealed class SceneFileLoader : ISceneLoader
     public SceneFileLoader(string contentRoot)
         : this(new ComponentTypeRegistry(), new AssetRegistry(contentRoot))
     {
+        // The engine's own asset kinds: sprites are pictures the window loads by path.
+        Assets.RegisterFile(path => new UI.Sprite(path));
     }
 
     /// <summary>Creates a loader with the given registries.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.UI;
 
@@ -16,21 +17,27 @@ public sealed class Canvas : Component
     private RectTransform? rect;
 
     /// <summary>Screen space or world space.</summary>
+    [EditorField]
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>The screen size the layout was authored for.</summary>
+    [EditorField]
     public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
 
     /// <summary>How the canvas scales to the screen.</summary>
+    [EditorField]
     public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
 
     /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
+    [EditorField]
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Draw order among canvases of the same mode: higher draws on top and is hit first.</summary>
+    [EditorField]
     public int SortOrder { get; set; }
 
     /// <summary>World units per canvas unit of a world-space canvas.</summary>
+    [EditorField]
     public float WorldUnitsPerUnit { get; set; } = 0.01f;
 
     /// <summary>Canvas units per screen pixel are 1 / this; pixels per canvas unit as of the last layout.</summary>

@@ -1,3 +1,5 @@
+using Engine.Scenes;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -10,12 +12,15 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
 
     /// <summary>The picture, or null for a plain coloured rectangle.</summary>
+    [EditorField]
     public Sprite? Sprite { get; set; }
 
     /// <summary>Simple or filled.</summary>
+    [EditorField]
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Share of a filled image that is drawn, kept within 0 to 1 (NaN counts as 0).</summary>
+    [EditorField]
     public float FillAmount
     {
         get => fillAmount;
@@ -23,5 +28,6 @@ public sealed class Image : Graphic
     }
 
     /// <summary>Corner radius in canvas units for a plain rectangle (rounded panels and buttons).</summary>
+    [EditorField]
     public float CornerRadius { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.UI;
 
@@ -18,21 +19,27 @@ public sealed class RectTransform : Component
     private bool laidOut;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
+    [EditorField]
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
+    [EditorField]
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point of the rectangle, as a fraction of its size, that sits at the transform position.</summary>
+    [EditorField]
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Position of the pivot relative to the anchor reference point (the pivot's place in the anchor box).</summary>
+    [EditorField]
     public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>The rectangle's size minus the size of the anchor box.</summary>
+    [EditorField]
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    [EditorField]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - (SizeDelta * Pivot);
@@ -45,6 +52,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    [EditorField]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.UI;
 
@@ -17,6 +18,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     public event Action<float>? ValueChanged;
 
     /// <summary>The smallest value.</summary>
+    [EditorField]
     public float MinValue
     {
         get => minValue;
@@ -28,6 +30,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     }
 
     /// <summary>The largest value.</summary>
+    [EditorField]
     public float MaxValue
     {
         get => maxValue;
@@ -39,18 +42,23 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     }
 
     /// <summary>Round the value to whole numbers.</summary>
+    [EditorField]
     public bool WholeNumbers { get; set; }
 
     /// <summary>Whether the pointer can change the value.</summary>
+    [EditorField]
     public bool Interactable { get; set; } = true;
 
     /// <summary>The rectangle stretched from the left edge to the value, or null.</summary>
+    [EditorField]
     public RectTransform? FillRect { get; set; }
 
     /// <summary>The rectangle placed at the value, or null.</summary>
+    [EditorField]
     public RectTransform? HandleRect { get; set; }
 
     /// <summary>The value, clamped to the range (a range given upside down is read the right way round).</summary>
+    [EditorField]
     public float Value
     {
         get => value;

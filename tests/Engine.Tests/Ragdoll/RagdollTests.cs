@@ -62,6 +62,7 @@ public sealed class RagdollTests : IDisposable
 
     [Theory]
     [InlineData(0.3f, 4f, false)]   // dropped from a little above the floor, every part shoved at 4 m/s
+    [InlineData(1f, 3f, false)]     // dropped from a metre
     [InlineData(0f, 8f, true)]      // a knock-out: the same impulse of 8 N·s on every part, light ones fly faster
     [InlineData(0f, 25f, true)]     // a death blow of the default death force
     public void ADroppedAndPushedDeadDollSettlesWithinThreeSecondsWithoutNaNOrExplosion(float height, float push, bool samePerPart)

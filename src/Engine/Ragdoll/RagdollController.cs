@@ -100,6 +100,9 @@ public sealed class RagdollController : Component, IPoseModifier
     /// <summary>The parts, root (pelvis) first, each after its parent.</summary>
     public IReadOnlyList<RagdollJoint> Joints => joints;
 
+    /// <summary>The part that stands for <paramref name="bone"/> (to put hit-able body parts on, for instance).</summary>
+    public RagdollJoint Joint(HumanoidBone bone) => joints[(int)bone];
+
     /// <summary>The collision group shared by the parts and the character's own body.</summary>
     public int CollisionGroup { get; private set; }
 

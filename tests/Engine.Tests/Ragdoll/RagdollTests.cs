@@ -41,6 +41,8 @@ public sealed class RagdollTests : IDisposable
         }
 
         Assert.NotEqual(0, ragdoll.CollisionGroup);
+        Assert.All(Enum.GetValues<HumanoidBone>(), b => Assert.Equal(b, ragdoll.Joint(b).Bone));
+        Assert.Equal("Head", ragdoll.Joint(HumanoidBone.Head).WorldObject.Name);
         Assert.True(ragdoll.Joints.All(j => j.Rigidbody.IsKinematic), "a new rag doll starts kinematic");
     }
 

@@ -117,6 +117,47 @@ public sealed class ShippedAnimationTests : IDisposable
         Assert.Equal(["ThrowingAction", "EndThrowingAction", "EnableLeftFootForHit", "EndAttackAnimation"], events.Calls);
     }
 
+    [Fact]
+    public void AKnockedOutFighterStandsUpWhereItsDollLiesAndTheDollReturnsToThePose()
+    {
+        var floor = world.Create("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(30f, 1f, 30f);
+        var (animator, events, skeleton) = Fighter("fighter");
+        var ragdoll = skeleton.Root.AddComponent<Engine.Ragdoll.RagdollController>();
+        animator.SetBool("Fight", true);
+        world.Advance(0.5f);
+
+        // Knock-out: limp, thrown backward; a second later the stand-up as the game runs it.
+        ragdoll.State = Engine.Ragdoll.RagdollState.Dead;
+        ragdoll.Mode = Engine.Ragdoll.RagdollMode.Active;
+        foreach (var joint in ragdoll.Joints)
+        {
+            joint.Rigidbody.ApplyImpulse(new Vector3(0f, 0f, -8f));
+        }
+
+        world.Advance(1f);
+        Assert.False(animator.Enabled, "the animator rests while the doll is dead");
+        ragdoll.Mode = Engine.Ragdoll.RagdollMode.Active;
+        ragdoll.State = Engine.Ragdoll.RagdollState.Alive;
+        animator.Enabled = true;
+        var lying = ragdoll.Joints[0].Position;
+        skeleton.Root.Transform.Position = new Vector3(lying.X, skeleton.Root.Transform.Position.Y, lying.Z);
+        animator.SetTrigger("StandUp");
+        for (var i = 0; i < 90 && !events.Calls.Contains("StandUpAction"); i++)
+        {
+            world.RunFrames(1);
+            Assert.All(ragdoll.Joints, j => Assert.True(float.IsFinite(j.Position.Y) && j.Position.Y < 3f, $"{j.Bone} at {j.Position}"));
+        }
+
+        Assert.Contains("StandUpAction", events.Calls);
+        ragdoll.Mode = Engine.Ragdoll.RagdollMode.Kinematic;
+        world.Advance(1f);
+        Assert.Equal(skeleton.Bone(HumanoidBone.Pelvis).Position.Y, ragdoll.Joints[0].Position.Y, 1);
+        Assert.InRange(skeleton.Bone(HumanoidBone.Head).Position.Y, 1.4f, 2f);
+        Assert.True(Vector2.Distance(new Vector2(lying.X, lying.Z), new Vector2(skeleton.Root.Transform.Position.X, skeleton.Root.Transform.Position.Z)) < 0.01f);
+    }
+
     [Theory]
     [InlineData(true, false, false, "Run")]
     [InlineData(false, true, false, "Walk")]

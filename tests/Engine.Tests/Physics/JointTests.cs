@@ -14,11 +14,7 @@ public sealed class JointTests : IDisposable
         physics = PhysicsWorld.For(world.Runtime);
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(PhysicsJointKind.BallSocket)]

@@ -44,7 +44,6 @@ public sealed class PhysicsSceneFileTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
         Directory.Delete(root, recursive: true);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scenes;
 using Game.Gameplay.Physics;
 using Game.Gameplay.World;

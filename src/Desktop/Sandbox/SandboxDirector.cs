@@ -50,6 +50,10 @@ internal sealed class SandboxDirector : Component
     [EditorField]
     private Image? EnemyBar { get; set; }
 
+    // The row of fight buttons: beside the panel on a landscape screen, above it on a portrait one.
+    [EditorField]
+    private List<RectTransform> FightButtons { get; set; } = [];
+
     private int bursts;
     private int crates;
     private float nextStars = 2.5f;
@@ -132,6 +136,13 @@ internal sealed class SandboxDirector : Component
 
     protected override void OnUpdate()
     {
+        var portrait = Runtime.Screen.Height > Runtime.Screen.Width;
+        foreach (var button in FightButtons)
+        {
+            var place = button.AnchoredPosition;
+            button.AnchoredPosition = new Vector2(place.X, portrait ? 374f : 24f);
+        }
+
         if (Time.ScaledTime >= nextStars)
         {
             nextStars = (float)Time.ScaledTime + 4f;

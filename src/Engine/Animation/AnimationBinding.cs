@@ -180,7 +180,8 @@ internal sealed class AnimationBinding
         }
     }
 
-    private static Transform? FindBelow(Transform root, string name)
+    /// <summary>The nearest object named <paramref name="name"/> below <paramref name="root"/> (children first, then deeper), or null.</summary>
+    internal static Transform? FindBelow(Transform root, string name)
     {
         for (var i = 0; i < root.ChildCount; i++)
         {

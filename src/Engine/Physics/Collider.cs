@@ -9,7 +9,9 @@ namespace Engine.Physics;
 /// A collision shape on a world object. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object
 /// or an ancestor (several colliders under one body make a compound body); without one it is static.
 /// The body is looked up when the collider is enabled and again whenever a body above it enters or leaves the
-/// simulation; re-parenting alone does not move a collider to another body (switch it off and on).
+/// simulation; re-parenting alone does not move a collider to another body (switch it off and on). Its place
+/// inside the body is taken then too: a collider whose object moves relative to its body's object (an animated
+/// child) needs a kinematic body of its own.
 /// It takes part in the simulation while it is enabled and its object is active; its layer is its object's
 /// <see cref="WorldObject.Layer"/>. A trigger collider never pushes anything: it reports the colliders that
 /// begin to overlap it through <see cref="Component.OnTriggerEnter"/> on both objects.

@@ -134,6 +134,13 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
         for (var i = 0; i < steps; i++)
         {
+            // A trigger callback may have stopped time (a menu opened on entry): the rest of the frame waits.
+            if (time.TimeScale <= 0f)
+            {
+                accumulator += (steps - i) * step;
+                return;
+            }
+
             Step(step, steps - i);
         }
     }

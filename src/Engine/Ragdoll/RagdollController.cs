@@ -222,7 +222,7 @@ public sealed class RagdollController : Component, IPoseModifier
         for (var i = 0; i < bones.Length; i++)
         {
             var name = HumanoidSkeleton.NameOf((HumanoidBone)i);
-            bones[i] = Find(root.Transform, name) ?? throw new InvalidOperationException($"{root.Name}: the rag doll needs the humanoid rig below the object, but bone '{name}' is missing");
+            bones[i] = AnimationBinding.FindBelow(root.Transform, name) ?? throw new InvalidOperationException($"{root.Name}: the rag doll needs the humanoid rig below the object, but bone '{name}' is missing");
         }
 
         CollisionGroup = physics!.NewCollisionGroup();
@@ -392,24 +392,5 @@ public sealed class RagdollController : Component, IPoseModifier
             positions[i] = bone.Position;
             rotations[i] = bone.Rotation;
         }
-    }
-
-    private static Transform? Find(Transform root, string name)
-    {
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.WorldObject.Name == name)
-            {
-                return child;
-            }
-
-            if (Find(child, name) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 }

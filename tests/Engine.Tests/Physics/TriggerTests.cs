@@ -156,6 +156,31 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(Vector3.Zero, body.CenterOfMass);
     }
 
+    [Fact]
+    public void AnEntryThatStopsTimeStopsTheRestOfTheFramesSteps()
+    {
+        // A volume that opens a menu (time scale 0) on entry: the frame's remaining steps must not run.
+        var volume = Bodies.Sphere(world, "volume", Vector3.Zero, 1f, trigger: true);
+        volume.AddComponent<StopTimeOnEntry>();
+        var ball = Bodies.Sphere(world, "ball", new Vector3(0, 1.6f, 0), 0.5f);
+        var body = ball.AddComponent<Rigidbody>();
+        body.Velocity = new Vector3(0, -30f, 0);
+        var physics = PhysicsWorld.For(world.Runtime);
+
+        world.Host.Step(8f / 60f);
+
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        Assert.True(physics.StepCount < 8, $"{physics.StepCount} steps ran, though time stopped on the first entry");
+        var height = ball.Transform.Position.Y;
+        world.RunFrames(5);
+        Assert.Equal(height, ball.Transform.Position.Y);
+    }
+
+    private sealed class StopTimeOnEntry : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Runtime.Time.TimeScale = 0f;
+    }
+
     private sealed class TriggerLog : Component
     {
         public List<string> Entered { get; } = [];

@@ -97,7 +97,7 @@ public sealed class FighterRig
             .Box(HumanoidBone.Pelvis, "Belt", shoe, new Vector3(0.35f, 0.04f, 0.245f), new Vector3(0f, 0.1f, 0f));
         Head(look, SkinTone, 0.36f)
             .Ball(HumanoidBone.Head, "Hair", new Color(0.2f, 0.13f, 0.08f), new Vector3(0.375f, 0.22f, 0.375f), new Vector3(0f, 0.31f, -0.015f))
-            .Box(HumanoidBone.Head, "Sunglasses", shoe, new Vector3(0.31f, 0.075f, 0.05f), new Vector3(0f, 0.22f, 0.16f))
+            .Box(HumanoidBone.Head, "Sunglasses", shoe, new Vector3(0.25f, 0.07f, 0.05f), new Vector3(0f, 0.22f, 0.155f))
             .Box(HumanoidBone.Head, "Earpiece", shoe, new Vector3(0.03f, 0.05f, 0.03f), new Vector3(0.18f, 0.18f, 0.02f));
         Arms(look, suit, suit, SkinTone, 0.13f, 0.115f, 0.15f)
             .Pair(HumanoidBone.LowerArmL, HumanoidBone.LowerArmR, "Cuff", PrimitiveShape.Cylinder, shirt, new Vector3(0.125f, 0.035f, 0.125f), new Vector3(0f, -0.245f, 0f));
@@ -151,7 +151,7 @@ public sealed class FighterRig
         Head(look, skin, 0.35f)
             .Ball(HumanoidBone.Head, "Beanie", beanie, new Vector3(0.37f, 0.24f, 0.37f), new Vector3(0f, 0.31f, -0.01f))
             .Pair(HumanoidBone.Head, HumanoidBone.Head, "Eye", PrimitiveShape.Sphere, new Color(0.1f, 0.08f, 0.08f), new Vector3(0.04f, 0.05f, 0.03f), new Vector3(-0.065f, 0.21f, 0.165f))
-            .Box(HumanoidBone.Head, "Stubble", new Color(0.55f, 0.4f, 0.3f), new Vector3(0.2f, 0.07f, 0.06f), new Vector3(0f, 0.1f, 0.14f));
+            .Box(HumanoidBone.Head, "Stubble", new Color(0.6f, 0.44f, 0.33f), new Vector3(0.16f, 0.05f, 0.03f), new Vector3(0f, 0.1f, 0.155f));
         Arms(look, hoodie, hoodie, skin, 0.135f, 0.12f, 0.15f);
         return Legs(look, jeans, jeans, sneaker, 0.17f, 0.14f);
     }

@@ -3,6 +3,7 @@ using Desktop.Sandbox;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
+using Engine.Prefs;
 using Engine.Scenes;
 using Game.Foundation;
 
@@ -38,17 +39,19 @@ public static class Program
             return PoseSheet(options);
         }
 
-        var runtime = new Runtime();
-        runtime.DataFolder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        if (options.Headless)
-        {
-            return RunHeadless(runtime, options);
-        }
-
-        if (DisplayCheck.Problem() is { } problem)
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
+        }
+
+        var runtime = new Runtime();
+
+        // The data folder, the preference store and the log file; written and closed after the quit path ran.
+        using var data = PlayerData.Open(runtime, options.DataDir);
+        if (options.Headless)
+        {
+            return RunHeadless(runtime, options);
         }
 
         var host = new WindowHost(options, runtime);

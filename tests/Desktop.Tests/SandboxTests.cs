@@ -16,7 +16,9 @@ public sealed class SandboxTests
         runtime.Screen.Height = height;
         var sandbox = SandboxScene.Build(runtime);
         var host = new HeadlessHost(runtime);
-        host.Step();
+
+        // The second frame's layout shows what the first frame's callbacks arranged.
+        host.RunFrames(2);
         return (host, sandbox);
     }
 

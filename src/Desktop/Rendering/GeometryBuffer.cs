@@ -42,19 +42,37 @@ internal sealed class GeometryBuffer
         shapes.Add((VertexCount, IndexCount));
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        var needed = (VertexCount + vertices) * 3;
+        if (needed > Positions.Length)
+        {
+            var size = Math.Max(needed, Positions.Length * 2);
+            var positions = Positions;
+            var normals = Normals;
+            var colors = Colors;
+            Array.Resize(ref positions, size);
+            Array.Resize(ref normals, size);
+            Array.Resize(ref colors, size / 3 * 4);
+            Positions = positions;
+            Normals = normals;
+            Colors = colors;
+        }
+
+        if (IndexCount + indices > Indices.Length)
+        {
+            var all = Indices;
+            Array.Resize(ref all, Math.Max(IndexCount + indices, Indices.Length * 2));
+            Indices = all;
+        }
+    }
+
     public void Vertex(Vector3 position, Vector3 normal, Color color)
     {
         if (VertexCount * 3 >= Positions.Length)
         {
-            var positions = Positions;
-            var normals = Normals;
-            var colors = Colors;
-            Array.Resize(ref positions, positions.Length * 2);
-            Array.Resize(ref normals, normals.Length * 2);
-            Array.Resize(ref colors, colors.Length * 2);
-            Positions = positions;
-            Normals = normals;
-            Colors = colors;
+            Reserve(1, 0);
         }
 
         var p = VertexCount * 3;
@@ -76,9 +94,7 @@ internal sealed class GeometryBuffer
     {
         if (IndexCount + 3 > Indices.Length)
         {
-            var indices = Indices;
-            Array.Resize(ref indices, indices.Length * 2);
-            Indices = indices;
+            Reserve(0, 3);
         }
 
         Indices[IndexCount] = shapeBase + a;

@@ -26,7 +26,7 @@ public sealed class Canvas : Component
 
     /// <summary>How the canvas scales to the screen.</summary>
     [EditorField]
-    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.ShortSide;
 
     /// <summary>With <see cref="ScreenMatchMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
     [EditorField]
@@ -58,6 +58,7 @@ public sealed class Canvas : Component
         var sy = height / reference.Y;
         return mode switch
         {
+            ScreenMatchMode.ShortSide => Math.Min(width, height) / Math.Min(reference.X, reference.Y),
             ScreenMatchMode.Expand => Math.Min(sx, sy),
             ScreenMatchMode.Shrink => Math.Max(sx, sy),
             _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), Math.Clamp(match, 0f, 1f))),

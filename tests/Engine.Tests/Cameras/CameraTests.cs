@@ -129,4 +129,29 @@ public sealed class CameraTests
         var toTarget = Vector3.Normalize(target.Transform.Position + shot.LookAtOffset - shot.State.Position);
         Assert.True(Vector3.Dot(toTarget, shot.Transform.Forward) > 0.999f);
     }
+
+    [Fact]
+    public void ShopCameraDrawsWhileTheMainOneIsHidden()
+    {
+        using var world = new TestWorld();
+        var (main, _) = MainCamera(world, 1f);
+        var shop = world.Create("shop camera").AddComponent<Camera>();
+        shop.Depth = 1;
+        shop.Viewport = new ViewportRect(0.5f, 0f, 0.5f, 1f);
+        var order = new List<Camera>();
+
+        CameraService.Of(world.Runtime).GetDrawOrder(order);
+        Assert.Equal([main, shop], order);
+        Assert.Same(main, CameraService.Of(world.Runtime).Main);
+
+        main.WorldObject.SetActive(false);
+        CameraService.Of(world.Runtime).GetDrawOrder(order);
+        Assert.Equal([shop], order);
+        Assert.Same(shop, CameraService.Of(world.Runtime).Main);
+
+        // The right half of the screen: its centre is the shop view's centre, and its aspect is its own.
+        Assert.Equal(640f / 720f, shop.Aspect, 4);
+        var ray = shop.ScreenPointToRay(new System.Numerics.Vector2(960f, 360f));
+        Assert.True(System.Numerics.Vector3.Distance(shop.Transform.Forward, ray.Direction) < 1e-5f);
+    }
 }

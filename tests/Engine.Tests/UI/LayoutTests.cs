@@ -6,15 +6,21 @@ namespace Engine.Tests.UI;
 public sealed class LayoutTests
 {
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(2560, 1440, 2f)]
-    [InlineData(720, 1280, 0.5625f)]
-    public void ScreenCanvasScalesFromTheReferenceSoItFitsEitherOrientation(int width, int height, float scale)
+    [InlineData(ScreenMatchMode.ShortSide, 1280, 720, 1f)]
+    [InlineData(ScreenMatchMode.ShortSide, 2560, 1440, 2f)]
+    [InlineData(ScreenMatchMode.ShortSide, 720, 1280, 1f)]
+    [InlineData(ScreenMatchMode.ShortSide, 1080, 1920, 1.5f)]
+    [InlineData(ScreenMatchMode.Expand, 720, 1280, 0.5625f)]
+    [InlineData(ScreenMatchMode.Shrink, 720, 1280, 1.7777778f)]
+    [InlineData(ScreenMatchMode.MatchWidthOrHeight, 2560, 720, 1.4142135f)]
+    [InlineData(ScreenMatchMode.ConstantPixelSize, 2560, 1440, 1f)]
+    public void ScreenCanvasScalesFromTheReferenceInEitherOrientation(ScreenMatchMode mode, int width, int height, float scale)
     {
         using var world = new TestWorld();
         world.Runtime.Screen.Width = width;
         world.Runtime.Screen.Height = height;
         var canvas = world.Create("canvas").AddComponent<Canvas>();
+        canvas.MatchMode = mode;
         var panel = world.Create("panel", canvas.WorldObject).AddComponent<RectTransform>();
 
         // Top-right corner, 20 units in from both edges, 200 × 100 units.

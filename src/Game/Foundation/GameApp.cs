@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Physics;
@@ -17,11 +18,12 @@ public static class GameApp
     /// <summary>The physics settings (layers, collision matrix, gravity, step), as a content path.</summary>
     public const string PhysicsSettingsPath = "physics.json";
 
-    /// <summary>A scene file loader for the content under <paramref name="contentRoot"/> that knows the game's components.</summary>
+    /// <summary>A scene file loader for the content under <paramref name="contentRoot"/> that knows the game's components and the animation clips and controllers.</summary>
     public static SceneFileLoader CreateLoader(string contentRoot)
     {
         var loader = new SceneFileLoader(contentRoot);
         loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        AnimatorDefinitionFile.Register(loader.Assets);
         return loader;
     }
 

@@ -48,9 +48,7 @@ public sealed class FighterSceneTests : IDisposable
     [Fact]
     public void AFighterFromASceneFileWearsItsSkinRunsItsControllerAndHasItsRagDoll()
     {
-        var loader = new SceneFileLoader(root);
-        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
-        AnimatorDefinitionFile.Register(loader.Assets);
+        var loader = GameApp.CreateLoader(root);
         world.Runtime.Scenes.Loader = loader;
         world.Runtime.Scenes.SetBuildList(["scenes/fighter.json"]);
         var scene = world.Runtime.Scenes.LoadImmediate(0);

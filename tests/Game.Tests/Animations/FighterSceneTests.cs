@@ -1,7 +1,6 @@
 using Engine.Animation;
 using Engine.Interaction;
 using Engine.Ragdoll;
-using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Animations.Rig;
 

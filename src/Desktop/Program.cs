@@ -31,12 +31,12 @@ public static class Program
 
         if (options.CheckContent)
         {
-            return CheckContent(options);
+            return CheckContent();
         }
 
-        if (options.PoseSheetPath is not null)
+        if (options.PoseSheetPath is { } sheet)
         {
-            return PoseSheet(options);
+            return PoseSheet.PoseSheet.Run(sheet);
         }
 
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -122,17 +122,18 @@ public static class Program
         return 0;
     }
 
-    private static int CheckContent(DesktopOptions options)
+    // Every scene of the build list and every prefab, checked with the game's components; 0 when all are sound.
+    private static int CheckContent()
     {
-        _ = options;
-        Console.Error.WriteLine("punchline: --check-content is not part of this build yet.");
-        return 2;
-    }
+        var loader = new SceneFileLoader(ContentRoot);
+        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        var faults = ContentChecker.Check(loader);
+        foreach (var fault in faults)
+        {
+            Console.Error.WriteLine(fault);
+        }
 
-    private static int PoseSheet(DesktopOptions options)
-    {
-        _ = options;
-        Console.Error.WriteLine("punchline: --pose-sheet is not part of this build yet.");
-        return 2;
+        Console.WriteLine(faults.Count == 0 ? "Content checked: no faults." : $"Content checked: {faults.Count} faults.");
+        return faults.Count == 0 ? 0 : 1;
     }
 }

@@ -117,7 +117,7 @@ public static class Program
         });
         var (frames, seconds) = host.Measured;
         var fps = seconds > 0 ? frames / seconds : 0;
-        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls per frame");
+        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls, {host.LastParts} parts, {host.LastVertices} vertices per frame");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }

@@ -98,6 +98,11 @@ internal struct Playhead
                 return false;
             }
 
+            if (receivers[i].Target is Component { IsDestroyed: true })
+            {
+                continue;
+            }
+
             try
             {
                 receivers[i]();

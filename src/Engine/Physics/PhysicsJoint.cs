@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 
 namespace Engine.Physics;
@@ -6,21 +5,21 @@ namespace Engine.Physics;
 /// <summary>
 /// A joint between two rigid bodies, made by <see cref="PhysicsWorld.CreateBallSocketJoint"/> or
 /// <see cref="PhysicsWorld.CreateHingeJoint"/>. It acts while both bodies are in the simulation; when either
-/// leaves (its object hidden or its component disabled) the joint lapses, and it is made again — from the
-/// bodies' poses at that moment — when both are back. Destroying either body removes the joint for good.
+/// leaves (its object hidden or its component disabled) the joint lapses, and it is made again when both are
+/// back, with the anchor, axis and limits it was made with (a body shown in another pose is pulled back within
+/// them). Destroying either body removes the joint for good.
 /// </summary>
 public sealed class PhysicsJoint
 {
     private readonly List<Constraint> constraints = [];
     private bool enabled = true;
 
-    internal PhysicsJoint(PhysicsJointKind kind, Rigidbody bodyA, Rigidbody bodyB, Vector3 localAnchor, Vector3 localAxis, float limitA, float limitB, float limitC)
+    internal PhysicsJoint(PhysicsJointKind kind, Rigidbody bodyA, Rigidbody bodyB, JointFrame frame, float limitA, float limitB, float limitC)
     {
         Kind = kind;
         BodyA = bodyA;
         BodyB = bodyB;
-        LocalAnchor = localAnchor;
-        LocalAxis = localAxis;
+        Frame = frame;
         LimitA = limitA;
         LimitB = limitB;
         LimitC = limitC;
@@ -55,11 +54,8 @@ public sealed class PhysicsJoint
         }
     }
 
-    /// <summary>The anchor in the frame of body A's object.</summary>
-    internal Vector3 LocalAnchor { get; }
-
-    /// <summary>The twist or hinge axis in the frame of body A's object.</summary>
-    internal Vector3 LocalAxis { get; }
+    /// <summary>Anchor, axis and body B's pose as they were made, in body A's frame (its centre of mass).</summary>
+    internal JointFrame Frame { get; }
 
     /// <summary>Ball socket: cone angle; hinge: lowest angle (degrees).</summary>
     internal float LimitA { get; }

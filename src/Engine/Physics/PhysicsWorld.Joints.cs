@@ -62,11 +62,17 @@ public sealed partial class PhysicsWorld
             throw new ArgumentException("A joint axis must not be zero.", nameof(axis));
         }
 
-        var frame = bodyA.Transform;
-        var inverse = Quaternion.Inverse(frame.Rotation);
-        var localAnchor = Vector3.Transform(anchor - frame.Position, inverse);
-        var localAxis = Vector3.Transform(Vector3.Normalize(axis), inverse);
-        var joint = new PhysicsJoint(kind, bodyA, bodyB, localAnchor, localAxis, a, b, c);
+        // "As they lie now": a pose given to a transform since the last step counts.
+        PlacePending(bodyA);
+        PlacePending(bodyB);
+        var positionA = JitterConvert.ToNumerics(bodyA.Body.Position);
+        var inverse = Quaternion.Inverse(JitterConvert.ToNumerics(bodyA.Body.Orientation));
+        var frame = new JointFrame(
+            Vector3.Transform(anchor - positionA, inverse),
+            Vector3.Transform(Vector3.Normalize(axis), inverse),
+            Vector3.Transform(JitterConvert.ToNumerics(bodyB.Body.Position) - positionA, inverse),
+            Quaternion.Normalize(inverse * JitterConvert.ToNumerics(bodyB.Body.Orientation)));
+        var joint = new PhysicsJoint(kind, bodyA, bodyB, frame, a, b, c);
         joints.Add(joint);
         Build(joint);
         return joint;
@@ -76,9 +82,18 @@ public sealed partial class PhysicsWorld
     {
         var body1 = joint.BodyA.Body!;
         var body2 = joint.BodyB.Body!;
-        var frame = joint.BodyA.Transform;
-        var anchor = JitterConvert.ToJitter(frame.Position + Vector3.Transform(joint.LocalAnchor, frame.Rotation));
-        var axis = JitterConvert.ToJitter(Vector3.Transform(joint.LocalAxis, frame.Rotation));
+        var frame = joint.Frame;
+        var positionA = JitterConvert.ToNumerics(body1.Position);
+        var rotationA = JitterConvert.ToNumerics(body1.Orientation);
+        var anchor = JitterConvert.ToJitter(positionA + Vector3.Transform(frame.Anchor, rotationA));
+        var axis = JitterConvert.ToJitter(Vector3.Transform(frame.Axis, rotationA));
+
+        // The constraints measure their limits from the pose they are made in: make them with body B where it lay
+        // when the joint was first made, then put it back (a body shown in another pose is pulled within the limits).
+        var keptPosition = body2.Position;
+        var keptOrientation = body2.Orientation;
+        body2.Orientation = JitterConvert.ToJitter(rotationA * frame.RotationB);
+        body2.Position = JitterConvert.ToJitter(positionA + Vector3.Transform(frame.PositionB, rotationA));
         var list = joint.Constraints;
         if (joint.Kind == PhysicsJointKind.BallSocket)
         {
@@ -101,9 +116,19 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        body2.Orientation = keptOrientation;
+        body2.Position = keptPosition;
         foreach (var constraint in list)
         {
             constraint.IsEnabled = joint.Enabled;
+        }
+    }
+
+    private static void PlacePending(Rigidbody rb)
+    {
+        if ((rb.IsKinematic || !rb.SimulationOwnsTransform) && rb.Transform.Version != rb.SyncedVersion)
+        {
+            PlaceBody(rb, rb.Body!, rb.Transform);
         }
     }
 

@@ -14,7 +14,8 @@ namespace Engine.Physics;
 /// most <see cref="PhysicsSettings.MaxStepsPerFrame"/> per frame; the rest is dropped), single-threaded with
 /// the deterministic solver. Before each step bodies whose transforms were moved by hand are placed (dynamic
 /// ones teleported, kinematic ones driven there by velocity); after each step dynamic bodies write their pose
-/// to their transforms and trigger entries are delivered.
+/// to their transforms and trigger entries are delivered. At <see cref="FrameStage.EndOfFrame"/> bodies with
+/// <see cref="Rigidbody.SimulationOwnsTransform"/> write their pose again over whatever moved their transforms.
 /// <para>
 /// The host installs the world with the game's settings (<see cref="Install"/>) before any collider is enabled;
 /// where none was installed, the first collider or body to need one adds a world with the built-in settings

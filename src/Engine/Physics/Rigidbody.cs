@@ -24,7 +24,6 @@ public sealed class Rigidbody : Component
     private bool useGravity = true;
     private bool isKinematic;
     private bool freezeRotation;
-    private bool simulationOwnsTransform;
     private int collisionGroup;
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -87,7 +86,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Whether the body is kinematic: untouched by forces, impulses and gravity, following its transform.
-    /// Switching to dynamic keeps the velocity it had while following (a rag doll falls on with its motion).
+    /// Switching to dynamic starts the body from its transform's pose with the velocity it had while following
+    /// (a rag doll falls on with its motion).
     /// </summary>
     [EditorField]
     public bool IsKinematic
@@ -139,11 +139,7 @@ public sealed class Rigidbody : Component
     /// animated or moved; while kinematic the flag has no effect and the bodies follow their transforms.
     /// </summary>
     [EditorField]
-    public bool SimulationOwnsTransform
-    {
-        get => simulationOwnsTransform;
-        set => simulationOwnsTransform = value;
-    }
+    public bool SimulationOwnsTransform { get; set; }
 
     /// <summary>
     /// Bodies that share a non-zero group never collide with each other or report trigger entry between their
@@ -253,7 +249,7 @@ public sealed class Rigidbody : Component
     internal int SyncedVersion { get; set; }
 
     /// <summary>Whether the simulated pose, not the transform, is the truth about where the body is.</summary>
-    private bool ReadsBodyPose => Body is not null && simulationOwnsTransform && !isKinematic;
+    private bool ReadsBodyPose => Body is not null && SimulationOwnsTransform && !isKinematic;
 
     /// <summary>
     /// An instant change of momentum at the centre of mass: the velocity changes at once by

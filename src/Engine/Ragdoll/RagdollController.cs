@@ -30,6 +30,8 @@ public sealed class RagdollController : Component, IPoseModifier
     private const float MaxPullSpin = 40f;
     private const float TeleportDistance = 0.5f;
     private const float MaxCarriedSpeed = 8f;
+    private const float BuckleSpin = 3f;
+    private const float BuckleDrift = 0.4f;
     private const float SettleSpeed = 0.4f;
     private const float SettleDelay = 0.15f;
     private const float SettleDamping = 0.8f;
@@ -73,10 +75,16 @@ public sealed class RagdollController : Component, IPoseModifier
         get => state;
         set
         {
+            var wasAlive = state == RagdollState.Alive;
             state = value;
             if (value == RagdollState.Dead && animator is not null)
             {
                 animator.Enabled = false;
+            }
+
+            if (value == RagdollState.Dead && wasAlive && mode == RagdollMode.Active)
+            {
+                Buckle();
             }
         }
     }
@@ -305,6 +313,41 @@ public sealed class RagdollController : Component, IPoseModifier
             {
                 joints[i].Rigidbody.Velocity = poseVelocity[i];
                 joints[i].Rigidbody.AngularVelocity = Vector3.Zero;
+            }
+
+            if (state == RagdollState.Dead)
+            {
+                Buckle();
+            }
+        }
+    }
+
+    // A limp body standing straight balances like a post on its locked knees; give the knees and hips a start
+    // so that a doll dropped without a push folds up where it stands.
+    private void Buckle()
+    {
+        if (joints.Count == 0)
+        {
+            return;
+        }
+
+        var frame = joints[0].WorldObject.Transform.Rotation;
+        var side = Vector3.Transform(Vector3.UnitX, frame);
+        var back = Vector3.Transform(-Vector3.UnitZ, frame);
+        foreach (var joint in joints)
+        {
+            var body = joint.Rigidbody;
+            switch (joint.Bone)
+            {
+                case HumanoidBone.LowerLegL or HumanoidBone.LowerLegR:
+                    body.AngularVelocity += side * BuckleSpin;
+                    break;
+                case HumanoidBone.UpperLegL or HumanoidBone.UpperLegR:
+                    body.AngularVelocity -= side * (BuckleSpin * 0.5f);
+                    break;
+                case HumanoidBone.Chest or HumanoidBone.Head:
+                    body.Velocity += back * BuckleDrift;
+                    break;
             }
         }
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;
 
@@ -13,20 +14,60 @@ namespace Game.Foundation;
 /// </summary>
 public static class GameApp
 {
+    /// <summary>The physics settings (layers, collision matrix, gravity, step), as a content path.</summary>
+    public const string PhysicsSettingsPath = "physics.json";
+
+    /// <summary>A scene file loader for the content under <paramref name="contentRoot"/> that knows the game's components.</summary>
+    public static SceneFileLoader CreateLoader(string contentRoot)
+    {
+        var loader = new SceneFileLoader(contentRoot);
+        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        return loader;
+    }
+
+    /// <summary>
+    /// Checks every scene, every prefab and the physics settings under <paramref name="contentRoot"/>; returns one
+    /// line per fault (empty when the content is sound).
+    /// </summary>
+    public static IReadOnlyList<string> CheckContent(string contentRoot)
+    {
+        var problems = new List<string>();
+        foreach (var fault in ContentChecker.Check(CreateLoader(contentRoot)))
+        {
+            problems.Add($"{fault.File}: object '{fault.Object}', field '{fault.Field}': {fault.Problem}");
+        }
+
+        try
+        {
+            PhysicsSettings.Load(Path.Combine(contentRoot, PhysicsSettingsPath));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{PhysicsSettingsPath}: {e.Message}");
+        }
+
+        return problems;
+    }
+
     /// <summary>
     /// Starts the game from the content under <paramref name="contentRoot"/>: the scene files with the game's
     /// components, the build list <c>build.json</c>. When the runtime has a data folder and still holds the
     /// in-memory preference store, the file-backed store of that folder is opened first, so progress is kept;
-    /// a host that set its own store keeps it. Throws <see cref="SceneLoadException"/> when the build list or
-    /// the bootstrap scene has faults.
+    /// a host that set its own store keeps it. The physics world is installed with the shipped settings unless
+    /// the host installed one. Throws <see cref="SceneLoadException"/> when the build list or the bootstrap scene
+    /// has faults, and <see cref="FormatException"/> when the physics settings cannot be read.
     /// </summary>
     public static Scene Start(Runtime runtime, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(contentRoot);
-        var loader = new SceneFileLoader(contentRoot);
-        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        var loader = CreateLoader(contentRoot);
         var buildList = BuildListFile.Load(contentRoot);
+        if (runtime.GetSystem<PhysicsWorld>() is null)
+        {
+            PhysicsWorld.Install(runtime, PhysicsSettings.Load(Path.Combine(contentRoot, PhysicsSettingsPath)));
+        }
+
         if (runtime.Preferences is MemoryPreferenceStore && runtime.DataFolder.Length > 0)
         {
             if (DataFolder.TryCreate(runtime.DataFolder, out var error))

@@ -97,6 +97,26 @@ public sealed class ShippedAnimationTests : IDisposable
         Assert.Equal("Run", animator.CurrentState!.Name);
     }
 
+    [Fact]
+    public void NeitherTheStandUpNorTheThrowIsCutShortByAnAttackSoTheirEndEventsAlwaysCome()
+    {
+        var (animator, events, _) = Fighter("fighter");
+        animator.SetTrigger("StandUp");
+        world.RunFrames(3);
+        animator.SetInteger("Attack", 2);
+        world.RunFrames(3);
+        Assert.Equal("StandUp", animator.CurrentState!.Name);
+        world.Advance(2.5f);
+        Assert.Equal(["StandUpAction", "EnableRightHandForHit", "EndAttackAnimation"], events.Calls);
+
+        events.Calls.Clear();
+        animator.SetTrigger("ThrowingItem");
+        world.RunFrames(3);
+        animator.SetInteger("Attack", 3);
+        world.Advance(2f);
+        Assert.Equal(["ThrowingAction", "EndThrowingAction", "EnableLeftFootForHit", "EndAttackAnimation"], events.Calls);
+    }
+
     [Theory]
     [InlineData(true, false, false, "Run")]
     [InlineData(false, true, false, "Walk")]

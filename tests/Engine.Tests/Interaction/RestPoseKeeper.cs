@@ -6,11 +6,16 @@ namespace Engine.Tests.Interaction;
 /// <summary>Stands in for the animation: puts the upper body back into its rest pose every frame, before the reach runs.</summary>
 public sealed class RestPoseKeeper : Component
 {
+    private static readonly string[] Bones =
+    [
+        "Pelvis/Chest", "Pelvis/Chest/UpperArmL", "Pelvis/Chest/UpperArmL/LowerArmL", "Pelvis/Chest/UpperArmR", "Pelvis/Chest/UpperArmR/LowerArmR",
+    ];
+
     protected internal override void OnUpdate()
     {
-        foreach (var name in new[] { "Chest", "UpperArmL", "LowerArmL", "UpperArmR", "LowerArmR" })
+        foreach (var path in Bones)
         {
-            Transform.Find($"Pelvis/{(name == "Chest" ? "Chest" : "Chest/" + (name.StartsWith("Upper", StringComparison.Ordinal) ? name : "Upper" + name[5..] + "/" + name))}")!.LocalRotation = Quaternion.Identity;
+            Transform.Find(path)!.LocalRotation = Quaternion.Identity;
         }
     }
 }

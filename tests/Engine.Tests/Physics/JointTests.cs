@@ -14,11 +14,7 @@ public sealed class JointTests : IDisposable
         physics = PhysicsWorld.For(world.Runtime);
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(PhysicsJointKind.BallSocket)]
@@ -115,6 +111,37 @@ public sealed class JointTests : IDisposable
 
         b.WorldObject.SetActive(true);
         Assert.True(joint.IsActive);
+    }
+
+    [Theory]
+    [InlineData(PhysicsJointKind.Hinge, 0f)]
+    [InlineData(PhysicsJointKind.BallSocket, -30f)]
+    public void AJointMadeAgainKeepsTheLimitsItWasMadeWith(PhysicsJointKind kind, float expectedDegrees)
+    {
+        // A rag doll hidden in some pose and shown again: its joints must not take that pose as their rest.
+        var post = Overlapping("post", new Vector3(0, 5, 0));
+        post.IsKinematic = true;
+        var arm = Bodies.Box(world, "arm", new Vector3(1, 5, 0), new Vector3(1, 0.1f, 0.1f), 1f).GetComponent<Rigidbody>()!;
+        arm.AngularDrag = 2f;
+        post.CollisionGroup = arm.CollisionGroup = physics.NewCollisionGroup();
+        var pivot = new Vector3(0.5f, 5, 0);
+        _ = kind == PhysicsJointKind.Hinge
+            ? physics.CreateHingeJoint(post, arm, pivot, Vector3.UnitZ, 0f, 10f)
+            : physics.CreateBallSocketJoint(post, arm, pivot, Vector3.UnitX, 30f, -10f, 10f);
+        world.RunFrames(2);
+
+        arm.WorldObject.SetActive(false);
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -60f * MathF.PI / 180f);
+        arm.Transform.Rotation = down;
+        arm.Transform.Position = pivot + Vector3.Transform(new Vector3(0.5f, 0, 0), down);
+        arm.WorldObject.SetActive(true);
+        world.Advance(4f);
+
+        var along = Vector3.Transform(Vector3.UnitX, arm.Rotation);
+        var degrees = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(degrees - expectedDegrees) < 4f, $"{kind}: the arm rests at {degrees}°, not {expectedDegrees}° of the limits it was made with");
+        var end = arm.Transform.TransformPoint(new Vector3(-0.5f, 0, 0));
+        Assert.True(Vector3.Distance(pivot, end) < 0.02f, $"{kind}: the arm stays on its pivot, {Vector3.Distance(pivot, end)} m off");
     }
 
     [Fact]

@@ -19,11 +19,7 @@ public sealed class RagdollTests : IDisposable
         Bodies.Box(world, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        physics.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void DroppedAndPushedDollSettlesInOnePiece()

@@ -22,11 +22,7 @@ public sealed class RayCastTests : IDisposable
         Bodies.Box(world, "far", new Vector3(0, 0, 10), Vector3.One, layer: Far);
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     public static TheoryData<string, int, float, string?> Casts => new()
     {

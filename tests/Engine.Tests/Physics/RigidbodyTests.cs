@@ -7,11 +7,7 @@ public sealed class RigidbodyTests : IDisposable
 {
     private readonly TestWorld world = new(1f / 60f);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(1f, 10f, 0f, 0f)]
@@ -234,7 +230,6 @@ public sealed class RigidbodyTests : IDisposable
             run.Advance(2f);
             var positions = boxes.ConvertAll(b => b.Position).ToArray();
             run.Dispose();
-            run.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
             return positions;
         }
     }

@@ -8,11 +8,7 @@ public sealed class TriggerTests : IDisposable
 {
     private readonly TestWorld world = new(1f / 60f);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void EnterFiresOncePerOverlapStartOnBothSides()

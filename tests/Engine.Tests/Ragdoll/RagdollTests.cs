@@ -60,16 +60,20 @@ public sealed class RagdollTests : IDisposable
         Assert.True(hand.Position.Z > 0.25f, $"the raised forearm is in front of the chest: {hand.Position}");
     }
 
-    [Fact]
-    public void ADroppedAndPushedDeadDollSettlesWithinThreeSecondsWithoutNaNOrExplosion()
+    [Theory]
+    [InlineData(0.3f, 4f, false)]   // dropped from a little above the floor, every part shoved at 4 m/s
+    [InlineData(1f, 3f, false)]     // dropped from a metre
+    [InlineData(0f, 8f, true)]      // a knock-out: the same impulse of 8 N·s on every part, light ones fly faster
+    [InlineData(0f, 25f, true)]     // a death blow of the default death force
+    public void ADroppedAndPushedDeadDollSettlesWithinThreeSecondsWithoutNaNOrExplosion(float height, float push, bool samePerPart)
     {
-        fighter.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        fighter.Transform.Position = new Vector3(0f, height, 0f);
         world.RunFrames(2);
         ragdoll.State = RagdollState.Dead;
         ragdoll.Mode = RagdollMode.Active;
         foreach (var joint in ragdoll.Joints)
         {
-            joint.Rigidbody.ApplyImpulse(new Vector3(0f, 0f, -4f) * joint.Rigidbody.Mass);
+            joint.Rigidbody.ApplyImpulse(new Vector3(0f, 0f, -push) * (samePerPart ? 1f : joint.Rigidbody.Mass));
         }
 
         var speeds = new List<float>();
@@ -99,6 +103,18 @@ public sealed class RagdollTests : IDisposable
         }
     }
 
+    [Fact]
+    public void WithoutAPushADeadDollCollapsesWhereItStands()
+    {
+        world.RunFrames(2);
+        ragdoll.State = RagdollState.Dead;
+        ragdoll.Mode = RagdollMode.Active;
+        world.Advance(2.5f);
+        var root = ragdoll.Joints[0].Position;
+        Assert.True(root.Y < 0.45f, $"collapsed: the pelvis is at {root}");
+        Assert.True(new Vector2(root.X, root.Z).Length() < 1f, $"where it stood: {root}");
+    }
+
     [Theory]
     [InlineData(1f, 0f)]
     [InlineData(-1f, 0f)]
@@ -126,7 +142,6 @@ public sealed class RagdollTests : IDisposable
         world.RunFrames(1);
         ragdoll.State = RagdollState.Dead;
         ragdoll.Mode = RagdollMode.Active;
-        ragdoll.Joints[(int)HumanoidBone.Chest].Rigidbody.ApplyImpulse(new Vector3(0f, 0f, 20f));
         world.Advance(1.5f);
         var pelvis = skeleton.Bone(HumanoidBone.Pelvis);
         AssertNear(ragdoll.Joints[0].Position, pelvis.Position, 0.001f, "the pelvis bone lies where the doll lies");

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;
 using Game.Foundation;
@@ -11,11 +12,36 @@ public sealed class GameContentTests
     [Fact]
     public void Every_shipped_scene_loads_without_faults()
     {
-        var loader = new SceneFileLoader(ContentRoot());
-        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
-
-        Assert.Empty(ContentChecker.Check(loader));
+        Assert.Empty(GameApp.CheckContent(ContentRoot()));
         Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the build lists the bootstrap scene and at least three levels");
+    }
+
+    [Fact]
+    public void Starting_the_game_installs_the_shipped_physics_layers()
+    {
+        using var world = new TestWorld();
+
+        GameApp.Start(world.Runtime, ContentRoot());
+
+        var physics = world.Runtime.GetSystem<PhysicsWorld>();
+        Assert.NotNull(physics);
+        var character = physics.Settings.NameToLayer("Character");
+        var bodyPart = physics.Settings.NameToLayer("BodyPart");
+        Assert.True(character >= 0 && bodyPart >= 0, "the game's layers are known once the game has started");
+        Assert.False(physics.Settings.Collides(character, bodyPart), "a character's capsule does not collide with body parts");
+    }
+
+    [Fact]
+    public void A_broken_physics_settings_file_is_reported_by_the_content_check()
+    {
+        using var folder = new TempFolder();
+        folder.CopyFrom(ContentRoot());
+        File.WriteAllText(folder.File(GameApp.PhysicsSettingsPath), "{ \"fixedStep\": 5 }");
+
+        var problems = GameApp.CheckContent(folder.Path);
+
+        var problem = Assert.Single(problems);
+        Assert.StartsWith(GameApp.PhysicsSettingsPath, problem, StringComparison.Ordinal);
     }
 
     [Fact]

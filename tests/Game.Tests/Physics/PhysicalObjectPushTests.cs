@@ -9,11 +9,7 @@ public sealed class PhysicalObjectPushTests : IDisposable
 {
     private readonly TestWorld world = new(1f / 60f);
 
-    public void Dispose()
-    {
-        world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     public static TheoryData<string, float, Vector3, float, Vector3> Pushes => new()
     {

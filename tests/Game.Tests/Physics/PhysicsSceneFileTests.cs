@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Physics;
 using Engine.Scenes;
 using Game.Gameplay.Physics;
 using Game.Gameplay.World;
@@ -44,7 +43,6 @@ public sealed class PhysicsSceneFileTests : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        world.Runtime.GetSystem<PhysicsWorld>()?.Dispose();
         Directory.Delete(root, recursive: true);
     }
 

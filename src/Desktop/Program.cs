@@ -31,12 +31,12 @@ public static class Program
 
         if (options.CheckContent)
         {
-            return CheckContent(options);
+            return CheckContent();
         }
 
-        if (options.PoseSheetPath is not null)
+        if (options.PoseSheetPath is { } sheet)
         {
-            return PoseSheet(options);
+            return PoseSheet.PoseSheet.Run(sheet);
         }
 
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -117,22 +117,23 @@ public static class Program
         });
         var (frames, seconds) = host.Measured;
         var fps = seconds > 0 ? frames / seconds : 0;
-        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls per frame");
+        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls, {host.LastParts} parts, {host.LastVertices} vertices per frame");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }
 
-    private static int CheckContent(DesktopOptions options)
+    // Every scene of the build list and every prefab, checked with the game's components; 0 when all are sound.
+    private static int CheckContent()
     {
-        _ = options;
-        Console.Error.WriteLine("punchline: --check-content is not part of this build yet.");
-        return 2;
-    }
+        var loader = new SceneFileLoader(ContentRoot);
+        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
+        var faults = ContentChecker.Check(loader);
+        foreach (var fault in faults)
+        {
+            Console.Error.WriteLine(fault);
+        }
 
-    private static int PoseSheet(DesktopOptions options)
-    {
-        _ = options;
-        Console.Error.WriteLine("punchline: --pose-sheet is not part of this build yet.");
-        return 2;
+        Console.WriteLine(faults.Count == 0 ? "Content checked: no faults." : $"Content checked: {faults.Count} faults.");
+        return faults.Count == 0 ? 0 : 1;
     }
 }

@@ -36,6 +36,12 @@ internal sealed class WindowHost
     /// <summary>Mesh draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Mesh parts drawn in the last frame.</summary>
+    public int LastParts { get; private set; }
+
+    /// <summary>Mesh vertices drawn in the last frame.</summary>
+    public int LastVertices { get; private set; }
+
     /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
     public int Run(Action<Runtime> startGame)
     {
@@ -80,6 +86,8 @@ internal sealed class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
             LastDrawCalls = renderer.DrawCalls;
+            LastParts = renderer.Parts;
+            LastVertices = renderer.Vertices;
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();

@@ -68,4 +68,13 @@ public sealed class OptionsTests
         Assert.Equal(0, run.WaitForExit());
         Assert.Contains("Played 12 frames headless.", run.Output);
     }
+
+    [Fact]
+    public void CheckContentFindsNoFaultInTheShippedContent()
+    {
+        using var run = ProgramRun.Start("--check-content");
+
+        Assert.True(run.WaitForExit() == 0, run.Output);
+        Assert.Contains("Content checked: no faults.", run.Output);
+    }
 }

@@ -40,6 +40,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Parts drawn in the last frame.</summary>
     public int Parts => batcher.PartCount;
 
+    /// <summary>Mesh vertices drawn in the last frame.</summary>
+    public int Vertices => batcher.VertexCount;
+
     /// <summary>Draws the frame into the current back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Runtime runtime, int width, int height)
     {

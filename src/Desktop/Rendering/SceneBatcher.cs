@@ -51,6 +51,24 @@ internal sealed class SceneBatcher : IDisposable
         return calls;
     }
 
+    /// <summary>Vertices of the merged layer meshes this frame.</summary>
+    public int VertexCount
+    {
+        get
+        {
+            var count = shadows.Count;
+            for (var layer = 0; layer < 32; layer++)
+            {
+                if ((usedLayers & (1 << layer)) != 0)
+                {
+                    count += opaqueLayers[layer].Count + translucentLayers[layer].Count;
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>Parts drawn this frame.</summary>
     public int PartCount { get; private set; }
 

@@ -11,7 +11,8 @@ using Image = Engine.UI.Image;
 namespace Desktop.Sandbox;
 
 /// <summary>
-/// The sandbox (content/scenes/sandbox.json): a warm lit room with a player and an enemy figure, crates falling
+/// The sandbox (content/scenes/sandbox.json): a warm lit room with a player and an enemy fighter (the game's
+/// rig), crates falling
 /// under physics, particle effects, a camera that blends between two shots, a screen panel (button, slider, fill
 /// bar, texts), a row of four fight buttons on keys 1 to 4 and a health bar above each figure. It shows every
 /// part of the window working together. This class loads it and names the pieces tests and tools look at.
@@ -21,7 +22,7 @@ internal sealed class SandboxScene
     /// <summary>The scene file.</summary>
     public const string ScenePath = "scenes/sandbox.json";
 
-    /// <summary>The figure every fighter of the sandbox is an instance of.</summary>
+    /// <summary>The eleven-part stand-in figure the benchmark's crowd is made of.</summary>
     public const string FigurePath = "scenes/sandbox-figure.json";
 
     private SandboxScene(Scene scene)
@@ -60,8 +61,8 @@ internal sealed class SandboxScene
     public CameraBrain Brain { get; }
 
     /// <summary>
-    /// Loads the sandbox from the content beside the program; <paramref name="crowd"/> more figures stand in rows
-    /// behind the two (for the benchmark). Throws <see cref="SceneLoadException"/> when the files have faults.
+    /// Loads the sandbox from the content beside the program; <paramref name="crowd"/> eleven-part figures stand in
+    /// rows behind the two fighters (for the benchmark). Throws <see cref="SceneLoadException"/> when the files have faults.
     /// </summary>
     public static SandboxScene Build(Runtime runtime, int crowd = 0)
     {

@@ -122,18 +122,16 @@ public static class Program
         return 0;
     }
 
-    // Every scene of the build list and every prefab, checked with the game's components; 0 when all are sound.
+    // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.
     private static int CheckContent()
     {
-        var loader = new SceneFileLoader(ContentRoot);
-        loader.Types.AddAssembly(typeof(GameSystem).Assembly);
-        var faults = ContentChecker.Check(loader);
-        foreach (var fault in faults)
+        var problems = GameApp.CheckContent(ContentRoot);
+        foreach (var problem in problems)
         {
-            Console.Error.WriteLine(fault);
+            Console.Error.WriteLine(problem);
         }
 
-        Console.WriteLine(faults.Count == 0 ? "Content checked: no faults." : $"Content checked: {faults.Count} faults.");
-        return faults.Count == 0 ? 0 : 1;
+        Console.WriteLine(problems.Count == 0 ? "Content checked: no faults." : $"Content checked: {problems.Count} faults.");
+        return problems.Count == 0 ? 0 : 1;
     }
 }

@@ -29,7 +29,7 @@ public sealed class DebugLogWindow
             entries.Dequeue();
         }
 
-        Log.Info(entry.Category, $"{entry.Title}: {entry.Value}");
+        Log.Info(entry.Category, entry.Value.Length == 0 ? entry.Title : $"{entry.Title}: {entry.Value}");
         EntryAdded?.Invoke(entry);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Physics;
 using Engine.Scenes;
 
@@ -20,12 +21,18 @@ namespace Engine.Ragdoll;
 /// <item>active and alive: the bodies are pulled toward the animated pose each frame (within
 /// <see cref="PullTime"/>), still colliding, and the player sees them.</item>
 /// </list>
-/// The parts never collide with each other or with the character's own rigid body (one collision group).
+/// The parts never collide with each other or with the character's own rigid body (one collision group). They sit
+/// on the physics layer named <see cref="PartLayer"/> ("BodyPart" unless set), where a character's hit-able body
+/// parts belong: struck by the limbs' trigger colliders and resting on the ground, but passing through the
+/// characters' own colliders.
 /// Build the rig (<see cref="HumanoidSkeleton.Build"/>) before adding this component: the doll is made at
 /// creation from the rig's rest pose as the character stands then.
 /// </summary>
 public sealed class RagdollController : Component, IPoseModifier
 {
+    /// <summary>The layer the parts are put on unless <see cref="PartLayer"/> says otherwise.</summary>
+    public const string DefaultPartLayer = "BodyPart";
+
     private const float MaxPullSpeed = 25f;
     private const float MaxPullSpin = 40f;
     private const float TeleportDistance = 0.5f;
@@ -50,6 +57,8 @@ public sealed class RagdollController : Component, IPoseModifier
     private RagdollState state = RagdollState.Alive;
     private float blendLeft;
     private float slowFor;
+    private string partLayer = DefaultPartLayer;
+    private bool partLayerSet;
 
     /// <summary>Active (simulated) or kinematic (on the animated pose).</summary>
     [EditorField]
@@ -96,6 +105,22 @@ public sealed class RagdollController : Component, IPoseModifier
     /// <summary>Alive pull: the time in which a part would close its gap to the animated pose.</summary>
     [EditorField]
     public float PullTime { get; set; } = 0.08f;
+
+    /// <summary>
+    /// Name of the physics layer the parts sit on. When the physics settings have no layer of that name the parts
+    /// take the character's own layer (with a warning, unless the name is the default one).
+    /// </summary>
+    [EditorField]
+    public string PartLayer
+    {
+        get => partLayer;
+        set
+        {
+            partLayer = value ?? "";
+            partLayerSet = true;
+            ApplyLayer();
+        }
+    }
 
     /// <summary>The parts, root (pelvis) first, each after its parent.</summary>
     public IReadOnlyList<RagdollJoint> Joints => joints;
@@ -243,7 +268,8 @@ public sealed class RagdollController : Component, IPoseModifier
         }
 
         container = root.Scene.CreateObject(root.Name + " (rag doll)");
-        container.Layer = root.Layer;
+        var layer = ResolveLayer();
+        container.Layer = layer;
         var frame = root.Transform.Rotation;
         var rest = new Vector3[bones.Length];
         for (var i = 0; i < bones.Length; i++)
@@ -254,7 +280,7 @@ public sealed class RagdollController : Component, IPoseModifier
                 ? rest[(int)p] + Vector3.Transform(HumanoidSkeleton.RestOffset(bone), frame)
                 : root.Transform.TransformPoint(HumanoidSkeleton.RestOffset(bone));
             var part = root.Scene.CreateObject(HumanoidSkeleton.NameOf(bone), container.Transform);
-            part.Layer = root.Layer;
+            part.Layer = layer;
             part.Transform.Position = rest[i];
             part.Transform.Rotation = frame;
             RagdollPartShape.AddCollider(part, bone);
@@ -290,6 +316,37 @@ public sealed class RagdollController : Component, IPoseModifier
         dollPosition = new Vector3[joints.Count];
         dollRotation = new Quaternion[joints.Count];
         poseVelocity = new Vector3[joints.Count];
+    }
+
+    private int ResolveLayer()
+    {
+        var layer = physics!.Settings.NameToLayer(partLayer);
+        if (layer >= 0)
+        {
+            return layer;
+        }
+
+        if (partLayerSet && partLayer != DefaultPartLayer)
+        {
+            Log.Warning("Ragdoll", $"{WorldObject.Name}: the physics settings have no layer '{partLayer}'; the rag doll's parts stay on the character's layer");
+        }
+
+        return WorldObject.Layer;
+    }
+
+    private void ApplyLayer()
+    {
+        if (container is null || physics is null)
+        {
+            return;
+        }
+
+        var layer = ResolveLayer();
+        container.Layer = layer;
+        foreach (var joint in joints)
+        {
+            joint.WorldObject.Layer = layer;
+        }
     }
 
     private void ApplyMode()

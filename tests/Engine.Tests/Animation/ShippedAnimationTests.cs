@@ -8,6 +8,9 @@ namespace Engine.Tests.Animation;
 /// <summary>The controllers and clips under content/animation, played on the humanoid rig.</summary>
 public sealed class ShippedAnimationTests : IDisposable
 {
+    // How far ahead of its own place a fighter's striking limb must be at impact to touch an opponent.
+    private const float StrikeReach = 0.8f;
+
     private static readonly string Content = FindContent();
     private readonly AssetRegistry assets = new(Content);
     private readonly TestWorld world = new(frameTime: 1f / 30f);
@@ -38,17 +41,25 @@ public sealed class ShippedAnimationTests : IDisposable
         Assert.All(definition.States, s => Assert.True(s.Clip.Length > 0f));
     }
 
-    [Fact]
-    public void TheFighterControllerHasTheParametersTheCharacterCodeDrives()
+    // Every parameter the game's code writes, on the controller that its object runs, with the kind it writes.
+    [Theory]
+    [InlineData("fighter", "Run", AnimatorParameterKind.Bool)]
+    [InlineData("fighter", "Walk", AnimatorParameterKind.Bool)]
+    [InlineData("fighter", "Fight", AnimatorParameterKind.Bool)]
+    [InlineData("fighter", "Attack", AnimatorParameterKind.Int)]
+    [InlineData("fighter", "StandUp", AnimatorParameterKind.Trigger)]
+    [InlineData("fighter", "ThrowingItem", AnimatorParameterKind.Trigger)]
+    [InlineData("elevator-door", "Open", AnimatorParameterKind.Bool)]
+    [InlineData("elevator-door", "Close", AnimatorParameterKind.Bool)]
+    [InlineData("load-screen", "End", AnimatorParameterKind.Trigger)]
+    [InlineData("coin-counter", "Scale", AnimatorParameterKind.Trigger)]
+    [InlineData("shop-preview", "state", AnimatorParameterKind.Int)]
+    public void TheControllersHaveTheParametersTheGameWrites(string controller, string parameter, AnimatorParameterKind kind)
     {
-        var definition = assets.Load<AnimatorDefinition>("animation/controllers/fighter.json");
-        var kinds = definition.Parameters.ToDictionary(p => p.Name, p => p.Kind);
-        Assert.Equal(AnimatorParameterKind.Bool, kinds["Run"]);
-        Assert.Equal(AnimatorParameterKind.Bool, kinds["Walk"]);
-        Assert.Equal(AnimatorParameterKind.Bool, kinds["Fight"]);
-        Assert.Equal(AnimatorParameterKind.Int, kinds["Attack"]);
-        Assert.Equal(AnimatorParameterKind.Trigger, kinds["StandUp"]);
-        Assert.Equal(AnimatorParameterKind.Trigger, kinds["ThrowingItem"]);
+        var definition = assets.Load<AnimatorDefinition>($"animation/controllers/{controller}.json");
+        var found = definition.Parameters.Single(p => p.Name == parameter);
+        Assert.Equal(kind, found.Kind);
+        Assert.Equal(AnimatorController.StringToHash(parameter), found.Id);
     }
 
     [Theory]
@@ -64,6 +75,7 @@ public sealed class ShippedAnimationTests : IDisposable
         animator.SetInteger("Attack", attack);
         var farthest = 0f;
         var reachAtEvent = -1f;
+        var heightAtEvent = -1f;
         for (var i = 0; i < 60; i++)
         {
             world.RunFrames(1);
@@ -71,12 +83,19 @@ public sealed class ShippedAnimationTests : IDisposable
             if (reachAtEvent < 0f && events.Calls.Contains(limbEvent))
             {
                 reachAtEvent = Reach(skeleton, limb);
+                heightAtEvent = End(skeleton, limb).Position.Y;
             }
         }
 
         Assert.Equal([limbEvent, "EndAttackAnimation"], events.Calls);
         Assert.True(reachAtEvent > rest + 0.15f, $"the {limb} is out when it is armed: {reachAtEvent:0.00} m ahead against {rest:0.00} m in the stance");
         Assert.True(reachAtEvent > farthest - 0.12f, $"armed near the farthest point ({reachAtEvent:0.00} of {farthest:0.00} m)");
+
+        // Every attack strikes at the same fighting distance, where an opponent's body stands: fists at its chest
+        // or head, feet at its belly or chest.
+        Assert.True(reachAtEvent >= StrikeReach, $"the {limb} reaches the opponent: {reachAtEvent:0.00} m ahead, at least {StrikeReach} m");
+        var (low, high) = limb is HumanoidBone.LowerArmL or HumanoidBone.LowerArmR ? (1.1f, 1.75f) : (0.5f, 1.2f);
+        Assert.InRange(heightAtEvent, low, high);
         Assert.Equal("Fight", animator.CurrentState!.Name);
         Assert.Equal(0, animator.GetInteger("Attack"));
     }
@@ -219,9 +238,16 @@ public sealed class ShippedAnimationTests : IDisposable
             largest = MathF.Max(largest, coins.Transform.LocalScale.X);
         }
 
-        Assert.Equal(["DisableLoadScreen"], screenEvents.Calls);
         Assert.InRange(largest, 1.2f, 1.5f);
         Assert.Equal(1f, coins.Transform.LocalScale.X, 3);
+
+        // The screen is shown and its end played at once; it stays up while the loading bar fills (3 s at full
+        // progress), then folds away and hides itself.
+        world.Advance(2f);
+        Assert.Empty(screenEvents.Calls);
+        Assert.Equal(1f, screen.Transform.LocalScale.Y, 2);
+        world.Advance(0.5f);
+        Assert.Equal(["DisableLoadScreen"], screenEvents.Calls);
     }
 
     [Fact]
@@ -247,18 +273,17 @@ public sealed class ShippedAnimationTests : IDisposable
         return (animator, root.AddComponent<FighterEvents>(), skeleton);
     }
 
-    // How far ahead of the pelvis (along the fighter's facing, +z) the limb's end is.
-    private static float Reach(HumanoidSkeleton skeleton, HumanoidBone limb)
+    // How far ahead of the fighter's place (along its facing, +z) the limb's end is.
+    private static float Reach(HumanoidSkeleton skeleton, HumanoidBone limb) =>
+        End(skeleton, limb).Position.Z - skeleton.Root.Transform.Position.Z;
+
+    private static Transform End(HumanoidSkeleton skeleton, HumanoidBone limb) => limb switch
     {
-        var end = limb switch
-        {
-            HumanoidBone.LowerArmL => skeleton.HandL,
-            HumanoidBone.LowerArmR => skeleton.HandR,
-            HumanoidBone.LowerLegL => skeleton.FootL,
-            _ => skeleton.FootR,
-        };
-        return end.Position.Z - skeleton.Root.Transform.Position.Z;
-    }
+        HumanoidBone.LowerArmL => skeleton.HandL,
+        HumanoidBone.LowerArmR => skeleton.HandR,
+        HumanoidBone.LowerLegL => skeleton.FootL,
+        _ => skeleton.FootR,
+    };
 
     private static string FindContent()
     {

@@ -203,6 +203,67 @@ public sealed class RagdollTests : IDisposable
         Assert.All(parts, p => Assert.True(p.IsDestroyed));
     }
 
+    // The game's layers: characters' own colliders on "Character", hit-able parts on "BodyPart"; the two pass
+    // through each other, and the limbs' trigger colliders (on "BodyPart") strike body parts.
+    private const string GameLayers = """
+        { "layers": { "0": "Default", "6": "Ground", "7": "Character", "8": "BodyPart" }, "ignore": [["Character", "BodyPart"]] }
+        """;
+
+    [Theory]
+    [InlineData(null, 8)]          // the default: where the game's hit-able body parts sit
+    [InlineData("Ground", 6)]      // set to another layer, also after the doll was made
+    [InlineData("No such", 7)]     // a layer the settings do not have: the character's own
+    public void ThePartsSitOnTheBodyPartLayerWhereALimbStrikesThemAndCharactersPassThrough(string? layerName, int expected)
+    {
+        using var game = new TestWorld(frameTime: 1f / 60f);
+        PhysicsWorld.Install(game.Runtime, PhysicsSettings.Parse(GameLayers));
+        var character = game.Create("enemy");
+        character.Layer = 7;
+        HumanoidSkeleton.Build(character);
+        var doll = character.AddComponent<RagdollController>();
+        if (layerName is not null)
+        {
+            doll.PartLayer = layerName;
+        }
+
+        Assert.All(doll.Joints, j => Assert.Equal(expected, j.WorldObject.Layer));
+        if (expected != 8)
+        {
+            return;
+        }
+
+        var head = doll.Joint(HumanoidBone.Head).Position;
+        var fist = game.Create("fist");
+        fist.Layer = 8;
+        fist.Transform.Position = head + new Vector3(0f, 0f, 3f);
+        fist.AddComponent<Rigidbody>().IsKinematic = true;
+        var strike = fist.AddComponent<SphereCollider>();
+        strike.Radius = 0.1f;
+        strike.IsTrigger = true;
+        var hits = fist.AddComponent<TouchLog>();
+        var body = game.Create("player");
+        body.Layer = 7;
+        body.Transform.Position = doll.Joints[0].Position + new Vector3(0f, 0f, 3f);
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        body.AddComponent<CapsuleCollider>().IsTrigger = true;
+        var touches = body.AddComponent<TouchLog>();
+        game.RunFrames(2);
+
+        fist.Transform.Position = head;
+        body.Transform.Position = doll.Joints[0].Position;
+        game.RunFrames(3);
+
+        Assert.Contains("Head", hits.Entered);
+        Assert.DoesNotContain(touches.Entered, name => doll.Joints.Any(j => j.WorldObject.Name == name));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
+
+    private sealed class TouchLog : Component
+    {
+        public List<string> Entered { get; } = [];
+
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.WorldObject.Name);
+    }
 }

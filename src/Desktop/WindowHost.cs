@@ -112,6 +112,7 @@ internal sealed class WindowHost
                 engineTicks += t1 - t0;
                 drawTicks += t2 - t1;
                 presentTicks += t3 - t2;
+                buildTicks = renderer.BuildTicks - buildTicksAtStart;
             }
 
             if (frames == 1)
@@ -122,6 +123,7 @@ internal sealed class WindowHost
 
             if (frames == WarmUpFrames)
             {
+                buildTicksAtStart = renderer.BuildTicks;
                 measureStart = clock.Elapsed.TotalSeconds;
             }
             else if (frames > WarmUpFrames)
@@ -146,17 +148,20 @@ internal sealed class WindowHost
     private long engineTicks;
     private long drawTicks;
     private long presentTicks;
+    private long buildTicks;
+    private long buildTicksAtStart;
 
     /// <summary>
     /// Milliseconds per measured frame in the engine frame (input and <c>Runtime.Frame</c>), in issuing the
-    /// drawing, and in presenting it (a software rasteriser does most of its pixel work there).
+    /// drawing (of which building the batches on the CPU), and in presenting it (a software rasteriser does most
+    /// of its pixel work there).
     /// </summary>
-    public (double Engine, double Draw, double Present) MillisecondsPerFrame
+    public (double Engine, double Draw, double Build, double Present) MillisecondsPerFrame
     {
         get
         {
             var perFrame = Stopwatch.Frequency / 1000.0 * Math.Max(1, Measured.Frames);
-            return (engineTicks / perFrame, drawTicks / perFrame, presentTicks / perFrame);
+            return (engineTicks / perFrame, drawTicks / perFrame, buildTicks / perFrame, presentTicks / perFrame);
         }
     }
 

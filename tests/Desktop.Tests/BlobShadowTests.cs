@@ -62,4 +62,16 @@ public sealed class BlobShadowTests
         Assert.True(centre.Y <= 0.05f, $"{centre}");
         Assert.True(group.FootprintRadius > 0.4f, $"the shadow spans the lying body: {group.FootprintRadius}");
     }
+
+    [Fact]
+    public void BodyThatFellBelowItsRootHasItsShadowWhereItLies()
+    {
+        using var world = new TestWorld();
+        var lying = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var group = Body(world, new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, -1.35f, 0f), lying);
+
+        var centre = group.ShadowCenter;
+        Assert.True(centre.Y < 0.1f, $"on the lower floor, not at the root's height: {centre}");
+        Assert.True(centre.X > 0.6f, $"{centre}");
+    }
 }

@@ -32,10 +32,12 @@ internal sealed class MeshGroup
 
     /// <summary>
     /// Where the blob shadow lies: under the middle of the parts, wherever they are (a rag doll sprawled away from
-    /// its root keeps its shadow under its body), at the root's height or on the lowest part when that is lower (a
-    /// body that fell off a ledge).
+    /// its root keeps its shadow under its body), at the root's height, or on the lowest part when that is well
+    /// below the root (a body that fell off a ledge). Feet dipping a little into the floor do not pull it under.
     /// </summary>
-    public Vector3 ShadowCenter => new(FootprintCenter.X, Root is { } root ? MathF.Min(root.Position.Y, Bottom) : Bottom, FootprintCenter.Z);
+    public Vector3 ShadowCenter => new(FootprintCenter.X, ShadowHeight, FootprintCenter.Z);
+
+    private float ShadowHeight => Root is { } root && Bottom > root.Position.Y - 0.25f ? root.Position.Y : Bottom;
 
     public float FootprintRadius { get; set; }
 

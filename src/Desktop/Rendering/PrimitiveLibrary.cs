@@ -17,6 +17,10 @@ internal static class PrimitiveLibrary
     private static readonly IndexedPrimitive Cylinder = BuildCylinder(16);
     private static readonly IndexedPrimitive Plane = BuildPlane();
 
+    // Smallest size on screen, in pixels across, for the finest and the middle shapes.
+    private const float LevelZero = 100f;
+    private const float LevelOne = 40f;
+
     /// <summary>Detail levels of the round shapes (0 finest).</summary>
     public const int Levels = 3;
 
@@ -24,7 +28,7 @@ internal static class PrimitiveLibrary
     /// The level of detail for a part about <paramref name="pixels"/> tall on screen: round parts of a few dozen
     /// pixels look the same with far fewer triangles, and software rasterisers pay for every one.
     /// </summary>
-    public static int LevelFor(float pixels) => pixels >= 56f ? 0 : pixels >= 18f ? 1 : 2;
+    public static int LevelFor(float pixels) => pixels >= LevelZero ? 0 : pixels >= LevelOne ? 1 : 2;
 
     /// <summary>The mesh of <paramref name="shape"/> at detail <paramref name="level"/> (0 finest; boxes, cylinders and
     /// planes have one level).</summary>

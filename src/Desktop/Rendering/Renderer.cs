@@ -34,6 +34,9 @@ internal sealed class Renderer : IDisposable
         overlay = new DebugOverlay(fonts);
     }
 
+    /// <summary>Stopwatch ticks spent gathering and rebuilding the batches and shadows, all frames together.</summary>
+    public long BuildTicks { get; private set; }
+
     /// <summary>Mesh draw calls issued in the last frame (batches, shadows, particles).</summary>
     public int DrawCalls { get; private set; }
 
@@ -46,11 +49,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the frame into the current back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         look.From(FindLighting(runtime), defaults);
         var main = CameraService.Of(runtime).Main;
         var focal = main is null ? height : height * main.Viewport.Height * 0.5f / MathF.Tan(main.ProjectionFieldOfView * MathF.PI / 360f);
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
         batcher.BuildShadows(look);
+        BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         var service = UIService.Of(runtime);
         service.Layout(width, height);
 

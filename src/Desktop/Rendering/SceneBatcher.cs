@@ -27,8 +27,14 @@ internal sealed class SceneBatcher : IDisposable
     private readonly DynamicMesh[] opaqueLayers = new DynamicMesh[32];
     private readonly DynamicMesh[] translucentLayers = new DynamicMesh[32];
     private readonly List<MeshGroup> dirty = [];
+    private readonly Action<int> rebuildOne;
     private int usedLayers;
     private long mergedMembership = long.MinValue;
+
+    // Fewer dirty batches than this are rebuilt on the drawing thread.
+    private const int ParallelFrom = 8;
+
+    public SceneBatcher() => rebuildOne = i => dirty[i].Rebuild();
 
     /// <summary>Batches drawn this frame.</summary>
     public IReadOnlyList<MeshGroup> Groups => active;
@@ -164,9 +170,17 @@ internal sealed class SceneBatcher : IDisposable
             membership = (membership * 31) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(active[i]);
         }
 
-        for (var i = 0; i < dirty.Count; i++)
+        // Batches share nothing while they rebuild: spread them over the cores when there are several.
+        if (dirty.Count >= ParallelFrom)
         {
-            dirty[i].Rebuild();
+            Parallel.For(0, dirty.Count, rebuildOne);
+        }
+        else
+        {
+            for (var i = 0; i < dirty.Count; i++)
+            {
+                dirty[i].Rebuild();
+            }
         }
 
         // Nothing moved and no batch came or went: the merged meshes on the GPU are still right.

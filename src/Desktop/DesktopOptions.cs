@@ -151,6 +151,12 @@ internal sealed class DesktopOptions
             return null;
         }
 
+        // The benchmark measures a fixed stretch unless told otherwise.
+        if (options.BenchRender && options.Frames is null)
+        {
+            options.Frames = 600;
+        }
+
         return options;
     }
 

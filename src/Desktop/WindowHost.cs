@@ -77,10 +77,12 @@ internal sealed class WindowHost
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Min(now - last, 0.1);
             last = now;
+            var t0 = Stopwatch.GetTimestamp();
             input.Poll(runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
             runtime.Frame(dt);
             frames++;
+            var t1 = Stopwatch.GetTimestamp();
             var lastFrame = options.Frames is { } limit && frames >= limit;
 
             Raylib.BeginDrawing();
@@ -102,7 +104,16 @@ internal sealed class WindowHost
                 SaveScreenshot(NextScreenshotPath());
             }
 
+            var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var t3 = Stopwatch.GetTimestamp();
+            if (frames > WarmUpFrames)
+            {
+                engineTicks += t1 - t0;
+                drawTicks += t2 - t1;
+                presentTicks += t3 - t2;
+            }
+
             if (frames == 1)
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -131,6 +142,23 @@ internal sealed class WindowHost
     }
 
     private bool screenshotRequested;
+
+    private long engineTicks;
+    private long drawTicks;
+    private long presentTicks;
+
+    /// <summary>
+    /// Milliseconds per measured frame in the engine frame (input and <c>Runtime.Frame</c>), in issuing the
+    /// drawing, and in presenting it (a software rasteriser does most of its pixel work there).
+    /// </summary>
+    public (double Engine, double Draw, double Present) MillisecondsPerFrame
+    {
+        get
+        {
+            var perFrame = Stopwatch.Frequency / 1000.0 * Math.Max(1, Measured.Frames);
+            return (engineTicks / perFrame, drawTicks / perFrame, presentTicks / perFrame);
+        }
+    }
 
     private void HandleHostKeys()
     {

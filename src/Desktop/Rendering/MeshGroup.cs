@@ -31,13 +31,16 @@ internal sealed class MeshGroup
 
     public bool CastsShadow { get; set; }
 
-    /// <summary>Built with the coarser round shapes (the batch is far from the camera).</summary>
-    public bool Far { get; set; }
+    /// <summary>
+    /// Screen pixels per metre at the batch (quantised, so a small move does not change it); picks the detail
+    /// of its round shapes. Loose meshes have no single place and keep the finest shapes.
+    /// </summary>
+    public float PixelsPerMetre { get; set; } = float.PositiveInfinity;
 
     /// <summary>A number that changes when any part moves, changes or is added or removed.</summary>
     public long ComputeSignature()
     {
-        long sig = Renderers.Count + (Far ? 7919L : 0L);
+        long sig = Renderers.Count + (long)BitConverter.SingleToInt32Bits(PixelsPerMetre);
         for (var i = 0; i < Renderers.Count; i++)
         {
             var r = Renderers[i];
@@ -61,7 +64,7 @@ internal sealed class MeshGroup
         {
             var r = Renderers[i];
             var target = r.Color.A < 0.999f ? Translucent : Opaque;
-            var bounds = MeshWriter.Append(target, r, Far);
+            var bounds = MeshWriter.Append(target, r, PixelsPerMetre);
             if (r.CastShadow)
             {
                 CastsShadow = true;

@@ -8,11 +8,20 @@ internal static class MeshWriter
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>Appends the part and returns its extent on the ground plane (world x and z).</summary>
-    public static (Vector2 Min, Vector2 Max) Append(GeometryBuffer mesh, MeshRenderer renderer, bool far)
+    /// <summary>
+    /// Appends the part, its round shapes as detailed as <paramref name="pixelsPerMetre"/> (its size on screen)
+    /// asks, and returns its extent on the ground plane (world x and z).
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) Append(GeometryBuffer mesh, MeshRenderer renderer, float pixelsPerMetre)
     {
         var color = GlSpace.ToRaylib(renderer.Color);
-        var primitive = PrimitiveLibrary.Of(renderer.Shape, far);
+        var size = renderer.Size;
+        var scale = renderer.Transform.LossyScale;
+        // How round a part must be follows its width across: a capsule's diameter, else its largest side.
+        var extent = renderer.Shape == PrimitiveShape.Capsule
+            ? MathF.Abs(size.X * scale.X)
+            : MathF.Max(MathF.Abs(size.X * scale.X), MathF.Max(MathF.Abs(size.Y * scale.Y), MathF.Abs(size.Z * scale.Z)));
+        var primitive = PrimitiveLibrary.Of(renderer.Shape, PrimitiveLibrary.LevelFor(extent * pixelsPerMetre));
         var vertices = primitive.Vertices;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -23,7 +32,6 @@ internal static class MeshWriter
         var stretch = Vector3.Zero;
         if (renderer.Shape == PrimitiveShape.Capsule)
         {
-            var size = renderer.Size;
             var placed = Matrix4x4.CreateFromQuaternion(renderer.Rotation)
                 * Matrix4x4.CreateTranslation(renderer.Offset)
                 * renderer.Transform.LocalToWorld;

@@ -12,19 +12,27 @@ namespace Desktop.Rendering;
 internal static class PrimitiveLibrary
 {
     private static readonly IndexedPrimitive Box = BuildBox();
-    private static readonly IndexedPrimitive Sphere = BuildGrid(8, 12, capsule: false);
-    private static readonly IndexedPrimitive Capsule = BuildGrid(6, 10, capsule: true);
-    private static readonly IndexedPrimitive FarSphere = BuildGrid(4, 6, capsule: false);
-    private static readonly IndexedPrimitive FarCapsule = BuildGrid(2, 8, capsule: true);
+    private static readonly IndexedPrimitive[] Spheres = [BuildGrid(8, 12, capsule: false), BuildGrid(6, 8, capsule: false), BuildGrid(4, 6, capsule: false)];
+    private static readonly IndexedPrimitive[] Capsules = [BuildGrid(6, 10, capsule: true), BuildGrid(4, 8, capsule: true), BuildGrid(2, 6, capsule: true)];
     private static readonly IndexedPrimitive Cylinder = BuildCylinder(16);
     private static readonly IndexedPrimitive Plane = BuildPlane();
 
-    /// <summary>The mesh of <paramref name="shape"/>; <paramref name="far"/> picks fewer triangles for distant batches.</summary>
-    public static IndexedPrimitive Of(PrimitiveShape shape, bool far = false) => shape switch
+    /// <summary>Detail levels of the round shapes (0 finest).</summary>
+    public const int Levels = 3;
+
+    /// <summary>
+    /// The level of detail for a part about <paramref name="pixels"/> tall on screen: round parts of a few dozen
+    /// pixels look the same with far fewer triangles, and software rasterisers pay for every one.
+    /// </summary>
+    public static int LevelFor(float pixels) => pixels >= 56f ? 0 : pixels >= 18f ? 1 : 2;
+
+    /// <summary>The mesh of <paramref name="shape"/> at detail <paramref name="level"/> (0 finest; boxes, cylinders and
+    /// planes have one level).</summary>
+    public static IndexedPrimitive Of(PrimitiveShape shape, int level = 0) => shape switch
     {
         PrimitiveShape.Box => Box,
-        PrimitiveShape.Sphere => far ? FarSphere : Sphere,
-        PrimitiveShape.Capsule => far ? FarCapsule : Capsule,
+        PrimitiveShape.Sphere => Spheres[Math.Clamp(level, 0, Levels - 1)],
+        PrimitiveShape.Capsule => Capsules[Math.Clamp(level, 0, Levels - 1)],
         PrimitiveShape.Cylinder => Cylinder,
         _ => Plane,
     };
@@ -89,59 +97,65 @@ internal static class PrimitiveLibrary
         return builder.Build();
     }
 
-    // Rows of vertices from the top pole to the bottom pole. A capsule repeats the equator row, the upper copy
-    // shifted up and the lower copy down, so the band between them stretches with the capsule's height.
+    // Rings of vertices from the top pole to the bottom pole, each pole a single vertex and no seam column (the
+    // shapes carry no texture coordinates, so nothing needs a repeated vertex). A capsule repeats the equator
+    // ring, the upper copy shifted up and the lower copy down, so the band between them stretches with the
+    // capsule's height.
     private static IndexedPrimitive BuildGrid(int rings, int segments, bool capsule)
     {
         var builder = new Builder();
-        var rows = new List<(float Theta, float Shift)>();
-        for (var r = 0; r <= rings; r++)
+        var top = builder.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.UnitY, capsule ? 1f : 0f);
+        var rows = new List<int>();
+        for (var r = 1; r < rings; r++)
         {
             var theta = MathF.PI * r / rings;
             if (!capsule)
             {
-                rows.Add((theta, 0f));
+                rows.Add(Ring(builder, theta, segments, 0f));
             }
             else if (r < rings / 2)
             {
-                rows.Add((theta, 1f));
+                rows.Add(Ring(builder, theta, segments, 1f));
             }
             else if (r == rings / 2)
             {
-                rows.Add((theta, 1f));
-                rows.Add((theta, -1f));
+                rows.Add(Ring(builder, theta, segments, 1f));
+                rows.Add(Ring(builder, theta, segments, -1f));
             }
             else
             {
-                rows.Add((theta, -1f));
+                rows.Add(Ring(builder, theta, segments, -1f));
             }
         }
 
-        var stride = segments + 1;
-        for (var row = 0; row < rows.Count; row++)
+        var bottom = builder.Vertex(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, capsule ? -1f : 0f);
+        for (var s = 0; s < segments; s++)
         {
-            var (theta, shift) = rows[row];
-            for (var s = 0; s <= segments; s++)
+            var next = (s + 1) % segments;
+            builder.Triangle(top, rows[0] + s, rows[0] + next);
+            builder.Triangle(bottom, rows[^1] + s, rows[^1] + next);
+            for (var row = 0; row + 1 < rows.Count; row++)
             {
-                var phi = MathF.Tau * s / segments;
-                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                builder.Vertex(n * 0.5f, n, shift);
-            }
-        }
-
-        for (var row = 0; row + 1 < rows.Count; row++)
-        {
-            for (var s = 0; s < segments; s++)
-            {
-                var a = (row * stride) + s;
-                var b = a + 1;
-                var c = a + stride + 1;
-                var d = a + stride;
-                builder.Quad(a, b, c, d);
+                builder.Quad(rows[row] + s, rows[row] + next, rows[row + 1] + next, rows[row + 1] + s);
             }
         }
 
         return builder.Build();
+    }
+
+    // One ring of a round shape at polar angle theta; returns the number of its first vertex.
+    private static int Ring(Builder builder, float theta, int segments, float shift)
+    {
+        var first = -1;
+        for (var s = 0; s < segments; s++)
+        {
+            var phi = MathF.Tau * s / segments;
+            var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+            var index = builder.Vertex(n * 0.5f, n, shift);
+            first = first < 0 ? index : first;
+        }
+
+        return first;
     }
 
     private sealed class Builder

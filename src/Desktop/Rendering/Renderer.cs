@@ -48,7 +48,8 @@ internal sealed class Renderer : IDisposable
     {
         look.From(FindLighting(runtime), defaults);
         var main = CameraService.Of(runtime).Main;
-        batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position);
+        var focal = main is null ? height : height * main.Viewport.Height * 0.5f / MathF.Tan(main.FieldOfView * MathF.PI / 360f);
+        batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
         batcher.BuildShadows(look);
         var service = UIService.Of(runtime);
         service.Layout(width, height);
@@ -121,11 +122,6 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
-        if (camera.Clear == CameraClear.Sky)
-        {
-            DrawSky(x, yTop, w, h);
-        }
-
         var eye = GlSpace.Mirror(camera.Transform.Position);
         var forward = GlSpace.Mirror(camera.Transform.Forward);
         var up = GlSpace.Mirror(camera.Transform.Up);
@@ -136,7 +132,20 @@ internal sealed class Renderer : IDisposable
         shader.Apply(look, eye);
 
         Rlgl.EnableBackfaceCulling();
+        // Opaque parts overwrite what is behind them: blending would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         batcher.DrawOpaque(shader.Material, camera.CullingMask);
+
+        // The sky goes in after the opaque parts, at the far end of the view, so only the pixels nothing covers
+        // are filled (a room leaves a strip at most).
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSkyFar(eye, forward, up, camera.FieldOfView, (float)w / h, Math.Max(camera.FarClip, camera.NearClip + 0.1f));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -148,6 +157,35 @@ internal sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
         DrawCalls += batcher.DrawCalls(camera.CullingMask) + 3;
+    }
+
+    // A quad across the whole view just inside the far plane, sky colour at the top edge, horizon colour at the
+    // bottom, drawn with depth testing so it only fills what the scene left empty.
+    private void DrawSkyFar(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float far)
+    {
+        var distance = far * 0.98f;
+        var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * distance;
+        var halfWidth = halfHeight * aspect;
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var center = eye + (forward * distance);
+        var top = GlSpace.ToRaylib(look.SkyTop);
+        var horizon = GlSpace.ToRaylib(look.SkyHorizon);
+        var lowLeft = center - (right * halfWidth) - (up * halfHeight);
+        var lowRight = center + (right * halfWidth) - (up * halfHeight);
+        var highRight = center + (right * halfWidth) + (up * halfHeight);
+        var highLeft = center - (right * halfWidth) + (up * halfHeight);
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(lowLeft, horizon);
+        SkyCorner(lowRight, horizon);
+        SkyCorner(highRight, top);
+        SkyCorner(highLeft, top);
+        Rlgl.End();
+    }
+
+    private static void SkyCorner(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawSky(int x, int y, int w, int h) =>

@@ -18,9 +18,6 @@ internal sealed class SceneBatcher : IDisposable
 {
     private const int ShadowSegments = 20;
 
-    // Batches farther than this from the main camera are built with coarser round shapes.
-    private const float FarDistance = 7.5f;
-
     private readonly Dictionary<RenderBatch, MeshGroup> batches = [];
     private readonly Dictionary<int, MeshGroup> loose = [];
     private readonly List<MeshGroup> active = [];
@@ -72,8 +69,11 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Parts drawn this frame.</summary>
     public int PartCount { get; private set; }
 
-    /// <summary>Collects the parts of every loaded scene and rebuilds the batches that changed.</summary>
-    public void Collect(Runtime runtime, Vector3 eye)
+    /// <summary>
+    /// Collects the parts of every loaded scene and rebuilds the batches that changed. <paramref name="focalPixels"/>
+    /// (screen pixels per metre at one metre from <paramref name="eye"/>) sets how detailed round shapes are.
+    /// </summary>
+    public void Collect(Runtime runtime, Vector3 eye, float focalPixels)
     {
         foreach (var group in batches.Values)
         {
@@ -145,7 +145,7 @@ internal sealed class SceneBatcher : IDisposable
         for (var i = 0; i < active.Count; i++)
         {
             var group = active[i];
-            group.Far = group.Root is { } root && Vector3.DistanceSquared(root.Position, eye) > FarDistance * FarDistance;
+            group.PixelsPerMetre = group.Root is { } root ? Quantise(focalPixels / MathF.Max(Vector3.Distance(root.Position, eye), 0.1f)) : float.PositiveInfinity;
             var signature = group.ComputeSignature();
             if (signature != group.Signature)
             {
@@ -176,6 +176,9 @@ internal sealed class SceneBatcher : IDisposable
             MergeLayers();
         }
     }
+
+    // Steps of a quarter octave.
+    private static float Quantise(float value) => MathF.Pow(2f, MathF.Round(MathF.Log2(value) * 4f) * 0.25f);
 
     // One mesh per layer for all its batches: a handful of draw calls whatever the number of batches.
     private void MergeLayers()

@@ -195,6 +195,25 @@ public sealed class ShippedAnimationTests : IDisposable
     }
 
     [Fact]
+    public void TheIntroEndsInThePoseTheIdleStartsWithSoTheControllerTakesOverWithoutAJump()
+    {
+        var root = world.Create("player");
+        var skeleton = HumanoidSkeleton.Build(root);
+        var player = root.AddComponent<ClipPlayer>();
+        var intro = assets.Load<AnimationClip>("animation/clips/intro.json");
+        var bones = Enum.GetValues<HumanoidBone>().Select(skeleton.Bone).ToArray();
+        player.Sample(assets.Load<AnimationClip>("animation/clips/idle.json"), 0f);
+        var idle = bones.Select(b => (b.LocalRotation, b.LocalPosition)).ToArray();
+        player.Sample(intro, intro.Length);
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var turn = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(idle[i].LocalRotation, bones[i].LocalRotation))));
+            Assert.True(turn < 0.02f, $"{bones[i].WorldObject.Name} ends {turn * 180f / MathF.PI:0.0} degrees off the idle pose");
+            Assert.True(Vector3.Distance(idle[i].LocalPosition, bones[i].LocalPosition) < 0.01f, $"{bones[i].WorldObject.Name} ends where the idle starts");
+        }
+    }
+
+    [Fact]
     public void TheElevatorDoorOpensAndClosesOnItsTwoFlags()
     {
         var door = world.Create("door");

@@ -20,6 +20,12 @@ public sealed class ShippedAnimationTests : IDisposable
     public static TheoryData<string> Controllers() =>
         [.. Directory.GetFiles(Path.Combine(Content, "animation", "controllers"), "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()];
 
+    public static TheoryData<string> FighterClips() =>
+    [
+        "idle", "walk", "run", "fight-stance", "attack-left-punch", "attack-right-punch", "attack-left-kick",
+        "attack-right-kick", "attack-uppercut", "attack-left-hook", "stand-up", "throw", "reach-take", "intro",
+    ];
+
     public static TheoryData<int, string, HumanoidBone> Attacks() => new()
     {
         { 1, "EnableLeftHandFotHit", HumanoidBone.LowerArmL },
@@ -192,6 +198,25 @@ public sealed class ShippedAnimationTests : IDisposable
         animator.SetBool("Fight", fight);
         world.Advance(0.5f);
         Assert.Equal(state, animator.CurrentState!.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(FighterClips))]
+    public void NoFighterClipSinksAFootIntoTheFloor(string clip)
+    {
+        var root = world.Create("fighter");
+        var skeleton = HumanoidSkeleton.Build(root);
+        var player = root.AddComponent<ClipPlayer>();
+        var played = assets.Load<AnimationClip>($"animation/clips/{clip}.json");
+        var lowest = float.MaxValue;
+        for (var t = 0f; t <= played.Length; t += 1f / 120f)
+        {
+            player.Sample(played, t);
+            lowest = MathF.Min(lowest, MathF.Min(skeleton.FootL.Position.Y, skeleton.FootR.Position.Y));
+        }
+
+        // The foot point sits a few centimetres above the sole when standing.
+        Assert.True(lowest > -0.03f, $"{clip}: a foot goes {-lowest:0.00} m under the floor");
     }
 
     [Fact]

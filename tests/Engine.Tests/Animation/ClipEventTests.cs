@@ -82,25 +82,27 @@ public sealed class ClipEventTests : IDisposable
         Assert.Equal(["Hit"], second.Calls.Select(c => c.Name));
     }
 
-    [Fact]
-    public void AComponentAddedAfterTheClipWasBoundStillReceivesItsEvents()
+    [Theory]
+    [InlineData(false)]   // added beside the others
+    [InlineData(true)]    // added in the frame another is removed, so that the number of components stays the same
+    public void AComponentAddedAfterTheClipWasBoundStillReceivesItsEvents(bool replacingOne)
     {
         player.Play(AnimationFixtures.Clip("cycle", 0.2f, loop: true, events: [(0.1f, "Hit")]));
         world.RunFrames(4);
-        var late = fighter.AddComponent<EventRecorder>();
+        EventRecorder late;
+        if (replacingOne)
+        {
+            var swap = fighter.AddComponent<Successor>();
+            world.RunFrames(1);
+            late = swap.Taken!;
+        }
+        else
+        {
+            late = fighter.AddComponent<EventRecorder>();
+        }
+
         world.RunFrames(4);
         Assert.Equal(1, late.Count("Hit"));
-    }
-
-    [Fact]
-    public void AComponentThatTakesTheRemovedOnesPlaceBetweenTwoFramesReceivesTheEvents()
-    {
-        player.Play(AnimationFixtures.Clip("cycle", 0.2f, loop: true, events: [(0.1f, "Hit")]));
-        world.RunFrames(4);
-        var swap = fighter.AddComponent<Successor>();
-        world.RunFrames(5);
-        Assert.NotNull(swap.Taken);
-        Assert.Equal(1, swap.Taken.Count("Hit"));
     }
 
     [Fact]

@@ -93,6 +93,17 @@ public sealed class ClipEventTests : IDisposable
     }
 
     [Fact]
+    public void AComponentThatTakesTheRemovedOnesPlaceBetweenTwoFramesReceivesTheEvents()
+    {
+        player.Play(AnimationFixtures.Clip("cycle", 0.2f, loop: true, events: [(0.1f, "Hit")]));
+        world.RunFrames(4);
+        var swap = fighter.AddComponent<Successor>();
+        world.RunFrames(5);
+        Assert.NotNull(swap.Taken);
+        Assert.Equal(1, swap.Taken.Count("Hit"));
+    }
+
+    [Fact]
     public void AnAnimatorFiresTheEventsOfItsStatesAndNoneWhileOff()
     {
         const string json = """
@@ -130,5 +141,21 @@ public sealed class ClipEventTests : IDisposable
         player.UpdateMode = AnimatorUpdateMode.Unscaled;
         world.RunFrames(5);
         Assert.Single(recorder.Calls);
+    }
+
+    // After the animation stage of its first frame, it removes its object's recorder and adds a new one, so that
+    // at the next frame the object has as many components as before.
+    private sealed class Successor : Component
+    {
+        public EventRecorder? Taken { get; private set; }
+
+        protected internal override void OnLateUpdate()
+        {
+            if (Taken is null)
+            {
+                GetComponent<EventRecorder>()!.DestroySelf();
+                Taken = WorldObject.AddComponent<EventRecorder>();
+            }
+        }
     }
 }

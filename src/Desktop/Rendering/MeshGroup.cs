@@ -24,8 +24,18 @@ internal sealed class MeshGroup
 
     public RenderBatch? Batch { get; set; }
 
-    /// <summary>Centre of the parts on the ground plane and their radius around it, for the blob shadow.</summary>
+    /// <summary>Centre of the shadow-casting parts on the ground plane (y 0) and their radius around it.</summary>
     public Vector3 FootprintCenter { get; set; }
+
+    /// <summary>World height of the lowest point of the shadow-casting parts.</summary>
+    public float Bottom { get; set; }
+
+    /// <summary>
+    /// Where the blob shadow lies: under the middle of the parts, wherever they are (a rag doll sprawled away from
+    /// its root keeps its shadow under its body), at the root's height or on the lowest part when that is lower (a
+    /// body that fell off a ledge).
+    /// </summary>
+    public Vector3 ShadowCenter => new(FootprintCenter.X, Root is { } root ? MathF.Min(root.Position.Y, Bottom) : Bottom, FootprintCenter.Z);
 
     public float FootprintRadius { get; set; }
 
@@ -59,6 +69,7 @@ internal sealed class MeshGroup
         Translucent.Clear();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var bottom = float.MaxValue;
         CastsShadow = false;
         for (var i = 0; i < Renderers.Count; i++)
         {
@@ -70,6 +81,7 @@ internal sealed class MeshGroup
                 CastsShadow = true;
                 min = Vector2.Min(min, bounds.Min);
                 max = Vector2.Max(max, bounds.Max);
+                bottom = MathF.Min(bottom, bounds.Bottom);
             }
         }
 
@@ -78,6 +90,7 @@ internal sealed class MeshGroup
             var c = (min + max) * 0.5f;
             FootprintCenter = new Vector3(c.X, 0f, c.Y);
             FootprintRadius = Vector2.Distance(min, max) * 0.5f;
+            Bottom = bottom;
         }
     }
 

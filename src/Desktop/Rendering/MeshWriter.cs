@@ -10,9 +10,9 @@ internal static class MeshWriter
 
     /// <summary>
     /// Appends the part, its round shapes as detailed as <paramref name="pixelsPerMetre"/> (its size on screen)
-    /// asks, and returns its extent on the ground plane (world x and z).
+    /// asks, and returns its extent on the ground plane (world x and z) and its lowest world height.
     /// </summary>
-    public static (Vector2 Min, Vector2 Max) Append(GeometryBuffer mesh, MeshRenderer renderer, float pixelsPerMetre)
+    public static (Vector2 Min, Vector2 Max, float Bottom) Append(GeometryBuffer mesh, MeshRenderer renderer, float pixelsPerMetre)
     {
         var color = GlSpace.ToRaylib(renderer.Color);
         var size = renderer.Size;
@@ -25,6 +25,7 @@ internal static class MeshWriter
         var vertices = primitive.Vertices;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var bottom = float.MaxValue;
 
         // Unit shape → world → OpenGL (z mirrored), in one matrix. A capsule scales by its diameter and then
         // stretches its middle along its own axis, so its round ends keep their shape.
@@ -45,7 +46,7 @@ internal static class MeshWriter
 
         if (!Matrix4x4.Invert(toWorld, out var inverse))
         {
-            return (min, max);
+            return (min, max, bottom);
         }
 
         var toGl = toWorld * MirrorZ;
@@ -65,6 +66,7 @@ internal static class MeshWriter
             var ground = new Vector2(position.X, -position.Z);
             min = Vector2.Min(min, ground);
             max = Vector2.Max(max, ground);
+            bottom = MathF.Min(bottom, position.Y);
         }
 
         var indices = primitive.Indices;
@@ -73,6 +75,6 @@ internal static class MeshWriter
             mesh.Triangle(indices[i], indices[i + 1], indices[i + 2]);
         }
 
-        return (min, max);
+        return (min, max, bottom);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class Renderer : IDisposable
     {
         look.From(FindLighting(runtime), defaults);
         var main = CameraService.Of(runtime).Main;
-        var focal = main is null ? height : height * main.Viewport.Height * 0.5f / MathF.Tan(main.FieldOfView * MathF.PI / 360f);
+        var focal = main is null ? height : height * main.Viewport.Height * 0.5f / MathF.Tan(main.ProjectionFieldOfView * MathF.PI / 360f);
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
         batcher.BuildShadows(look);
         var service = UIService.Of(runtime);
@@ -122,12 +122,13 @@ internal sealed class Renderer : IDisposable
             return;
         }
 
+        var fieldOfView = Camera.VerticalFieldOfViewFor(camera.FieldOfView, (float)w / h);
         var eye = GlSpace.Mirror(camera.Transform.Position);
         var forward = GlSpace.Mirror(camera.Transform.Forward);
         var up = GlSpace.Mirror(camera.Transform.Up);
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective));
         Rlgl.Viewport(x, height - yTop - h, w, h);
-        Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FieldOfView, (float)w / h, Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 0.1f)));
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(fieldOfView, (float)w / h, Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 0.1f)));
         Rlgl.SetMatrixModelView(GlSpace.View(eye, forward, up));
         shader.Apply(look, eye);
 
@@ -141,7 +142,7 @@ internal sealed class Renderer : IDisposable
         // are filled (a room leaves a strip at most).
         if (camera.Clear == CameraClear.Sky)
         {
-            DrawSkyFar(eye, forward, up, camera.FieldOfView, (float)w / h, Math.Max(camera.FarClip, camera.NearClip + 0.1f));
+            DrawSkyFar(eye, forward, up, fieldOfView, (float)w / h, Math.Max(camera.FarClip, camera.NearClip + 0.1f));
         }
 
         Rlgl.DrawRenderBatchActive();

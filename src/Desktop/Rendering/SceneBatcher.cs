@@ -233,9 +233,8 @@ internal sealed class SceneBatcher : IDisposable
                 continue;
             }
 
-            var root = batch.Transform.Position;
             var radius = batch.BlobSize > 0f ? batch.BlobSize * 0.5f : Math.Clamp(group.FootprintRadius * 0.75f, 0.3f, 1.6f);
-            var center = new Vector3(root.X, root.Y + 0.035f, root.Z);
+            var center = group.ShadowCenter + new Vector3(0f, 0.035f, 0f);
             var inner = new Color((byte)0, (byte)0, (byte)0, dark);
             var mid = new Color((byte)0, (byte)0, (byte)0, (byte)(dark * 0.55f));
             var outer = new Color((byte)0, (byte)0, (byte)0, (byte)0);

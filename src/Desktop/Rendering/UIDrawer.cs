@@ -41,7 +41,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
     public void DrawWorld(UIService ui, Camera camera, int screenHeight)
     {
         var roots = ui.RootCanvases;
-        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tan = MathF.Tan(camera.ProjectionFieldOfView * MathF.PI / 360f);
         var viewHeight = screenHeight * camera.Viewport.Height;
         for (var i = 0; i < roots.Count; i++)
         {

@@ -15,7 +15,11 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>
+    /// Field of view in degrees across the shorter side of the view: the vertical angle in a landscape (or
+    /// square) view, the horizontal angle in a portrait one, so turning the window upright widens the picture's
+    /// height instead of cropping its sides (see <see cref="VerticalFieldOfViewFor"/>).
+    /// </summary>
     [EditorField]
     public float FieldOfView { get; set; } = 55f;
 
@@ -53,6 +57,25 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The vertical field of view in degrees the picture is drawn with at the current <see cref="Aspect"/>.</summary>
+    public float ProjectionFieldOfView => VerticalFieldOfViewFor(FieldOfView, Aspect);
+
+    /// <summary>
+    /// The vertical field of view of a view <paramref name="aspect"/> wide (width over height) for a camera's
+    /// <paramref name="fieldOfView"/>: unchanged when the view is at least as wide as it is tall; in a portrait
+    /// view widened until the horizontal angle equals <paramref name="fieldOfView"/> (at most 150 degrees).
+    /// </summary>
+    public static float VerticalFieldOfViewFor(float fieldOfView, float aspect)
+    {
+        if (aspect >= 1f || aspect <= 0f)
+        {
+            return fieldOfView;
+        }
+
+        var half = MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) / aspect);
+        return MathF.Min(half * 360f / MathF.PI, 150f);
+    }
+
     /// <summary>The matrix from world space into this camera's space (x right, y up, z forward; row vectors).</summary>
     public Matrix4x4 WorldToCamera
     {
@@ -71,7 +94,7 @@ public sealed class Camera : Component
     {
         var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var screen = Runtime.Screen;
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tan = MathF.Tan(ProjectionFieldOfView * MathF.PI / 360f);
         var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
         var ndcX = local.X / (depth * tan * Aspect);
         var ndcY = local.Y / (depth * tan);
@@ -120,7 +143,7 @@ public sealed class Camera : Component
     private Vector3 ScreenToLocalDirection(Vector2 screenPoint)
     {
         var screen = Runtime.Screen;
-        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tan = MathF.Tan(ProjectionFieldOfView * MathF.PI / 360f);
         var view = Viewport;
         var width = Math.Max(screen.Width * view.Width, 1f);
         var height = Math.Max(screen.Height * view.Height, 1f);

@@ -154,4 +154,39 @@ public sealed class CameraTests
         var ray = shop.ScreenPointToRay(new System.Numerics.Vector2(960f, 360f));
         Assert.True(System.Numerics.Vector3.Distance(shop.Transform.Forward, ray.Direction) < 1e-5f);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
+    [InlineData(720, 1280)]
+    [InlineData(600, 1400)]
+    public void FieldOfViewSpansTheShorterSideOfTheView(int width, int height)
+    {
+        var aspect = (float)width / height;
+        var vertical = Camera.VerticalFieldOfViewFor(55f, aspect);
+        var horizontal = 2f * MathF.Atan(MathF.Tan(vertical * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+
+        // The narrower angle of the two is the camera's field of view; the other is never narrower.
+        Assert.Equal(55f, MathF.Min(vertical, horizontal), 2);
+        Assert.True(vertical >= 55f - 1e-3f && horizontal >= 55f - 1e-3f, $"{vertical} x {horizontal}");
+    }
+
+    [Fact]
+    public void PortraitWindowKeepsTheSidesInView()
+    {
+        using var world = new TestWorld();
+        var (camera, _) = MainCamera(world, 0f);
+        world.Runtime.Screen.Width = 720;
+        world.Runtime.Screen.Height = 1280;
+
+        // A point half the field of view to the right lands on the right edge of an upright window.
+        var side = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 27.5f * MathF.PI / 180f);
+        var edge = camera.WorldToScreenPoint(Vector3.Transform(Vector3.UnitZ * 10f, side));
+        Assert.Equal(720f, edge.X, 1);
+        Assert.Equal(640f, edge.Y, 1);
+        Assert.True(camera.ProjectionFieldOfView > 80f, $"{camera.ProjectionFieldOfView}");
+
+        var back = camera.ScreenPointToRay(new Vector2(720f, 640f));
+        Assert.Equal(27.5f, MathF.Atan2(back.Direction.X, back.Direction.Z) * 180f / MathF.PI, 2);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Interaction;
 using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
@@ -236,6 +237,35 @@ public sealed class ShippedAnimationTests : IDisposable
             Assert.True(turn < 0.02f, $"{bones[i].WorldObject.Name} ends {turn * 180f / MathF.PI:0.0} degrees off the idle pose");
             Assert.True(Vector3.Distance(idle[i].LocalPosition, bones[i].LocalPosition) < 0.01f, $"{bones[i].WorldObject.Name} ends where the idle starts");
         }
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // from the stance the body bends with the reach
+    [InlineData(true, false)]   // during an attack it cannot; the bend is not played late, after the grasp
+    public void AReachBendsTheBodyOnlyWhileItIsUnderWay(bool attacking, bool bends)
+    {
+        var (animator, _, skeleton) = Fighter("fighter");
+        var driver = animator.WorldObject.AddComponent<InteractionDriver>();
+        animator.SetBool("Fight", true);
+        world.RunFrames(10);
+        if (attacking)
+        {
+            animator.SetInteger("Attack", 4);
+            world.RunFrames(3);
+        }
+
+        var item = world.Create("item").AddComponent<InteractionObject>();
+        item.Transform.Position = skeleton.Root.Transform.TransformPoint(new Vector3(0.3f, 1f, 0.45f));
+        item.Events.Add(new InteractionEvent { Time = 0.3f, Name = "grasp" });
+        driver.StartInteraction(InteractionEffector.RightHand, item, interrupt: true);
+        var took = false;
+        for (var i = 0; i < 60; i++)
+        {
+            world.RunFrames(1);
+            took |= animator.CurrentState!.Name == "Take" || animator.NextState?.Name == "Take";
+        }
+
+        Assert.Equal(bends, took);
     }
 
     [Fact]

@@ -174,13 +174,15 @@ public static class PoseSheet
     }
 
     // Five moments of a clip: its start and end, and between them its first event (an attack's impact) with a
-    // moment on either side, or the quarters when it has no event.
+    // moment on either side, or, when it has no event inside, the quarters of the stretch in which it moves (a
+    // clip that holds still before it moves shows its motion, not the hold).
     private static float Moment(AnimationClip clip, int i)
     {
         var length = clip.Length;
         if (clip.Events.Length == 0 || clip.Events[0].Time <= 0f || clip.Events[0].Time >= length)
         {
-            return length * i / 4f;
+            var still = StillUntil(clip);
+            return i == 0 ? 0f : still + ((length - still) * i / 4f);
         }
 
         var hit = clip.Events[0].Time;
@@ -192,6 +194,33 @@ public static class PoseSheet
             3 => (hit + length) * 0.5f,
             _ => length,
         };
+    }
+
+    // The last key time up to which no track has changed yet.
+    private static float StillUntil(AnimationClip clip)
+    {
+        var until = clip.Length;
+        foreach (var track in clip.Tracks)
+        {
+            until = MathF.Min(until, FirstChange(track.RotationTimes, track.Rotations, clip.Length));
+            until = MathF.Min(until, FirstChange(track.PositionTimes, track.Positions, clip.Length));
+            until = MathF.Min(until, FirstChange(track.ScaleTimes, track.Scales, clip.Length));
+        }
+
+        return until >= clip.Length ? 0f : until;
+    }
+
+    private static float FirstChange<T>(float[] times, T[] values, float length)
+    {
+        for (var k = 1; k < values.Length; k++)
+        {
+            if (!EqualityComparer<T>.Default.Equals(values[k], values[0]))
+            {
+                return times[k - 1];
+            }
+        }
+
+        return length;
     }
 
     private static void AddCamera(Scene scene, Vector3 at, Vector3 offset, Vector3 look, float fov, int x, int y, int w, int h, int width, int height)

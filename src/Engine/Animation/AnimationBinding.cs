@@ -30,6 +30,7 @@ internal sealed class AnimationBinding
     private Vector3[] positionB = [];
     private Vector3[] scaleB = [];
     private int componentCount = -1;
+    private Component? lastComponent;
 
     public AnimationBinding(WorldObject owner)
     {
@@ -96,7 +97,10 @@ internal sealed class AnimationBinding
     /// <summary>Re-resolves every clip's event receivers if components were added to or removed from the object.</summary>
     public void RefreshReceivers()
     {
-        if (owner.Components.Count == componentCount)
+        // Components are only ever appended, so an addition shows in the last one even when a removal in the
+        // same frame has kept the count.
+        var components = owner.Components;
+        if (components.Count == componentCount && (componentCount == 0 || ReferenceEquals(components[componentCount - 1], lastComponent)))
         {
             return;
         }
@@ -207,6 +211,7 @@ internal sealed class AnimationBinding
     private void ResolveReceivers(ClipBinding bound)
     {
         componentCount = owner.Components.Count;
+        lastComponent = componentCount > 0 ? owner.Components[componentCount - 1] : null;
         var events = bound.Clip.Events;
         for (var e = 0; e < events.Length; e++)
         {

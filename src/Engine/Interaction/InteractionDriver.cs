@@ -27,7 +27,10 @@ public sealed class InteractionDriver : Component, IPoseModifier
     /// <summary>Raised when an event of an interaction comes due: the limb, the object and the event's index (0 is the grasp).</summary>
     public event Action<InteractionEffector, InteractionObject, int>? EventReached;
 
-    /// <summary>A trigger set on the object's animator when a reach starts (the whole body bends with it); empty for none.</summary>
+    /// <summary>
+    /// A trigger set on the object's animator when a reach starts (the whole body bends with it) and cleared at the
+    /// grasp if the animator has not taken it by then; empty for none.
+    /// </summary>
     [EditorField]
     public string BodyTrigger { get; set; } = "Take";
 
@@ -140,6 +143,13 @@ public sealed class InteractionDriver : Component, IPoseModifier
                 // From the grasp on the item goes with the hand; hold the reach where the grasp happened.
                 reach.Frozen = true;
                 reach.LocalPoint = Transform.InverseTransformPoint(target.GraspTransform.Position);
+
+                // A body bend the animator could not start before the grasp (an attack was playing) would come
+                // after the reach is over; drop it.
+                if (BodyTrigger.Length > 0 && GetComponent<AnimatorController>() is { } animator)
+                {
+                    animator.ResetTrigger(BodyTrigger);
+                }
             }
 
             point = Transform.TransformPoint(reach.LocalPoint);

@@ -82,12 +82,25 @@ public sealed class ClipEventTests : IDisposable
         Assert.Equal(["Hit"], second.Calls.Select(c => c.Name));
     }
 
-    [Fact]
-    public void AComponentAddedAfterTheClipWasBoundStillReceivesItsEvents()
+    [Theory]
+    [InlineData(false)]   // added beside the others
+    [InlineData(true)]    // added in the frame another is removed, so that the number of components stays the same
+    public void AComponentAddedAfterTheClipWasBoundStillReceivesItsEvents(bool replacingOne)
     {
         player.Play(AnimationFixtures.Clip("cycle", 0.2f, loop: true, events: [(0.1f, "Hit")]));
         world.RunFrames(4);
-        var late = fighter.AddComponent<EventRecorder>();
+        EventRecorder late;
+        if (replacingOne)
+        {
+            var swap = fighter.AddComponent<Successor>();
+            world.RunFrames(1);
+            late = swap.Taken!;
+        }
+        else
+        {
+            late = fighter.AddComponent<EventRecorder>();
+        }
+
         world.RunFrames(4);
         Assert.Equal(1, late.Count("Hit"));
     }
@@ -130,5 +143,21 @@ public sealed class ClipEventTests : IDisposable
         player.UpdateMode = AnimatorUpdateMode.Unscaled;
         world.RunFrames(5);
         Assert.Single(recorder.Calls);
+    }
+
+    // After the animation stage of its first frame, it removes its object's recorder and adds a new one, so that
+    // at the next frame the object has as many components as before.
+    private sealed class Successor : Component
+    {
+        public EventRecorder? Taken { get; private set; }
+
+        protected internal override void OnLateUpdate()
+        {
+            if (Taken is null)
+            {
+                GetComponent<EventRecorder>()!.DestroySelf();
+                Taken = WorldObject.AddComponent<EventRecorder>();
+            }
+        }
     }
 }

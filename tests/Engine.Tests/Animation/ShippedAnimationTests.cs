@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
+using Engine.Interaction;
 using Engine.Scenes;
 
 namespace Engine.Tests.Animation;
@@ -19,6 +20,12 @@ public sealed class ShippedAnimationTests : IDisposable
 
     public static TheoryData<string> Controllers() =>
         [.. Directory.GetFiles(Path.Combine(Content, "animation", "controllers"), "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()];
+
+    public static TheoryData<string> FighterClips() =>
+    [
+        "idle", "walk", "run", "fight-stance", "attack-left-punch", "attack-right-punch", "attack-left-kick",
+        "attack-right-kick", "attack-uppercut", "attack-left-hook", "stand-up", "throw", "reach-take", "intro",
+    ];
 
     public static TheoryData<int, string, HumanoidBone> Attacks() => new()
     {
@@ -192,6 +199,73 @@ public sealed class ShippedAnimationTests : IDisposable
         animator.SetBool("Fight", fight);
         world.Advance(0.5f);
         Assert.Equal(state, animator.CurrentState!.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(FighterClips))]
+    public void NoFighterClipSinksAFootIntoTheFloor(string clip)
+    {
+        var root = world.Create("fighter");
+        var skeleton = HumanoidSkeleton.Build(root);
+        var player = root.AddComponent<ClipPlayer>();
+        var played = assets.Load<AnimationClip>($"animation/clips/{clip}.json");
+        var lowest = float.MaxValue;
+        for (var t = 0f; t <= played.Length; t += 1f / 120f)
+        {
+            player.Sample(played, t);
+            lowest = MathF.Min(lowest, MathF.Min(skeleton.FootL.Position.Y, skeleton.FootR.Position.Y));
+        }
+
+        // The foot point sits a few centimetres above the sole when standing.
+        Assert.True(lowest > -0.03f, $"{clip}: a foot goes {-lowest:0.00} m under the floor");
+    }
+
+    [Fact]
+    public void TheIntroEndsInThePoseTheIdleStartsWithSoTheControllerTakesOverWithoutAJump()
+    {
+        var root = world.Create("player");
+        var skeleton = HumanoidSkeleton.Build(root);
+        var player = root.AddComponent<ClipPlayer>();
+        var intro = assets.Load<AnimationClip>("animation/clips/intro.json");
+        var bones = Enum.GetValues<HumanoidBone>().Select(skeleton.Bone).ToArray();
+        player.Sample(assets.Load<AnimationClip>("animation/clips/idle.json"), 0f);
+        var idle = bones.Select(b => (b.LocalRotation, b.LocalPosition)).ToArray();
+        player.Sample(intro, intro.Length);
+        for (var i = 0; i < bones.Length; i++)
+        {
+            var turn = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(idle[i].LocalRotation, bones[i].LocalRotation))));
+            Assert.True(turn < 0.02f, $"{bones[i].WorldObject.Name} ends {turn * 180f / MathF.PI:0.0} degrees off the idle pose");
+            Assert.True(Vector3.Distance(idle[i].LocalPosition, bones[i].LocalPosition) < 0.01f, $"{bones[i].WorldObject.Name} ends where the idle starts");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // from the stance the body bends with the reach
+    [InlineData(true, false)]   // during an attack it cannot; the bend is not played late, after the grasp
+    public void AReachBendsTheBodyOnlyWhileItIsUnderWay(bool attacking, bool bends)
+    {
+        var (animator, _, skeleton) = Fighter("fighter");
+        var driver = animator.WorldObject.AddComponent<InteractionDriver>();
+        animator.SetBool("Fight", true);
+        world.RunFrames(10);
+        if (attacking)
+        {
+            animator.SetInteger("Attack", 4);
+            world.RunFrames(3);
+        }
+
+        var item = world.Create("item").AddComponent<InteractionObject>();
+        item.Transform.Position = skeleton.Root.Transform.TransformPoint(new Vector3(0.3f, 1f, 0.45f));
+        item.Events.Add(new InteractionEvent { Time = 0.3f, Name = "grasp" });
+        driver.StartInteraction(InteractionEffector.RightHand, item, interrupt: true);
+        var took = false;
+        for (var i = 0; i < 60; i++)
+        {
+            world.RunFrames(1);
+            took |= animator.CurrentState!.Name == "Take" || animator.NextState?.Name == "Take";
+        }
+
+        Assert.Equal(bends, took);
     }
 
     [Fact]

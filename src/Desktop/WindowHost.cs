@@ -124,6 +124,7 @@ internal sealed class WindowHost
             if (frames == WarmUpFrames)
             {
                 buildTicksAtStart = renderer.BuildTicks;
+                allocatedAtStart = GC.GetTotalAllocatedBytes(true);
                 measureStart = clock.Elapsed.TotalSeconds;
             }
             else if (frames > WarmUpFrames)
@@ -133,6 +134,7 @@ internal sealed class WindowHost
 
             if (lastFrame)
             {
+                AllocatedPerFrame = (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, frames - WarmUpFrames);
                 break;
             }
         }
@@ -150,6 +152,11 @@ internal sealed class WindowHost
     private long presentTicks;
     private long buildTicks;
     private long buildTicksAtStart;
+    private long allocatedAtStart;
+
+    /// <summary>Managed bytes allocated per frame after the warm-up (engine and drawing, all threads), when the
+    /// run ended by its frame count.</summary>
+    public double AllocatedPerFrame { get; private set; }
 
     /// <summary>
     /// Milliseconds per measured frame in the engine frame (input and <c>Runtime.Frame</c>), in issuing the

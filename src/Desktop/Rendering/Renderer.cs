@@ -81,6 +81,9 @@ internal sealed class Renderer : IDisposable
             DrawSky(0, 0, width, height);
         }
 
+        // The 3D view goes on rendering while the user interface is issued.
+        GlFlush.Now();
+
         ui.DrawScreen(service, height);
         if (runtime.DebugLog.Visible)
         {
@@ -150,7 +153,8 @@ internal sealed class Renderer : IDisposable
             DrawSkyFar(eye, forward, up, fieldOfView, (float)w / h, Math.Max(camera.FarClip, camera.NearClip + 0.1f));
         }
 
-        Rlgl.DrawRenderBatchActive();
+        // The opaque scene is the bulk of the pixel work: start it now.
+        GlFlush.Now();
         Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();

@@ -27,14 +27,8 @@ internal sealed class SceneBatcher : IDisposable
     private readonly DynamicMesh[] opaqueLayers = new DynamicMesh[32];
     private readonly DynamicMesh[] translucentLayers = new DynamicMesh[32];
     private readonly List<MeshGroup> dirty = [];
-    private readonly Action<int> rebuildOne;
     private int usedLayers;
     private long mergedMembership = long.MinValue;
-
-    // Fewer dirty batches than this are rebuilt on the drawing thread.
-    private const int ParallelFrom = 8;
-
-    public SceneBatcher() => rebuildOne = i => dirty[i].Rebuild();
 
     /// <summary>Batches drawn this frame.</summary>
     public IReadOnlyList<MeshGroup> Groups => active;
@@ -159,7 +153,7 @@ internal sealed class SceneBatcher : IDisposable
                 dirty.Add(group);
 
                 // World matrices are cached lazily: settle every chain above a batch root here, so the
-                // parallel rebuild below only ever touches transforms of its own batch.
+                // rebuild below only ever touches transforms of its own batch.
                 _ = group.Root?.LocalToWorld;
             }
         }
@@ -170,17 +164,9 @@ internal sealed class SceneBatcher : IDisposable
             membership = (membership * 31) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(active[i]);
         }
 
-        // Batches share nothing while they rebuild: spread them over the cores when there are several.
-        if (dirty.Count >= ParallelFrom)
+        for (var i = 0; i < dirty.Count; i++)
         {
-            Parallel.For(0, dirty.Count, rebuildOne);
-        }
-        else
-        {
-            for (var i = 0; i < dirty.Count; i++)
-            {
-                dirty[i].Rebuild();
-            }
+            dirty[i].Rebuild();
         }
 
         // Nothing moved and no batch came or went: the merged meshes on the GPU are still right.

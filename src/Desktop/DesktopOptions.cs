@@ -20,6 +20,7 @@ internal sealed class DesktopOptions
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene file and exit
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
+          --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -43,6 +44,8 @@ internal sealed class DesktopOptions
     public bool Msaa { get; private set; } = GpuLikely();
 
     public bool BenchRender { get; private set; }
+
+    public string? SpritesFolder { get; private set; }
 
     public bool Sandbox { get; private set; }
 
@@ -81,6 +84,15 @@ internal sealed class DesktopOptions
                     break;
                 case "--msaa":
                     options.Msaa = true;
+                    break;
+                case "--make-sprites":
+                    options.SpritesFolder = Value();
+                    if (options.SpritesFolder is null)
+                    {
+                        error = "--make-sprites needs a folder";
+                        return null;
+                    }
+
                     break;
                 case "--bench-render":
                     options.BenchRender = true;

@@ -34,6 +34,11 @@ public static class Program
             return CheckContent();
         }
 
+        if (options.SpritesFolder is { } sprites)
+        {
+            return Sprites.IconSprites.Run(sprites);
+        }
+
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);

@@ -25,6 +25,7 @@ public sealed class OptionsTests
     [InlineData("--size 1280", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 20x20", "--size needs WIDTHxHEIGHT")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--make-sprites", "--make-sprites needs a folder")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     public void RejectsBadCommandLines(string line, string message)
     {

@@ -173,7 +173,7 @@ internal sealed class Renderer : IDisposable
     // bottom, drawn with depth testing so it only fills what the scene left empty.
     private void DrawSkyFar(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float far)
     {
-        var distance = far * 0.98f;
+        var distance = far * 0.995f;
         var halfHeight = MathF.Tan(fieldOfView * MathF.PI / 360f) * distance;
         var halfWidth = halfHeight * aspect;
         var right = Vector3.Normalize(Vector3.Cross(forward, up));

@@ -12,7 +12,8 @@ namespace Engine.Tests.Core;
 /// <summary>
 /// Once caches and pools have filled, a frame of the engine allocates nothing on the managed heap: a busy world
 /// (widgets under a dragging pointer, emitting particles, a looping animation with an event, bodies resting on a
-/// floor and a kinematic body passing through a trigger, a camera) is stepped and its thread's allocation counter
+/// floor, a kinematic ram sweeping through them so contacts keep forming and breaking, a kinematic body passing
+/// through a trigger, a camera) is stepped and its thread's allocation counter
 /// must stand still. The counter is exact, so this is a deterministic check, not a timing.
 /// </summary>
 public sealed class SteadyStateAllocationTests
@@ -41,6 +42,13 @@ public sealed class SteadyStateAllocationTests
     {
         protected internal override void OnUpdate() =>
             Transform.Position = new Vector3(3f * MathF.Sin((float)Time.ScaledTime * 2f), 0.5f, 4f);
+    }
+
+    /// <summary>Sweeps its object through the row of crates along X in game time.</summary>
+    private sealed class Ram : Component
+    {
+        protected internal override void OnUpdate() =>
+            Transform.Position = new Vector3(6f * MathF.Sin((float)Time.ScaledTime * 1.5f), 0.5f, 0f);
     }
 
     [Fact]
@@ -83,7 +91,7 @@ public sealed class SteadyStateAllocationTests
         fighter.AddComponent<AnimatorController>().Definition = controller;
         var hits = fighter.AddComponent<HitCounter>();
 
-        // Crates that settle on a floor, and a kinematic sphere shuttling through a trigger box.
+        // Crates on a floor that a kinematic ram keeps knocking about, and a kinematic sphere shuttling through a trigger box.
         Physics.Bodies.Box(world, "floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
         for (var i = 0; i < 4; i++)
         {
@@ -98,6 +106,8 @@ public sealed class SteadyStateAllocationTests
         var entries = gate.AddComponent<EntryCounter>();
         var shuttle = Physics.Bodies.Sphere(world, "shuttle", new Vector3(-3f, 0.5f, 4f), 0.3f, body: true);
         shuttle.AddComponent<Shuttle>();
+        var ram = Physics.Bodies.Sphere(world, "ram", new Vector3(-3f, 0.5f, 0f), 0.6f, body: true);
+        ram.AddComponent<Ram>();
 
         var input = world.Runtime.Input;
         input.QueuePointerDown(new Vector2(400f, 100f));

@@ -163,10 +163,10 @@ internal sealed class DesktopOptions
             return null;
         }
 
-        // The benchmark measures a fixed stretch unless told otherwise.
+        // The benchmark measures a fixed stretch (600 frames after its 300 warm-up frames) unless told otherwise.
         if (options.BenchRender && options.Frames is null)
         {
-            options.Frames = 600;
+            options.Frames = 900;
         }
 
         return options;

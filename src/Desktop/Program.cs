@@ -59,7 +59,8 @@ public static class Program
             return RunHeadless(runtime, options);
         }
 
-        var host = new WindowHost(options, runtime);
+        // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
+        var host = options.BenchRender ? new WindowHost(options, runtime) { WarmUpFrames = 300 } : new WindowHost(options, runtime);
         if (options.BenchRender)
         {
             return BenchRender(host);

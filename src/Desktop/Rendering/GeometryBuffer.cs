@@ -12,14 +12,18 @@ internal sealed class GeometryBuffer
 {
     private readonly List<(int Vertex, int Index)> shapes = [];
     private int shapeBase;
+    private float[] positions = new float[3 * 256];
+    private float[] normals = new float[3 * 256];
+    private byte[] colors = new byte[4 * 256];
+    private int[] indices = new int[3 * 256];
 
-    public float[] Positions { get; private set; } = new float[3 * 256];
+    public float[] Positions => positions;
 
-    public float[] Normals { get; private set; } = new float[3 * 256];
+    public float[] Normals => normals;
 
-    public byte[] Colors { get; private set; } = new byte[4 * 256];
+    public byte[] Colors => colors;
 
-    public int[] Indices { get; private set; } = new int[3 * 256];
+    public int[] Indices => indices;
 
     public int VertexCount { get; private set; }
 
@@ -45,61 +49,30 @@ internal sealed class GeometryBuffer
     /// <summary>Makes room for <paramref name="vertices"/> more vertices and <paramref name="indices"/> more indices.</summary>
     public void Reserve(int vertices, int indices)
     {
-        var needed = (VertexCount + vertices) * 3;
-        if (needed > Positions.Length)
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + vertices);
+        if (IndexCount + indices > this.indices.Length)
         {
-            var size = Math.Max(needed, Positions.Length * 2);
-            var positions = Positions;
-            var normals = Normals;
-            var colors = Colors;
-            Array.Resize(ref positions, size);
-            Array.Resize(ref normals, size);
-            Array.Resize(ref colors, size / 3 * 4);
-            Positions = positions;
-            Normals = normals;
-            Colors = colors;
-        }
-
-        if (IndexCount + indices > Indices.Length)
-        {
-            var all = Indices;
-            Array.Resize(ref all, Math.Max(IndexCount + indices, Indices.Length * 2));
-            Indices = all;
+            Array.Resize(ref this.indices, Math.Max(IndexCount + indices, this.indices.Length * 2));
         }
     }
 
     public void Vertex(Vector3 position, Vector3 normal, Color color)
     {
-        if (VertexCount * 3 >= Positions.Length)
-        {
-            Reserve(1, 0);
-        }
-
-        var p = VertexCount * 3;
-        Positions[p] = position.X;
-        Positions[p + 1] = position.Y;
-        Positions[p + 2] = position.Z;
-        Normals[p] = normal.X;
-        Normals[p + 1] = normal.Y;
-        Normals[p + 2] = normal.Z;
-        var c = VertexCount * 4;
-        Colors[c] = color.R;
-        Colors[c + 1] = color.G;
-        Colors[c + 2] = color.B;
-        Colors[c + 3] = color.A;
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + 1);
+        VertexArrays.Write(positions, normals, colors, VertexCount, position, normal, color);
         VertexCount++;
     }
 
     public void Triangle(int a, int b, int c)
     {
-        if (IndexCount + 3 > Indices.Length)
+        if (IndexCount + 3 > indices.Length)
         {
             Reserve(0, 3);
         }
 
-        Indices[IndexCount] = shapeBase + a;
-        Indices[IndexCount + 1] = shapeBase + b;
-        Indices[IndexCount + 2] = shapeBase + c;
+        indices[IndexCount] = shapeBase + a;
+        indices[IndexCount + 1] = shapeBase + b;
+        indices[IndexCount + 2] = shapeBase + c;
         IndexCount += 3;
     }
 }

@@ -33,25 +33,8 @@ internal sealed class MeshChunk : IDisposable
 
     public int AddVertex(Vector3 position, Vector3 normal, Color color)
     {
-        if (VertexCount * 3 >= positions.Length)
-        {
-            Array.Resize(ref positions, positions.Length * 2);
-            Array.Resize(ref normals, normals.Length * 2);
-            Array.Resize(ref colors, colors.Length * 2);
-        }
-
-        var p = VertexCount * 3;
-        positions[p] = position.X;
-        positions[p + 1] = position.Y;
-        positions[p + 2] = position.Z;
-        normals[p] = normal.X;
-        normals[p + 1] = normal.Y;
-        normals[p + 2] = normal.Z;
-        var c = VertexCount * 4;
-        colors[c] = color.R;
-        colors[c + 1] = color.G;
-        colors[c + 2] = color.B;
-        colors[c + 3] = color.A;
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + 1);
+        VertexArrays.Write(positions, normals, colors, VertexCount, position, normal, color);
         return VertexCount++;
     }
 
@@ -59,12 +42,7 @@ internal sealed class MeshChunk : IDisposable
     /// over them, renumbered for this chunk.</summary>
     public void AddRange(GeometryBuffer source, int vertexStart, int vertexCount, int indexStart, int indexCount)
     {
-        while ((VertexCount + vertexCount) * 3 > positions.Length)
-        {
-            Array.Resize(ref positions, positions.Length * 2);
-            Array.Resize(ref normals, normals.Length * 2);
-            Array.Resize(ref colors, colors.Length * 2);
-        }
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + vertexCount);
 
         while (IndexCount + indexCount > indices.Length)
         {

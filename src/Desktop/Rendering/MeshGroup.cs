@@ -24,7 +24,7 @@ internal sealed class MeshGroup
 
     public RenderBatch? Batch { get; set; }
 
-    /// <summary>Centre of the shadow-casting parts on the ground plane (y 0) and their radius around it.</summary>
+    /// <summary>Centre of the shadow-casting parts on the ground plane (y 0); <see cref="FootprintRadius"/> is their radius around it.</summary>
     public Vector3 FootprintCenter { get; set; }
 
     /// <summary>World height of the lowest point of the shadow-casting parts.</summary>
@@ -96,6 +96,6 @@ internal sealed class MeshGroup
         }
     }
 
-    /// <summary>Whether the parts all sit under <see cref="Transform"/> of the batch (for its shadow height).</summary>
+    /// <summary>The <see cref="Transform"/> of the batch root (sets the shadow height); null for loose meshes.</summary>
     public Transform? Root => Batch?.Transform;
 }

@@ -181,17 +181,9 @@ internal sealed class SceneBatcher : IDisposable
     private static float Quantise(float value) => MathF.Pow(2f, MathF.Round(MathF.Log2(value) * 4f) * 0.25f);
 
     // One mesh per layer for all its batches: a handful of draw calls whatever the number of batches.
+    // A layer is cleared when its first batch comes; layers left without batches are not drawn.
     private void MergeLayers()
     {
-        for (var layer = 0; layer < 32; layer++)
-        {
-            if ((usedLayers & (1 << layer)) != 0)
-            {
-                opaqueLayers[layer].Clear();
-                translucentLayers[layer].Clear();
-            }
-        }
-
         usedLayers = 0;
         for (var i = 0; i < active.Count; i++)
         {

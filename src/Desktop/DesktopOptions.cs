@@ -58,6 +58,7 @@ internal sealed class DesktopOptions
     {
         var options = new DesktopOptions();
         error = null;
+        string? missing = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -69,6 +70,18 @@ internal sealed class DesktopOptions
                 }
 
                 return null;
+            }
+
+            // The value of an option that names a file or folder; a missing one is the error.
+            string? Required(string what)
+            {
+                var value = Value();
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    missing = $"{arg} needs {what}";
+                }
+
+                return value;
             }
 
             switch (arg)
@@ -86,13 +99,7 @@ internal sealed class DesktopOptions
                     options.Msaa = true;
                     break;
                 case "--make-sprites":
-                    options.SpritesFolder = Value();
-                    if (options.SpritesFolder is null)
-                    {
-                        error = "--make-sprites needs a folder";
-                        return null;
-                    }
-
+                    options.SpritesFolder = Required("a folder");
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
@@ -104,31 +111,13 @@ internal sealed class DesktopOptions
                     options.CheckContent = true;
                     break;
                 case "--data-dir":
-                    options.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(options.DataDir))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-
+                    options.DataDir = Required("a folder");
                     break;
                 case "--pose-sheet":
-                    options.PoseSheetPath = Value();
-                    if (string.IsNullOrWhiteSpace(options.PoseSheetPath))
-                    {
-                        error = "--pose-sheet needs a file path";
-                        return null;
-                    }
-
+                    options.PoseSheetPath = Required("a file path");
                     break;
                 case "--screenshot":
-                    options.ScreenshotPath = Value();
-                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath))
-                    {
-                        error = "--screenshot needs a file path";
-                        return null;
-                    }
-
+                    options.ScreenshotPath = Required("a file path");
                     break;
                 case "--frames":
                     var frames = Value();
@@ -154,6 +143,12 @@ internal sealed class DesktopOptions
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
+            }
+
+            if (missing is not null)
+            {
+                error = missing;
+                return null;
             }
         }
 

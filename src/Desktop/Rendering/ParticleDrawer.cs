@@ -17,15 +17,11 @@ internal sealed class ParticleDrawer : IDisposable
     private readonly DynamicMesh additive = new();
     private readonly DynamicMesh blended = new();
 
-    /// <summary>Particles drawn in the last build.</summary>
-    public int Count { get; private set; }
-
     /// <summary>Builds the shapes as seen from <paramref name="camera"/>.</summary>
     public void Build(Runtime runtime, Camera camera)
     {
         additive.Clear();
         blended.Clear();
-        Count = 0;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
@@ -57,8 +53,6 @@ internal sealed class ParticleDrawer : IDisposable
                         Star(mesh, p.Position, size, p.Angle, color, right, up);
                         break;
                 }
-
-                Count++;
             }
         }
 

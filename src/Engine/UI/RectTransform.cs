@@ -117,11 +117,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
-    /// Lays this rectangle out in a parent rectangle given in the parent's local space, writes the transform's
-    /// local position and returns the rectangle in the parent's space. A local position moved by other code since
-    /// the last layout (a dragged widget) moves the anchored position with it.
+    /// Lays this rectangle out in a parent rectangle given in the parent's local space and writes the transform's
+    /// local position. A local position moved by other code since the last layout (a dragged widget) moves the
+    /// anchored position with it.
     /// </summary>
-    internal UIRect Layout(UIRect parent)
+    internal void Layout(UIRect parent)
     {
         var local = Transform.LocalPosition;
         if (laidOut && (local.X != laidOutPosition.X || local.Y != laidOutPosition.Y))
@@ -143,7 +143,6 @@ public sealed class RectTransform : Component
 
         laidOutPosition = pivotPoint;
         laidOut = true;
-        return new UIRect(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>Sets the rectangle of a root (canvas) directly.</summary>

@@ -52,7 +52,7 @@ internal sealed class Renderer : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         look.From(FindLighting(runtime), defaults);
         var main = CameraService.Of(runtime).Main;
-        var focal = main is null ? height : height * main.Viewport.Height * 0.5f / MathF.Tan(main.ProjectionFieldOfView * MathF.PI / 360f);
+        var focal = main is null ? height : main.FocalPixels;
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
         batcher.BuildShadows(look);
         BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;

@@ -41,8 +41,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
     public void DrawWorld(UIService ui, Camera camera, int screenHeight)
     {
         var roots = ui.RootCanvases;
-        var tan = MathF.Tan(camera.ProjectionFieldOfView * MathF.PI / 360f);
-        var viewHeight = screenHeight * camera.Viewport.Height;
+        var focal = camera.FocalPixels;
         for (var i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
@@ -59,7 +58,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
             }
 
             // Pixels per canvas unit at this distance.
-            var scale = canvas.WorldUnitsPerUnit * viewHeight * 0.5f / (tan * anchor.Z);
+            var scale = canvas.WorldUnitsPerUnit * focal / anchor.Z;
             ui.CollectGraphics(canvas, graphics);
             for (var g = 0; g < graphics.Count; g++)
             {

@@ -61,6 +61,12 @@ public sealed class Camera : Component
     public float ProjectionFieldOfView => VerticalFieldOfViewFor(FieldOfView, Aspect);
 
     /// <summary>
+    /// Screen pixels per world unit at one unit in front of the camera (half the view's height in pixels over the
+    /// tangent of half <see cref="ProjectionFieldOfView"/>); divide by a distance for the size on screen there.
+    /// </summary>
+    public float FocalPixels => Runtime.Screen.Height * Viewport.Height * 0.5f / MathF.Tan(ProjectionFieldOfView * MathF.PI / 360f);
+
+    /// <summary>
     /// The vertical field of view of a view <paramref name="aspect"/> wide (width over height) for a camera's
     /// <paramref name="fieldOfView"/>: unchanged when the view is at least as wide as it is tall; in a portrait
     /// view widened until the horizontal angle equals <paramref name="fieldOfView"/> (at most 150 degrees).

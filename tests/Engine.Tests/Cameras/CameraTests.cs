@@ -38,6 +38,25 @@ public sealed class CameraTests
         Assert.True(Vector3.Distance(camera.Transform.Forward, ray.Direction) < 1e-5f, $"{ray.Direction} vs {camera.Transform.Forward}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 1000)]
+    public void FocalPixelsIsTheScreenSizeOfAUnitAtUnitDistance(int width, int height)
+    {
+        using var world = new TestWorld();
+        world.Runtime.Screen.Width = width;
+        world.Runtime.Screen.Height = height;
+        var (camera, _) = MainCamera(world, 0f);
+        camera.Transform.Position = new Vector3(2f, 1f, -4f);
+        camera.Transform.LookAt(new Vector3(0f, 1f, 6f));
+        var ahead = camera.Transform.Position + (camera.Transform.Forward * 4f);
+
+        // A metre upright at 4 m covers a quarter of the focal length on the screen.
+        var span = camera.WorldToScreenPoint(ahead + camera.Transform.Up).Y - camera.WorldToScreenPoint(ahead).Y;
+
+        Assert.Equal(span, camera.FocalPixels / 4f, 2);
+    }
+
     [Fact]
     public void ScreenAndWorldPointsConvertBothWays()
     {

@@ -195,13 +195,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>Teleports a body onto its transform's pose.</summary>
-    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform)
+    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform) =>
+        PlaceBody(rb, body, transform.Position, transform.Rotation);
+
+    /// <summary>Teleports a body onto the object pose given (the one its transform has just been given).</summary>
+    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Vector3 position, Quaternion rotation)
     {
-        var rotation = transform.Rotation;
         body.Orientation = JitterConvert.ToJitter(rotation);
-        body.Position = JitterConvert.ToJitter(transform.Position + Vector3.Transform(rb.CenterOfMass, rotation));
+        body.Position = JitterConvert.ToJitter(position + Vector3.Transform(rb.CenterOfMass, rotation));
         body.SetActivationState(true);
-        rb.SyncedVersion = transform.Version;
+        rb.SyncedVersion = rb.Transform.Version;
     }
 
     private static void DriveKinematic(Rigidbody rb, JRigidBody body, Transform transform, float timeLeft)

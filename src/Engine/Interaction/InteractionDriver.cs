@@ -90,14 +90,15 @@ public sealed class InteractionDriver : Component, IPoseModifier
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
-        bones = new Transform[12];
-        string[] names = ["UpperArmL", "LowerArmL", "HandL", "UpperArmR", "LowerArmR", "HandR", "UpperLegL", "LowerLegL", "FootL", "UpperLegR", "LowerLegR", "FootR"];
-        for (var i = 0; i < names.Length; i++)
-        {
-            bones[i] = Bone(names[i]);
-        }
-
-        chest = Bone("Chest");
+        // Upper bone, lower bone and end of each limb, in the order of the effectors.
+        bones =
+        [
+            Bone(HumanoidBone.UpperArmL), Bone(HumanoidBone.LowerArmL), Bone("HandL"),
+            Bone(HumanoidBone.UpperArmR), Bone(HumanoidBone.LowerArmR), Bone("HandR"),
+            Bone(HumanoidBone.UpperLegL), Bone(HumanoidBone.LowerLegL), Bone("FootL"),
+            Bone(HumanoidBone.UpperLegR), Bone(HumanoidBone.LowerLegR), Bone("FootR"),
+        ];
+        chest = Bone(HumanoidBone.Chest);
     }
 
     /// <inheritdoc />
@@ -188,6 +189,8 @@ public sealed class InteractionDriver : Component, IPoseModifier
             reach = default;
         }
     }
+
+    private Transform Bone(HumanoidBone bone) => Bone(HumanoidSkeleton.NameOf(bone));
 
     private Transform Bone(string name) =>
         AnimationBinding.FindBelow(Transform, name) ?? throw new InvalidOperationException($"{WorldObject.Name}: the interaction driver needs the humanoid rig below the object, but '{name}' is missing");

@@ -11,8 +11,8 @@ namespace Engine.Interaction;
 /// that it arrives at the interaction's first event time (the grasp), follows the point until then, holds there
 /// for the object's hold time and blends back over its release time (a hand bends the chest, up to 50 degrees,
 /// toward a point its arm cannot reach from where it stands); each event of the description is announced
-/// through <see cref="EventReached"/> when its time comes. A new interaction of a limb replaces the one it was
-/// doing. The character must carry the humanoid rig (<see cref="HumanoidSkeleton"/>). Runs in the animation
+/// through <see cref="EventReached"/> when its time comes. A new interaction of a busy limb replaces the one it
+/// was doing when started with interrupt, and is refused otherwise. The character must carry the humanoid rig (<see cref="HumanoidSkeleton"/>). Runs in the animation
 /// stage after the clips and before the rag doll; game time drives it.
 /// </summary>
 public sealed class InteractionDriver : Component, IPoseModifier

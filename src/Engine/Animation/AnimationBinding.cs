@@ -220,7 +220,7 @@ internal sealed class AnimationBinding
             var name = events[e].Name;
             foreach (var component in owner.Components)
             {
-                var method = MethodCache.GetOrAdd((component.GetType(), name), static key => FindReceiver(key.Type, key.Name));
+                var method = MethodCache.GetOrAdd((component.GetType(), name), static key => OperationBinding.FindOperation(key.Type, key.Name));
                 if (method is not null)
                 {
                     scratch.Add(method.CreateDelegate<Action>(component));
@@ -230,8 +230,4 @@ internal sealed class AnimationBinding
             bound.Receivers[e] = [.. scratch];
         }
     }
-
-    // A generic operation has no delegate to bind to: it receives nothing.
-    private static MethodInfo? FindReceiver(Type type, string name) =>
-        OperationBinding.FindOperation(type, name) is { IsGenericMethodDefinition: false } method ? method : null;
 }

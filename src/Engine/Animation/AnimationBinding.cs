@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Engine.Scenes;
 
 namespace Engine.Animation;
 
@@ -219,7 +220,7 @@ internal sealed class AnimationBinding
             var name = events[e].Name;
             foreach (var component in owner.Components)
             {
-                var method = MethodCache.GetOrAdd((component.GetType(), name), static key => FindOperation(key.Type, key.Name));
+                var method = MethodCache.GetOrAdd((component.GetType(), name), static key => OperationBinding.FindOperation(key.Type, key.Name));
                 if (method is not null)
                 {
                     scratch.Add(method.CreateDelegate<Action>(component));
@@ -228,11 +229,5 @@ internal sealed class AnimationBinding
 
             bound.Receivers[e] = [.. scratch];
         }
-    }
-
-    private static MethodInfo? FindOperation(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return method is not null && method.ReturnType == typeof(void) && !method.IsGenericMethodDefinition ? method : null;
     }
 }

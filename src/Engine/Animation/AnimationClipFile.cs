@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Scenes;
 
 namespace Engine.Animation;
 
@@ -80,8 +81,7 @@ public static class AnimationClipFile
     public static AnimationClip Load(string path) => Parse(File.ReadAllText(path), path);
 
     /// <summary>Turns Euler angles in degrees (applied z, then x, then y) into a rotation.</summary>
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * (MathF.PI / 180f), x * (MathF.PI / 180f), z * (MathF.PI / 180f));
+    public static Quaternion Euler(float x, float y, float z) => SceneFileCompiler.FromEulerDegrees(new Vector3(x, y, z));
 
     private static BoneTrack ReadTrack(string source, string bone, JsonElement value, float length)
     {

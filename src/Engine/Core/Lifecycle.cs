@@ -308,31 +308,10 @@ public sealed class Lifecycle
         for (var i = 0; i < list.Count; i++)
         {
             var component = list.Items[i];
-            if (component is null)
+            if (component is not null && list.MarkCalled(component, frame))
             {
-                continue;
+                Invoke(component, callback);
             }
-
-            if (list.IsLate)
-            {
-                if (component.LateUpdatedFrame == frame)
-                {
-                    continue;
-                }
-
-                component.LateUpdatedFrame = frame;
-            }
-            else
-            {
-                if (component.UpdatedFrame == frame)
-                {
-                    continue;
-                }
-
-                component.UpdatedFrame = frame;
-            }
-
-            Invoke(component, callback);
         }
     }
 
@@ -375,8 +354,6 @@ public sealed class Lifecycle
         public int Count;
         public int LiveCount;
         private bool hasHoles;
-
-        public bool IsLate => late;
 
         public void Add(Component component, ref int slot)
         {
@@ -432,6 +409,19 @@ public sealed class Lifecycle
             Array.Clear(Items, write, Count - write);
             Count = write;
             hasHoles = false;
+        }
+
+        /// <summary>Notes that <paramref name="component"/> is called in <paramref name="frame"/>; false when it already was.</summary>
+        public bool MarkCalled(Component component, long frame)
+        {
+            ref var called = ref late ? ref component.LateUpdatedFrame : ref component.UpdatedFrame;
+            if (called == frame)
+            {
+                return false;
+            }
+
+            called = frame;
+            return true;
         }
 
         private void SetSlot(Component component, int index)

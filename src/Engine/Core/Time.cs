@@ -14,10 +14,10 @@ public sealed class Time
     /// <summary>Real seconds of the current frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled seconds since the runtime started, at the start of this frame.</summary>
+    /// <summary>Scaled seconds since the runtime started, this frame's <see cref="DeltaTime"/> included.</summary>
     public double ScaledTime { get; private set; }
 
-    /// <summary>Real seconds since the runtime started, at the start of this frame.</summary>
+    /// <summary>Real seconds since the runtime started, this frame's <see cref="UnscaledDeltaTime"/> included.</summary>
     public double UnscaledTime { get; private set; }
 
     /// <summary>Frames begun since the runtime started; the first frame is 1.</summary>

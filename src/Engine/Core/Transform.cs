@@ -293,8 +293,6 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
-    internal void RemoveChild(Transform child) => children.Remove(child);
-
     internal void DetachForDestroy()
     {
         parent?.children.Remove(this);

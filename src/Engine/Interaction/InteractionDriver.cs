@@ -11,8 +11,8 @@ namespace Engine.Interaction;
 /// that it arrives at the interaction's first event time (the grasp), follows the point until then, holds there
 /// for the object's hold time and blends back over its release time (a hand bends the chest, up to 50 degrees,
 /// toward a point its arm cannot reach from where it stands); each event of the description is announced
-/// through <see cref="EventReached"/> when its time comes. A new interaction of a limb replaces the one it was
-/// doing. The character must carry the humanoid rig (<see cref="HumanoidSkeleton"/>). Runs in the animation
+/// through <see cref="EventReached"/> when its time comes. A new interaction of a busy limb replaces the one it
+/// was doing when started with interrupt, and is refused otherwise. The character must carry the humanoid rig (<see cref="HumanoidSkeleton"/>). Runs in the animation
 /// stage after the clips and before the rag doll; game time drives it.
 /// </summary>
 public sealed class InteractionDriver : Component, IPoseModifier
@@ -90,14 +90,15 @@ public sealed class InteractionDriver : Component, IPoseModifier
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
-        bones = new Transform[12];
-        string[] names = ["UpperArmL", "LowerArmL", "HandL", "UpperArmR", "LowerArmR", "HandR", "UpperLegL", "LowerLegL", "FootL", "UpperLegR", "LowerLegR", "FootR"];
-        for (var i = 0; i < names.Length; i++)
-        {
-            bones[i] = Bone(names[i]);
-        }
-
-        chest = Bone("Chest");
+        // Upper bone, lower bone and end of each limb, in the order of the effectors.
+        bones =
+        [
+            Bone(HumanoidBone.UpperArmL), Bone(HumanoidBone.LowerArmL), Bone("HandL"),
+            Bone(HumanoidBone.UpperArmR), Bone(HumanoidBone.LowerArmR), Bone("HandR"),
+            Bone(HumanoidBone.UpperLegL), Bone(HumanoidBone.LowerLegL), Bone("FootL"),
+            Bone(HumanoidBone.UpperLegR), Bone(HumanoidBone.LowerLegR), Bone("FootR"),
+        ];
+        chest = Bone(HumanoidBone.Chest);
     }
 
     /// <inheritdoc />
@@ -188,6 +189,8 @@ public sealed class InteractionDriver : Component, IPoseModifier
             reach = default;
         }
     }
+
+    private Transform Bone(HumanoidBone bone) => Bone(HumanoidSkeleton.NameOf(bone));
 
     private Transform Bone(string name) =>
         AnimationBinding.FindBelow(Transform, name) ?? throw new InvalidOperationException($"{WorldObject.Name}: the interaction driver needs the humanoid rig below the object, but '{name}' is missing");

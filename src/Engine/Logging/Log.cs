@@ -53,13 +53,7 @@ public static class Log
     {
         lock (Gate)
         {
-            if (file is not null)
-            {
-                DisposeQuietly(file);
-            }
-
-            file = null;
-            FilePath = null;
+            DropFile();
             try
             {
                 var fullPath = Path.GetFullPath(path);
@@ -113,13 +107,7 @@ public static class Log
     {
         lock (Gate)
         {
-            if (file is not null)
-            {
-                DisposeQuietly(file);
-            }
-
-            file = null;
-            FilePath = null;
+            DropFile();
         }
     }
 
@@ -154,24 +142,26 @@ public static class Log
                 {
                     // the disk filled or went away: stop writing the file, keep the console
                     Console.Error.WriteLine($"[{LogLevel.Warning}] Log: writing '{FilePath}' failed ({e.Message}); logging to the console only.");
-                    DisposeQuietly(file);
-                    file = null;
-                    FilePath = null;
+                    DropFile();
                 }
             }
         }
     }
 
-    private static void DisposeQuietly(StreamWriter writer)
+    /// <summary>Closes the log file, if any, and forgets it; called under <see cref="Gate"/>.</summary>
+    private static void DropFile()
     {
         try
         {
-            writer.Dispose();
+            file?.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // buffered text that cannot be written is lost with the file
         }
+
+        file = null;
+        FilePath = null;
     }
 
     /// <summary>A scope that records the lines logged on the thread that opened it.</summary>

@@ -195,13 +195,16 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     }
 
     /// <summary>Teleports a body onto its transform's pose.</summary>
-    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform)
+    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Transform transform) =>
+        PlaceBody(rb, body, transform.Position, transform.Rotation);
+
+    /// <summary>Teleports a body onto the object pose given (the one its transform has just been given).</summary>
+    internal static void PlaceBody(Rigidbody rb, JRigidBody body, Vector3 position, Quaternion rotation)
     {
-        var rotation = transform.Rotation;
         body.Orientation = JitterConvert.ToJitter(rotation);
-        body.Position = JitterConvert.ToJitter(transform.Position + Vector3.Transform(rb.CenterOfMass, rotation));
+        body.Position = JitterConvert.ToJitter(position + Vector3.Transform(rb.CenterOfMass, rotation));
         body.SetActivationState(true);
-        rb.SyncedVersion = transform.Version;
+        rb.SyncedVersion = rb.Transform.Version;
     }
 
     private static void DriveKinematic(Rigidbody rb, JRigidBody body, Transform transform, float timeLeft)
@@ -211,21 +214,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var current = JitterConvert.ToNumerics(body.Position);
         var currentRotation = JitterConvert.ToNumerics(body.Orientation);
         var linear = (target - current) / timeLeft;
-
-        var delta = targetRotation * Quaternion.Conjugate(currentRotation);
-        if (delta.W < 0f)
-        {
-            delta = -delta;
-        }
-
-        var sin = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
-        var angular = Vector3.Zero;
-        if (sin > 1e-7f)
-        {
-            var angle = 2f * MathF.Atan2(sin, delta.W);
-            angular = new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / timeLeft);
-        }
-
+        var angular = TurnBetween(currentRotation, targetRotation) / timeLeft;
         var moving = linear.LengthSquared() > 1e-12f || angular.LengthSquared() > 1e-12f;
         if (moving || body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f)
         {
@@ -238,6 +227,20 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         }
 
         rb.SyncedVersion = transform.Version;
+    }
+
+    /// <summary>The shortest turn from <paramref name="from"/> to <paramref name="to"/> as axis × angle in radians (zero when they agree).</summary>
+    internal static Vector3 TurnBetween(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sin = axis.Length();
+        return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W)) : Vector3.Zero;
     }
 
     private static void PlaceStatic(Collider c)

@@ -325,15 +325,10 @@ public sealed class Rigidbody : Component
 
     private void PlaceBodyAt(Vector3 position, Quaternion rotation)
     {
-        if (Body is null)
+        if (Body is not null)
         {
-            return;
+            PhysicsWorld.PlaceBody(this, Body, position, rotation);
         }
-
-        Body.Orientation = JitterConvert.ToJitter(rotation);
-        Body.Position = JitterConvert.ToJitter(position + Vector3.Transform(CenterOfMass, rotation));
-        Body.SetActivationState(true);
-        SyncedVersion = Transform.Version;
     }
 
     private void ApplyDamping()

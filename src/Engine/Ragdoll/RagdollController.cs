@@ -436,19 +436,10 @@ public sealed class RagdollController : Component, IPoseModifier
                 linear = Vector3.Normalize(linear) * MaxPullSpeed;
             }
 
-            var delta = animatedRotation[i] * Quaternion.Conjugate(t.Rotation);
-            if (delta.W < 0f)
+            var spin = PhysicsWorld.TurnBetween(t.Rotation, animatedRotation[i]) * rate;
+            if (spin.Length() > MaxPullSpin)
             {
-                delta = -delta;
-            }
-
-            var sin = new Vector3(delta.X, delta.Y, delta.Z);
-            var sinLength = sin.Length();
-            var spin = Vector3.Zero;
-            if (sinLength > 1e-5f)
-            {
-                var angle = 2f * MathF.Atan2(sinLength, delta.W);
-                spin = sin / sinLength * MathF.Min(angle * rate, MaxPullSpin);
+                spin = Vector3.Normalize(spin) * MaxPullSpin;
             }
 
             body.Velocity = linear;

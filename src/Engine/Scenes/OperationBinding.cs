@@ -70,12 +70,15 @@ public sealed class OperationBinding
     /// <summary>The value passed to an operation with one parameter (null for none).</summary>
     public object? Argument { get; }
 
-    /// <summary>The public instance method <paramref name="name"/> of <paramref name="type"/> without parameters and result, or null.</summary>
+    /// <summary>
+    /// The public, non-generic instance method <paramref name="name"/> of <paramref name="type"/> without parameters
+    /// and result, or null.
+    /// </summary>
     public static MethodInfo? FindOperation(Type type, string name)
     {
         ArgumentNullException.ThrowIfNull(type);
         var info = type.GetMethod(name, PublicInstance, Type.EmptyTypes);
-        return info is not null && info.ReturnType == typeof(void) ? info : null;
+        return info is not null && info.ReturnType == typeof(void) && !info.ContainsGenericParameters ? info : null;
     }
 
     /// <summary>

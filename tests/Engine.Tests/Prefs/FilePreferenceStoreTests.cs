@@ -7,7 +7,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
 {
     private static readonly DateTime Moment = new(2031, 2, 3, 4, 5, 6, DateTimeKind.Local);
     private readonly TempFolder folder = new();
-    private readonly FixedClock clock = new(Moment);
+    private readonly TestClock clock = new(Moment);
 
     public void Dispose() => folder.Dispose();
 

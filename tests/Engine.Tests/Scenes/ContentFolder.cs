@@ -5,23 +5,17 @@ namespace Engine.Tests.Scenes;
 /// <summary>A content folder for one test: the shipped fixture files copied to a temporary directory, plus files the test writes.</summary>
 public sealed class ContentFolder : IDisposable
 {
+    private readonly TempFolder folder = new();
+
     public ContentFolder(bool withFixtures = true)
     {
-        Root = Path.Combine(Path.GetTempPath(), "punchline-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
         if (withFixtures)
         {
-            var fixtures = Path.Combine(AppContext.BaseDirectory, "Scenes", "Content");
-            foreach (var file in Directory.GetFiles(fixtures, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Root, Path.GetRelativePath(fixtures, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
+            folder.CopyFrom(Path.Combine(AppContext.BaseDirectory, "Scenes", "Content"));
         }
     }
 
-    public string Root { get; }
+    public string Root => folder.Path;
 
     /// <summary>Writes a content file; single quotes in <paramref name="json"/> stand for double quotes.</summary>
     public void Write(string contentPath, string json)
@@ -43,14 +37,5 @@ public sealed class ContentFolder : IDisposable
         return loader;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 }

@@ -26,6 +26,7 @@ public sealed class OperationBindingTests : IDisposable
     [InlineData("Missing", false, null)]
     [InlineData("Add", false, null)] // takes a parameter
     [InlineData("Read", false, null)] // has a result
+    [InlineData("Reset", false, null)] // generic: nothing to bind a call to
     [InlineData("Bump", true, 1)] // takes none
     [InlineData("Add", true, "five")] // does not fit
     [InlineData("Add", true, null)] // null for a number

@@ -85,6 +85,8 @@ internal sealed class Counter : Component
     public void Remember(WorldObject obj) => Remembered = obj;
 
     public int Read() => Count;
+
+    public void Reset<T>() => Count = 0;
 }
 
 internal sealed class SceneProbe : Component

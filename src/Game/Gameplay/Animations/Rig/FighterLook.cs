@@ -38,9 +38,6 @@ public sealed class FighterLook
     internal FighterLook Ball(HumanoidBone bone, string part, Color color, Vector3 size, Vector3 offset, Vector3 tilt = default) =>
         Add(bone, part, PrimitiveShape.Sphere, color, size, offset, tilt);
 
-    internal FighterLook Capsule(HumanoidBone bone, string part, Color color, float diameter, float length, Vector3 offset) =>
-        Add(bone, part, PrimitiveShape.Capsule, color, new Vector3(diameter, length, diameter), offset, default);
-
     internal FighterLook Cylinder(HumanoidBone bone, string part, Color color, float diameter, float length, Vector3 offset) =>
         Add(bone, part, PrimitiveShape.Cylinder, color, new Vector3(diameter, length, diameter), offset, default);
 

@@ -56,8 +56,7 @@ internal sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var renderer = new Renderer(contentRoot);
+        var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
 

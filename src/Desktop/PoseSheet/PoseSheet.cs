@@ -46,7 +46,7 @@ public static class PoseSheet
             return 1;
         }
 
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var contentRoot = Program.ContentRoot;
         var runtime = new Runtime();
         var scene = runtime.Scenes.CreateScene("pose sheet");
         scene.CreateObject("lighting").AddComponent<LightingSettings>();

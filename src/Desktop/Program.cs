@@ -60,15 +60,14 @@ public static class Program
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
-        var host = options.BenchRender ? new WindowHost(options, runtime) { WarmUpFrames = 300 } : new WindowHost(options, runtime);
         if (options.BenchRender)
         {
-            return BenchRender(host);
+            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300 });
         }
 
         try
         {
-            return host.Run(StartUp(options));
+            return new WindowHost(options, runtime).Run(StartUp(options));
         }
         catch (SceneLoadException e)
         {

@@ -7,8 +7,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// The one shader of the 3D view: a directional light with a soft wrap, ambient light blended from the ground
 /// colour below to the sky colour above, a little rim light for readable silhouettes, and distance fog, all
-/// worked out per vertex. Vertices
-/// with a zero normal are drawn unlit (blob shadows, particles, glowing parts). Positions arrive in world space.
+/// worked out per vertex. Vertices with a zero normal are drawn unlit (blob shadows, particles, glowing parts).
+/// Positions arrive already placed, in OpenGL space (the world with z mirrored; no model matrix).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {

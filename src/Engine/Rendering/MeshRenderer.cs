@@ -66,7 +66,7 @@ public sealed class MeshRenderer : Component
         set => Change(ref color, value);
     }
 
-    /// <summary>Whether it casts a (blob or mapped) shadow.</summary>
+    /// <summary>Whether it counts towards its <see cref="RenderBatch"/>'s blob shadow (where the shadow lies and how wide).</summary>
     [EditorField]
     public bool CastShadow
     {

@@ -18,7 +18,7 @@ internal sealed class DesktopOptions
                               software rendering, where it halves the frame rate)
           --sandbox           play the sandbox scene (every part of the window at work) instead of the game
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
-          --check-content     check every scene file and exit
+          --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
           --help              show this text

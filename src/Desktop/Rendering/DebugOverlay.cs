@@ -20,16 +20,13 @@ internal sealed class DebugOverlay(FontSet fonts)
         Raylib.DrawRectangleRounded(new Rectangle(10, 10, panelWidth, panelHeight), 0.04f, 6, new Color(18, 16, 26, 215));
         line.AsSpan().TryWrite($"Debug log  ·  {log.Entries.Count} lines  ·  {fps} fps  ·  F1 hides", out var n);
         fonts.Draw(fonts.Bold, line.AsSpan(0, n), new Vector2(22, 18), Size, new Color(255, 230, 170, 255));
-        var skip = log.Entries.Count - shown;
         var y = 44f;
-        foreach (var entry in log.Entries)
+        for (var i = log.Entries.Count - shown; i < log.Entries.Count; i++)
         {
-            if (skip-- > 0)
-            {
-                continue;
-            }
-
-            line.AsSpan().TryWrite($"[{entry.Category}] {entry.Title}: {entry.Value}", out n);
+            var entry = log.Entries[i];
+            _ = entry.Value.Length == 0
+                ? line.AsSpan().TryWrite($"[{entry.Category}] {entry.Title}", out n)
+                : line.AsSpan().TryWrite($"[{entry.Category}] {entry.Title}: {entry.Value}", out n);
             var color = GlSpace.ToRaylib(entry.Color) with { A = 255 };
             fonts.Draw(fonts.Regular, line.AsSpan(0, n), new Vector2(22, y), Size, color);
             y += Size * 1.25f;

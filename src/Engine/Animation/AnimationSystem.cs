@@ -23,15 +23,7 @@ public sealed class AnimationSystem : IFrameSystem
     public static AnimationSystem For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.GetSystem<AnimationSystem>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var created = new AnimationSystem();
-        runtime.AddSystem(FrameStage.Animation, created);
-        return created;
+        return runtime.GetOrAddSystem<AnimationSystem>(FrameStage.Animation);
     }
 
     /// <summary>Adds a pose modifier (kept in <see cref="IPoseModifier.PoseOrder"/> order, ties in arrival order).</summary>

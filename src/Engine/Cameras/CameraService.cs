@@ -17,14 +17,7 @@ public sealed class CameraService : IFrameSystem
     public static CameraService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var service = runtime.GetSystem<CameraService>();
-        if (service is null)
-        {
-            service = new CameraService();
-            runtime.AddSystem(FrameStage.LateUpdate, service);
-        }
-
-        return service;
+        return runtime.GetOrAddSystem<CameraService>(FrameStage.LateUpdate);
     }
 
     /// <summary>Live cameras in the order they went live.</summary>

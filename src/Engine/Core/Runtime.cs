@@ -94,6 +94,21 @@ public sealed class Runtime
     /// <summary>Adds a module to a stage of the frame; modules of a stage run in the order added.</summary>
     public void AddSystem(FrameStage stage, IFrameSystem system) => stages[(int)stage].Add(system);
 
+    /// <summary>The module of type <typeparamref name="T"/>, added to <paramref name="stage"/> first if there is none.</summary>
+    public T GetOrAddSystem<T>(FrameStage stage)
+        where T : class, IFrameSystem, new()
+    {
+        var existing = GetSystem<T>();
+        if (existing is not null)
+        {
+            return existing;
+        }
+
+        var created = new T();
+        AddSystem(stage, created);
+        return created;
+    }
+
     /// <summary>The first module of type <typeparamref name="T"/> added to any stage, or null.</summary>
     public T? GetSystem<T>()
         where T : class

@@ -6,7 +6,7 @@ namespace Engine.Logging;
 /// </summary>
 public sealed class DebugLogWindow
 {
-    private readonly Queue<DebugLogEntry> entries = new();
+    private readonly List<DebugLogEntry> entries = [];
 
     /// <summary>How many lines are kept.</summary>
     public int Capacity { get; init; } = 200;
@@ -14,8 +14,8 @@ public sealed class DebugLogWindow
     /// <summary>Whether the overlay is shown.</summary>
     public bool Visible { get; set; }
 
-    /// <summary>The kept lines, oldest first.</summary>
-    public IReadOnlyCollection<DebugLogEntry> Entries => entries;
+    /// <summary>The kept lines, oldest first (index them: the overlay reads them every frame).</summary>
+    public IReadOnlyList<DebugLogEntry> Entries => entries;
 
     /// <summary>Raised for every new line.</summary>
     public event Action<DebugLogEntry>? EntryAdded;
@@ -23,10 +23,10 @@ public sealed class DebugLogWindow
     /// <summary>Adds a line.</summary>
     public void Add(DebugLogEntry entry)
     {
-        entries.Enqueue(entry);
-        while (entries.Count > Capacity)
+        entries.Add(entry);
+        if (entries.Count > Capacity)
         {
-            entries.Dequeue();
+            entries.RemoveRange(0, entries.Count - Capacity);
         }
 
         Log.Info(entry.Category, entry.Value.Length == 0 ? entry.Title : $"{entry.Title}: {entry.Value}");

@@ -11,14 +11,7 @@ public sealed class ParticleService : IFrameSystem
     public static ParticleService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var service = runtime.GetSystem<ParticleService>();
-        if (service is null)
-        {
-            service = new ParticleService();
-            runtime.AddSystem(FrameStage.Animation, service);
-        }
-
-        return service;
+        return runtime.GetOrAddSystem<ParticleService>(FrameStage.Animation);
     }
 
     /// <summary>Effects on active objects, in the order they were shown.</summary>

@@ -32,14 +32,7 @@ public sealed class UIService : IFrameSystem
     public static UIService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var service = runtime.GetSystem<UIService>();
-        if (service is null)
-        {
-            service = new UIService();
-            runtime.AddSystem(FrameStage.Input, service);
-        }
-
-        return service;
+        return runtime.GetOrAddSystem<UIService>(FrameStage.Input);
     }
 
     /// <summary>Live root canvases in drawing order (world space first, then ascending sort order), as of the last layout.</summary>

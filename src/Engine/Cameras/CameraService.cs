@@ -94,24 +94,15 @@ public sealed class CameraService : IFrameSystem
 
     internal long NextStamp() => ++stamp;
 
-    internal void Register(Camera camera) => AddOnce(cameras, camera);
+    internal void Register(Camera camera) => cameras.AddOnce(camera);
 
     internal void Unregister(Camera camera) => cameras.Remove(camera);
 
-    internal void Register(VirtualCamera camera) => AddOnce(virtualCameras, camera);
+    internal void Register(VirtualCamera camera) => virtualCameras.AddOnce(camera);
 
     internal void Unregister(VirtualCamera camera) => virtualCameras.Remove(camera);
 
-    internal void Register(CameraBrain brain) => AddOnce(brains, brain);
+    internal void Register(CameraBrain brain) => brains.AddOnce(brain);
 
     internal void Unregister(CameraBrain brain) => brains.Remove(brain);
-
-    private static void AddOnce<T>(List<T> list, T item)
-        where T : class
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
 }

@@ -105,22 +105,13 @@ public sealed class UIService : IFrameSystem
         return null;
     }
 
-    internal void Register(Canvas canvas) => AddOnce(canvases, canvas);
+    internal void Register(Canvas canvas) => canvases.AddOnce(canvas);
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    internal void Register(Button button) => AddOnce(buttons, button);
+    internal void Register(Button button) => buttons.AddOnce(button);
 
     internal void Unregister(Button button) => buttons.Remove(button);
-
-    private static void AddOnce<T>(List<T> list, T item)
-        where T : class
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
 
     private static bool IsRoot(Canvas canvas)
     {

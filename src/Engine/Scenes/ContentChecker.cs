@@ -22,12 +22,14 @@ public static class ContentChecker
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
         var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
         var runtime = new Runtime(randomSeed: 1);
         var scenes = BuildListFile.Read(loader.ContentRoot, buildListPath, faults);
+        seen.UnionWith(faults);
         for (var i = 0; i < scenes.Count; i++)
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
-            Collect(faults, () => loader.Load(scene, scenes[i]));
+            Collect(faults, seen, () => loader.Load(scene, scenes[i]));
         }
 
         var folder = Path.Combine(loader.ContentRoot, PrefabFolder);
@@ -39,14 +41,15 @@ public static class ContentChecker
             foreach (var each in files)
             {
                 var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
-                Collect(faults, () => loader.LoadPrefab(path).Instantiate(scratch));
+                Collect(faults, seen, () => loader.LoadPrefab(path).Instantiate(scratch));
             }
         }
 
         return faults;
     }
 
-    private static void Collect(List<ContentFault> faults, Action load)
+    // Faults are records: the set finds a repeat in constant time, so the check stays linear in the faults.
+    private static void Collect(List<ContentFault> faults, HashSet<ContentFault> seen, Action load)
     {
         try
         {
@@ -56,7 +59,7 @@ public static class ContentChecker
         {
             foreach (var fault in e.Faults)
             {
-                if (!faults.Contains(fault))
+                if (seen.Add(fault))
                 {
                     faults.Add(fault);
                 }

@@ -72,7 +72,7 @@ internal static class SaveDataJson
         }
         catch (JsonException e)
         {
-            error = $"it is not JSON: {e.Message}";
+            error = $"it is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return false;
         }
 
@@ -328,5 +328,16 @@ internal static class SaveDataJson
         return Shorten(raw);
     }
 
-    private static string Shorten(string raw) => raw.Length > 40 ? raw[..40] + "..." : raw;
+    // One line of at most 40 characters: a quoted part of the record may hold line breaks.
+    private static string Shorten(string raw)
+    {
+        var text = raw.Length > 40 ? raw[..40] + "..." : raw;
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            }
+        });
+    }
 }

@@ -68,7 +68,8 @@ internal static class SaveDataJson
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, ParseOptions);
+            // a byte-order mark left by an editor is not part of the record
+            document = JsonDocument.Parse(text.AsMemory().TrimStart('\uFEFF'), ParseOptions);
         }
         catch (JsonException e)
         {

@@ -39,6 +39,11 @@ public static class Program
             return Sprites.IconSprites.Run(sprites);
         }
 
+        if (options.ReportPath is { } report)
+        {
+            return Report.ReportCommand.Run(options.DataDir, report, Path.Combine(ContentRoot, "fonts"), Console.Out, Console.Error);
+        }
+
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
@@ -33,14 +34,17 @@ internal sealed class WindowHost
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
-    /// <summary>Mesh draw calls of the last frame.</summary>
+    /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastParts { get; private set; }
 
-    /// <summary>Mesh vertices drawn in the last frame.</summary>
+    /// <summary>Vertices the 3D view drew in the last frame.</summary>
     public int LastVertices { get; private set; }
+
+    /// <summary>Triangles the 3D view drew in the last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
     public int Run(Action<Runtime> startGame)
@@ -56,6 +60,7 @@ internal sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        input.Open();
         var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
@@ -89,6 +94,7 @@ internal sealed class WindowHost
             LastDrawCalls = renderer.DrawCalls;
             LastParts = renderer.Parts;
             LastVertices = renderer.Vertices;
+            LastTriangles = renderer.Triangles;
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();
@@ -173,17 +179,17 @@ internal sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (input.WasPressed(Engine.Input.Key.F1))
         {
             runtime.DebugLog.Visible = !runtime.DebugLog.Visible;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WasPressed(Engine.Input.Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasPressed(Engine.Input.Key.F12))
         {
             screenshotRequested = true;
         }

@@ -1,10 +1,13 @@
+using System.Reflection;
 using Engine.Core;
 
 namespace Engine.Scenes;
 
 /// <summary>
 /// Checks the content before it ships: loads every scene of the build list and every prefab under
-/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs.
+/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs. On each copy
+/// built it then reports the required editor references left empty and lets every <see cref="IContentCheck"/>
+/// component check its layout.
 /// </summary>
 public static class ContentChecker
 {
@@ -22,12 +25,17 @@ public static class ContentChecker
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
         var faults = new List<ContentFault>();
+        var report = new ContentCheckReport(faults);
         var runtime = new Runtime(randomSeed: 1);
         var scenes = BuildListFile.Read(loader.ContentRoot, buildListPath, faults);
         for (var i = 0; i < scenes.Count; i++)
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
-            Collect(faults, () => loader.Load(scene, scenes[i]));
+            var path = scenes[i];
+            if (Collect(faults, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, report);
+            }
         }
 
         var folder = Path.Combine(loader.ContentRoot, PrefabFolder);
@@ -36,21 +44,78 @@ public static class ContentChecker
             var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);
             var scratch = new Scene(runtime, "content check", -1, "");
+            var built = new List<WorldObject>();
             foreach (var each in files)
             {
                 var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
-                Collect(faults, () => loader.LoadPrefab(path).Instantiate(scratch));
+                WorldObject? root = null;
+                if (Collect(faults, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+                {
+                    built.Clear();
+                    Subtree(root!.Transform, built);
+                    CheckBuilt(built, path, report);
+                }
             }
         }
 
         return faults;
     }
 
-    private static void Collect(List<ContentFault> faults, Action load)
+    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, ContentCheckReport report)
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                report.Enter(path, component);
+                CheckRequired(component, report);
+                if (component is IContentCheck check)
+                {
+                    check.CheckContent(report);
+                }
+            }
+        }
+    }
+
+    private static void CheckRequired(Component component, ContentCheckReport report)
+    {
+        const BindingFlags members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(members))
+            {
+                if (field.GetCustomAttribute<EditorFieldAttribute>() is { Required: true } && field.GetValue(component) is null)
+                {
+                    report.Fault(field.Name, "is required but not set");
+                }
+            }
+
+            foreach (var property in type.GetProperties(members))
+            {
+                if (property.GetCustomAttribute<EditorFieldAttribute>() is { Required: true } && property.GetMethod is not null
+                    && property.GetValue(component) is null)
+                {
+                    report.Fault(property.Name, "is required but not set");
+                }
+            }
+        }
+    }
+
+    private static void Subtree(Transform transform, List<WorldObject> results)
+    {
+        results.Add(transform.WorldObject);
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Subtree(transform.GetChild(i), results);
+        }
+    }
+
+    private static bool Collect(List<ContentFault> faults, Action load)
     {
         try
         {
             load();
+            return true;
         }
         catch (SceneLoadException e)
         {
@@ -61,6 +126,8 @@ public static class ContentChecker
                     faults.Add(fault);
                 }
             }
+
+            return false;
         }
     }
 }

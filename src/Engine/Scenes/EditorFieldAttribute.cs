@@ -7,4 +7,9 @@ namespace Engine.Scenes;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true, AllowMultiple = false)]
 public sealed class EditorFieldAttribute : Attribute
 {
+    /// <summary>
+    /// The object cannot work without this reference: the content check reports it when a file leaves it empty
+    /// (null), rather than the game meeting a null reference at play time.
+    /// </summary>
+    public bool Required { get; set; }
 }

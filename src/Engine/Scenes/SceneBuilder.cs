@@ -26,7 +26,7 @@ internal sealed class SceneBuilder
         var builder = new SceneBuilder(scene);
         try
         {
-            builder.BuildFile(template, new SceneFileScope());
+            builder.BuildFile(template, new SceneFileScope(), "");
             builder.SetFields();
         }
         catch
@@ -45,7 +45,7 @@ internal sealed class SceneBuilder
         WorldObject root;
         try
         {
-            root = builder.BuildFile(template, new SceneFileScope()).Root!;
+            root = builder.BuildFile(template, new SceneFileScope(), "").Root!;
             if (parent is not null)
             {
                 root.Transform.SetParent(parent, worldPositionStays: false);
@@ -73,21 +73,24 @@ internal sealed class SceneBuilder
         return root;
     }
 
-    private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope)
+    // `prefix` is the path of instance ids leading into this file, so each object learns the id a fault names it by.
+    private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope, string prefix)
     {
         foreach (var entry in template.Objects)
         {
             WorldObject obj;
             if (entry.IsInstance)
             {
-                var inner = BuildFile(entry.Prefab!, new SceneFileScope());
+                var inner = BuildFile(entry.Prefab!, new SceneFileScope(), $"{prefix}{entry.Id}/");
                 scope.Instances[entry.Id] = inner;
                 obj = inner.Root!;
+                obj.SourceId = prefix + entry.Id;
                 Apply(entry.Settings, obj);
             }
             else
             {
                 obj = scene.CreateObject(entry.Settings.Name ?? entry.Id);
+                obj.SourceId = prefix + entry.Id;
                 obj.SetActive(false);
                 created.Add(obj);
                 entry.Settings.Apply(obj);

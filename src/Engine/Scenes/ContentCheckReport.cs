@@ -1,0 +1,34 @@
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>Where an <see cref="IContentCheck"/> reports: each fault is named with the file, the object's id and the field.</summary>
+public sealed class ContentCheckReport
+{
+    private readonly List<ContentFault> faults;
+    private string file = "";
+    private string objectId = "";
+    private string typeName = "";
+
+    internal ContentCheckReport(List<ContentFault> faults)
+    {
+        this.faults = faults;
+    }
+
+    /// <summary>Reports that the value of <paramref name="field"/> (its name in code) is wrong, and why.</summary>
+    public void Fault(string field, string problem)
+    {
+        var fault = new ContentFault(file, objectId, $"{typeName}.{field}", problem);
+        if (!faults.Contains(fault))
+        {
+            faults.Add(fault);
+        }
+    }
+
+    internal void Enter(string path, Component component)
+    {
+        file = path;
+        objectId = component.WorldObject.SourceId;
+        typeName = component.GetType().Name;
+    }
+}

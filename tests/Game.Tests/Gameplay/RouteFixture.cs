@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine.Cameras;
 using Engine.Core;
 using Engine.Scenes;
 using Game.Foundation;
+using Game.Foundation.Services;
 
 namespace Game.Tests.Gameplay;
 
@@ -27,6 +29,31 @@ public sealed class RouteFixture : IDisposable
     public Scene Scene => World.Scene;
 
     public SceneFileLoader Loader { get; }
+
+    /// <summary>The game's services once <see cref="AddGame"/> ran.</summary>
+    public GameSystem Game => GameSystem.GetInstance(Runtime) ?? throw new InvalidOperationException("no GameSystem: call AddGame first");
+
+    /// <summary>
+    /// The bootstrap's part of the world: a main camera with a brain of <paramref name="blend"/> seconds and the
+    /// <see cref="GameSystem"/>, with level loading switched off (the test builds its own level).
+    /// </summary>
+    public GameSystem AddGame(float blend = 2f)
+    {
+        Runtime.Preferences.SetFloat("DontLoadScene", 1f);
+        AnalyticsServices.Install(Runtime, Recorder.AsServices());
+        var camera = Create("Main Camera");
+        camera.Tag = "MainCamera";
+        var main = camera.AddComponent<Camera>();
+        camera.AddComponent<CameraBrain>().DefaultBlend = blend;
+        var game = Create("Game");
+        game.SetActive(false);
+        var system = game.AddComponent<GameSystem>();
+        system.MainCamera = main;
+        game.SetActive(true);
+        return system;
+    }
+
+    public AnalyticsRecorder Recorder { get; } = new();
 
     /// <summary>A copy of a shipped prefab at <paramref name="position"/>.</summary>
     public WorldObject Spawn(string prefab, Vector3 position = default) =>

@@ -15,10 +15,14 @@ public sealed class ContentCheckReport
         this.faults = faults;
     }
 
-    /// <summary>Reports that the value of <paramref name="field"/> (its name in code) is wrong, and why.</summary>
+    /// <summary>
+    /// Reports that the value of <paramref name="field"/> (its name in code) is wrong, and why; an empty field
+    /// names the component as a whole (a partner it lacks on its object).
+    /// </summary>
     public void Fault(string field, string problem)
     {
-        var fault = new ContentFault(file, objectId, $"{typeName}.{field}", problem);
+        ArgumentNullException.ThrowIfNull(field);
+        var fault = new ContentFault(file, objectId, field.Length == 0 ? typeName : $"{typeName}.{field}", problem);
         if (!faults.Contains(fault))
         {
             faults.Add(fault);

@@ -7,7 +7,7 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that hangs every character entering it under <see cref="parentTransform"/> (the scene root when empty).</summary>
-public sealed class ChangeCharacterParentSystem : Component
+public sealed class ChangeCharacterParentSystem : Component, IContentCheck
 {
     [EditorField]
     internal Transform? parentTransform;
@@ -22,6 +22,12 @@ public sealed class ChangeCharacterParentSystem : Component
         var parent = character.GetComponent<IWorldObjectChangeParent>()
             ?? throw new InvalidOperationException($"{this}: the character '{character.WorldObject.Name}' has no IWorldObjectChangeParent.");
         parent.ChangeParentTransform(parentTransform, worldPositionStays);
+    }
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        PointVolume.Check(this, report);
     }
 
     /// <inheritdoc />

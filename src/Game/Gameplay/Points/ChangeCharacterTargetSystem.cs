@@ -7,9 +7,9 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that gives every character entering it <see cref="nextTargetTransform"/> as its main and current target.</summary>
-public sealed class ChangeCharacterTargetSystem : Component
+public sealed class ChangeCharacterTargetSystem : Component, IContentCheck
 {
-    [EditorField]
+    [EditorField(Required = true)]
     internal Transform? nextTargetTransform;
 
     /// <summary>Sets the main target, then the current target, of <paramref name="character"/>.</summary>
@@ -20,6 +20,12 @@ public sealed class ChangeCharacterTargetSystem : Component
             ?? throw new InvalidOperationException($"{this}: the character '{character.WorldObject.Name}' has no IWorldObjectChangeTarget.");
         target.ChangeMainTargetTransform(nextTargetTransform);
         target.ChangeCurrentTargetTransform(nextTargetTransform);
+    }
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        PointVolume.Check(this, report);
     }
 
     /// <inheritdoc />

@@ -9,9 +9,9 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that puts an elevator's body at <see cref="elevatorBodyPosition"/> (local) whenever a character enters it.</summary>
-public sealed class ChangeElevatorPositionSystem : Component
+public sealed class ChangeElevatorPositionSystem : Component, IContentCheck
 {
-    [EditorField]
+    [EditorField(Required = true)]
     internal ElevatorMarker? elevatorMarker;
 
     [EditorField]
@@ -24,6 +24,12 @@ public sealed class ChangeElevatorPositionSystem : Component
         var body = marker.GetComponent<IWorldObjectTransform>()
             ?? throw new InvalidOperationException($"{this}: the elevator '{marker.WorldObject.Name}' has no IWorldObjectTransform.");
         body.Transform.LocalPosition = elevatorBodyPosition;
+    }
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        PointVolume.Check(this, report);
     }
 
     /// <inheritdoc />

@@ -7,9 +7,9 @@ using Game.Gameplay.Elevators;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that gives an elevator <see cref="state"/>, <see cref="waitTime"/> seconds after each character's entry.</summary>
-public sealed class ChangeElevatorStateSystem : Component
+public sealed class ChangeElevatorStateSystem : Component, IContentCheck
 {
-    [EditorField]
+    [EditorField(Required = true)]
     internal ElevatorMarker? elevatorMarker;
 
     [EditorField]
@@ -27,6 +27,16 @@ public sealed class ChangeElevatorStateSystem : Component
         var elevator = marker.GetComponent<IElevatorChangeState>()
             ?? throw new InvalidOperationException($"{this}: the elevator '{marker.WorldObject.Name}' has no IElevatorChangeState.");
         elevator.ChangeElevatorState(state);
+    }
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        PointVolume.Check(this, report);
+        if (waitTime < 0f)
+        {
+            report.Fault(nameof(waitTime), $"is {waitTime}; a delay cannot be below 0");
+        }
     }
 
     /// <inheritdoc />

@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Physics;
+using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Characters;
 
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that counts a finished room the first time the player enters it.</summary>
-public sealed class PlayerRoomCompletedSystem : Component
+public sealed class PlayerRoomCompletedSystem : Component, IContentCheck
 {
     private LevelSystem? levelSystem;
     private bool enter;
@@ -16,6 +17,12 @@ public sealed class PlayerRoomCompletedSystem : Component
 
     /// <inheritdoc />
     protected override void OnCreate() => levelSystem = LevelSystem.GetInstance();
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        PointVolume.Check(this, report);
+    }
 
     /// <inheritdoc />
     protected override void OnTriggerEnter(Collider other)

@@ -79,6 +79,7 @@ internal sealed class SceneBuilder
         return root;
     }
 
+    // `prefix` is the path of instance ids leading into this file, so each object learns the id a fault names it by.
     private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope, string prefix)
     {
         foreach (var entry in template.Objects)
@@ -89,11 +90,13 @@ internal sealed class SceneBuilder
                 var inner = BuildFile(entry.Prefab!, new SceneFileScope(), prefix + entry.Id + "/");
                 scope.Instances[entry.Id] = inner;
                 obj = inner.Root!;
+                obj.SourceId = prefix + entry.Id;
                 Apply(entry.Settings, obj);
             }
             else
             {
                 obj = scene.CreateObject(entry.Settings.Name ?? entry.Id);
+                obj.SourceId = prefix + entry.Id;
                 obj.SetActive(false);
                 created.Add(obj);
                 labels.Add((obj, template.File, prefix + entry.Id));

@@ -56,9 +56,21 @@ public static class Program
         }
 
         var runtime = new Runtime();
+        using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
-        using var data = PlayerData.Open(runtime, options.DataDir);
+        PlayerData data;
+        try
+        {
+            data = PlayerData.Open(runtime, options.DataDir);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            return 3;
+        }
+
+        using var dataInUse = data;
         if (options.Headless)
         {
             return RunHeadless(runtime, options);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
@@ -59,6 +60,7 @@ internal sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        input.Open();
         var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
@@ -177,17 +179,17 @@ internal sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (input.WasPressed(Engine.Input.Key.F1))
         {
             runtime.DebugLog.Visible = !runtime.DebugLog.Visible;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WasPressed(Engine.Input.Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasPressed(Engine.Input.Key.F12))
         {
             screenshotRequested = true;
         }

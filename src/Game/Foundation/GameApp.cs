@@ -102,6 +102,7 @@ public static class GameApp
 
         runtime.Scenes.Loader = loader;
         runtime.Scenes.SetBuildList(buildList);
+        PreferenceAutosave.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

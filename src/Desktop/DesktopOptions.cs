@@ -11,6 +11,7 @@ internal sealed class DesktopOptions
 
           --headless          play without a window (no drawing; frames as fast as they go)
           --data-dir DIR      keep the save, preferences, log and screenshots in DIR
+          --content DIR       play (or check) the content in DIR instead of the one shipped with the game
           --frames N          quit after N frames
           --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
@@ -33,6 +34,8 @@ internal sealed class DesktopOptions
     public bool Headless { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -115,6 +118,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--data-dir":
                     options.DataDir = Required("a folder");
+                    break;
+                case "--content":
+                    options.ContentDir = Required("a folder");
                     break;
                 case "--pose-sheet":
                     options.PoseSheetPath = Required("a file path");

@@ -29,6 +29,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ContentDir is { } content)
+        {
+            ContentRoot = Path.GetFullPath(content);
+        }
+
         if (options.CheckContent)
         {
             return CheckContent();
@@ -88,13 +93,21 @@ public static class Program
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
     }
 
-    /// <summary>The content folder shipped beside the program.</summary>
-    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    // One line: the first fault with its file, object and field; --check-content lists them all.
+    private static int ContentFaults(SceneLoadException e)
+    {
+        var first = e.Faults.Count > 0 ? e.Faults[0].ToString() : e.Message.ReplaceLineEndings(" ");
+        var more = e.Faults.Count > 1 ? $" (and {e.Faults.Count - 1} more; --check-content lists them)" : "";
+        Console.Error.WriteLine($"punchline: the game's content has a fault: {first}{more}");
+        return 1;
+    }
+
+    /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
+    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
@@ -112,8 +125,7 @@ public static class Program
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
 
         var played = 0;

@@ -33,6 +33,21 @@ public static class ScenePlayer
         }
 
         var path = $"{SceneFolder}/{name}.json";
+        var loader = CreateHost(runtime, contentRoot, startLevel: true);
+        var scene = runtime.Scenes.CreateScene(name);
+        loader.Load(scene, path);
+        return scene;
+    }
+
+    /// <summary>
+    /// Makes the host of a lone scene in <paramref name="runtime"/>: progress and reports kept in memory, the
+    /// physics of the content, its scene loader and build list, the game with its level loading held, and a main
+    /// camera; with <paramref name="startLevel"/> the level starts on the first frame. Returns the loader.
+    /// </summary>
+    public static SceneFileLoader CreateHost(Runtime runtime, string contentRoot, bool startLevel)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(contentRoot);
 
         // Progress and reports of a lone scene stay in memory; the level loading of the game is held.
         var store = new MemoryPreferenceStore();
@@ -56,12 +71,13 @@ public static class ScenePlayer
         var game = host.CreateObject("Game");
         game.SetActive(false);
         game.AddComponent<GameSystem>().MainCamera = mainCamera;
-        game.AddComponent<LevelStartSystem>();
-        game.SetActive(true);
+        if (startLevel)
+        {
+            game.AddComponent<LevelStartSystem>();
+        }
 
-        var scene = runtime.Scenes.CreateScene(name);
-        loader.Load(scene, path);
-        return scene;
+        game.SetActive(true);
+        return loader;
     }
 
     /// <summary>Whether <paramref name="name"/> names a scene file of the content's scene folder.</summary>

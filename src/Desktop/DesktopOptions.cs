@@ -18,6 +18,8 @@ internal sealed class DesktopOptions
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
                               software rendering, where it halves the frame rate)
           --sandbox           play the sandbox scene (every part of the window at work) instead of the game
+          --scene NAME        play the content scene scenes/NAME.json on its own (for example: fight),
+                              its level started at once; progress stays in memory
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
@@ -52,6 +54,8 @@ internal sealed class DesktopOptions
     public string? SpritesFolder { get; private set; }
 
     public bool Sandbox { get; private set; }
+
+    public string? SceneName { get; private set; }
 
     public bool CheckContent { get; private set; }
 
@@ -112,6 +116,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--sandbox":
                     options.Sandbox = true;
+                    break;
+                case "--scene":
+                    options.SceneName = Required("a scene name");
                     break;
                 case "--check-content":
                     options.CheckContent = true;

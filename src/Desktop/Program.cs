@@ -54,6 +54,12 @@ public static class Program
             return PoseSheet.PoseSheet.Run(sheet);
         }
 
+        if (options.SceneName is { } scene && !ScenePlayer.Exists(ContentRoot, scene))
+        {
+            Console.Error.WriteLine($"punchline: {ScenePlayer.Missing(ContentRoot, scene)}");
+            return 2;
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
@@ -112,9 +118,11 @@ public static class Program
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
 
-    // The start-up of the run: the sandbox scene when asked for, else the game.
+    // The start-up of the run: the sandbox scene or a content scene on its own when asked for, else the game.
     private static Action<Runtime> StartUp(DesktopOptions options) =>
-        options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
+        options.Sandbox ? runtime => SandboxScene.Build(runtime)
+        : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
+        : StartGame;
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options)
     {

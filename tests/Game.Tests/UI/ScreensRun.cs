@@ -108,14 +108,21 @@ public sealed class ScreensRun : IDisposable
         RunFrames(2);
     }
 
-    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves to <paramref name="to"/> and releases.</summary>
+    /// <summary>
+    /// Presses at <paramref name="from"/>, drags in <paramref name="steps"/> moves and releases, so that what the
+    /// drag carries moves by <paramref name="to"/> − <paramref name="from"/>: the first move is just past the drag
+    /// threshold (the drag starts there) and the pointer goes on that much beyond <paramref name="to"/>.
+    /// </summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 8)
     {
+        var lead = Vector2.Normalize(to - from) * (UIService.DragThreshold + 1f);
         Runtime.Input.QueuePointerDown(from);
+        Host.Step();
+        Runtime.Input.QueuePointerPosition(from + lead);
         Host.Step();
         for (var i = 1; i <= steps; i++)
         {
-            Runtime.Input.QueuePointerPosition(Vector2.Lerp(from, to, i / (float)steps));
+            Runtime.Input.QueuePointerPosition(Vector2.Lerp(from + lead, to + lead, i / (float)steps));
             Host.Step();
         }
 

@@ -18,6 +18,12 @@ public sealed class ContentCheckReport
     }
 
     /// <summary>
+    /// Whether the file being checked is a scene of the build. A prefab checked on its own may leave the
+    /// references that only the scene placing it can give (a route point's next target) empty; a scene may not.
+    /// </summary>
+    public bool IsScene { get; private set; }
+
+    /// <summary>
     /// Reports that the value of <paramref name="field"/> (its name in code) is wrong, and why; an empty field
     /// names the component as a whole (a partner it lacks on its object).
     /// </summary>
@@ -31,9 +37,10 @@ public sealed class ContentCheckReport
         }
     }
 
-    internal void Enter(string path, Component component)
+    internal void Enter(string path, bool isScene, Component component)
     {
         file = path;
+        IsScene = isScene;
         objectId = component.WorldObject.SourceId;
         typeName = component.GetType().Name;
     }

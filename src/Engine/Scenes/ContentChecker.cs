@@ -35,7 +35,7 @@ public static class ContentChecker
             var path = scenes[i];
             if (Collect(faults, seen, () => loader.Load(scene, path)))
             {
-                CheckBuilt(scene.Objects, path, report);
+                CheckBuilt(scene.Objects, path, isScene: true, report);
             }
         }
 
@@ -54,7 +54,7 @@ public static class ContentChecker
                 {
                     built.Clear();
                     Subtree(root!.Transform, built);
-                    CheckBuilt(built, path, report);
+                    CheckBuilt(built, path, isScene: false, report);
                 }
             }
         }
@@ -62,13 +62,13 @@ public static class ContentChecker
         return faults;
     }
 
-    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, ContentCheckReport report)
+    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, bool isScene, ContentCheckReport report)
     {
         foreach (var obj in objects)
         {
             foreach (var component in obj.Components)
             {
-                report.Enter(path, component);
+                report.Enter(path, isScene, component);
                 if (component is IContentCheck check)
                 {
                     check.CheckContent(report);

@@ -79,7 +79,8 @@ internal sealed class WindowHost
             ApplyFrameRate();
             UpdateScreen();
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Min(now - last, 0.1);
+            // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
+            var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
             input.Poll(runtime.Input, runtime.Screen.Height);

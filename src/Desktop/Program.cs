@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
 using Engine.Scenes;
+using Game.Autoplay;
 using Game.Foundation;
 
 namespace Desktop;
@@ -71,9 +72,12 @@ public static class Program
         }
 
         using var dataInUse = data;
+        using var player = options.Autoplay
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
         if (options.Headless)
         {
-            return RunHeadless(runtime, options);
+            return RunHeadless(runtime, options, player);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
@@ -84,13 +88,26 @@ public static class Program
 
         try
         {
-            return new WindowHost(options, runtime).Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
         {
             Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
             return 1;
         }
+    }
+
+    // The automatic player's summary after the run; exit code 1 when it gave up on a level.
+    private static int? AutoplayEnded(AutoPlayer? player)
+    {
+        if (player is null)
+        {
+            return null;
+        }
+
+        player.WriteSummary();
+        return player.GaveUp ? 1 : null;
     }
 
     /// <summary>The content folder shipped beside the program.</summary>
@@ -103,9 +120,9 @@ public static class Program
     private static Action<Runtime> StartUp(DesktopOptions options) =>
         options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
         try
         {
             StartUp(options)(runtime);
@@ -125,7 +142,7 @@ public static class Program
 
         runtime.Quit();
         Console.WriteLine($"Played {played} frames headless.");
-        return 0;
+        return AutoplayEnded(player) ?? 0;
     }
 
     // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.

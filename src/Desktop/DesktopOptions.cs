@@ -13,6 +13,9 @@ internal sealed class DesktopOptions
           --data-dir DIR      keep the save, preferences, log and screenshots in DIR
           --content DIR       play (or check) the content in DIR instead of the one shipped with the game
           --frames N          quit after N frames
+          --autoplay          let the automatic player play (in the window, or with --headless); it prints a
+                              line per level and a summary at the end
+          --levels N          with --autoplay: quit after N level plays (won or lost)
           --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
@@ -62,6 +65,10 @@ internal sealed class DesktopOptions
     public string? PoseSheetPath { get; private set; }
 
     public string? ReportPath { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Levels { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -138,6 +145,19 @@ internal sealed class DesktopOptions
                 case "--screenshot":
                     options.ScreenshotPath = Required("a file path");
                     break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (!int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out var l) || l <= 0)
+                    {
+                        error = $"--levels needs a whole number above 0, not '{levels}'";
+                        return null;
+                    }
+
+                    options.Levels = l;
+                    break;
                 case "--frames":
                     var frames = Value();
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
@@ -174,6 +194,18 @@ internal sealed class DesktopOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+
+        if (options.Levels is not null && !options.Autoplay)
+        {
+            error = "--levels counts the automatic player's levels; it needs --autoplay";
+            return null;
+        }
+
+        if (options.Autoplay && (options.Sandbox || options.BenchRender))
+        {
+            error = "--autoplay plays the game; it cannot be used with --sandbox or --bench-render";
             return null;
         }
 

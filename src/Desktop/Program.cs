@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
 using Engine.Scenes;
+using Game.Autoplay;
 using Game.Foundation;
 
 namespace Desktop;
@@ -82,9 +83,12 @@ public static class Program
         }
 
         using var dataInUse = data;
+        using var player = options.Autoplay
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
         if (options.Headless)
         {
-            return RunHeadless(runtime, options);
+            return RunHeadless(runtime, options, player);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
@@ -95,7 +99,8 @@ public static class Program
 
         try
         {
-            return new WindowHost(options, runtime).Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
         {
@@ -115,6 +120,18 @@ public static class Program
     /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
     internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
+    // The automatic player's summary after the run; exit code 1 when it gave up on a level.
+    private static int? AutoplayEnded(AutoPlayer? player)
+    {
+        if (player is null)
+        {
+            return null;
+        }
+
+        player.WriteSummary();
+        return player.GaveUp ? 1 : null;
+    }
+
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
 
@@ -124,9 +141,9 @@ public static class Program
         : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
         : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
         try
         {
             StartUp(options)(runtime);
@@ -145,7 +162,7 @@ public static class Program
 
         runtime.Quit();
         Console.WriteLine($"Played {played} frames headless.");
-        return 0;
+        return AutoplayEnded(player) ?? 0;
     }
 
     // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.

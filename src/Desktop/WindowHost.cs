@@ -31,6 +31,9 @@ internal sealed class WindowHost
     /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
     public (int Frames, double Seconds) Measured { get; private set; }
 
+    /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
@@ -85,6 +88,7 @@ internal sealed class WindowHost
             var t0 = Stopwatch.GetTimestamp();
             input.Poll(runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
+            BeforeFrame?.Invoke();
             runtime.Frame(dt);
             frames++;
             var t1 = Stopwatch.GetTimestamp();

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Desktop.Replay;
 using Desktop.Sandbox;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
+using Engine.Replay;
 using Engine.Scenes;
 using Game.Foundation;
 
@@ -49,20 +51,37 @@ public static class Program
             return PoseSheet.PoseSheet.Run(sheet);
         }
 
+        // A recording or a replay: the replay's options are the recorded ones with this command's host options.
+        using var replay = ReplayRun.Prepare(options, args, out var replayError, out var replayExit);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"punchline: {replayError}");
+            return replayExit;
+        }
+
+        options = replay?.Options ?? options;
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
         }
 
-        var runtime = new Runtime();
+        RunStats? stats = null;
+        if (options.StatsPath is { } statsPath && (stats = RunStats.Open(statsPath, out var statsError)) is null)
+        {
+            Console.Error.WriteLine($"punchline: {statsError}");
+            return 1;
+        }
+
+        using var statsFile = stats;
+        var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
         PlayerData data;
         try
         {
-            data = PlayerData.Open(runtime, options.DataDir);
+            data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
         catch (DataFolderInUseException e)
         {
@@ -71,9 +90,45 @@ public static class Program
         }
 
         using var dataInUse = data;
+        if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
+        {
+            Console.Error.WriteLine($"punchline: {attachError}");
+            return 1;
+        }
+
+        var exit = 1;
+        try
+        {
+            exit = Play(options, runtime, replay?.Session, stats);
+        }
+        finally
+        {
+            // A run that ended by a fault still goes through the quit path (which runs once) and keeps its
+            // recording, so the fault can be played again.
+            try
+            {
+                runtime.Quit();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Game", $"The quit path failed: {e.Message}");
+            }
+
+            stats?.Finish(runtime);
+            if (replay is not null)
+            {
+                exit = replay.Finish(data, exit);
+            }
+        }
+
+        return exit;
+    }
+
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats)
+    {
         if (options.Headless)
         {
-            return RunHeadless(runtime, options);
+            return RunHeadless(runtime, options, session, stats);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
@@ -84,7 +139,7 @@ public static class Program
 
         try
         {
-            return new WindowHost(options, runtime).Run(StartUp(options));
+            return new WindowHost(options, runtime) { Session = session, Stats = stats }.Run(StartUp(options));
         }
         catch (SceneLoadException e)
         {
@@ -103,7 +158,7 @@ public static class Program
     private static Action<Runtime> StartUp(DesktopOptions options) =>
         options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats)
     {
         var host = new HeadlessHost(runtime);
         try
@@ -116,10 +171,15 @@ public static class Program
             return 1;
         }
 
+        session?.Begin();
         var played = 0;
-        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit))
+        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
-            host.Step();
+            var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
+            stats?.BeginFrame();
+            host.Step(dt);
+            stats?.EndFrame(runtime);
+            session?.AfterFrame();
             played++;
         }
 

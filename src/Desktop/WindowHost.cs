@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Replay;
 using Raylib_cs;
 
 namespace Desktop;
@@ -16,6 +18,9 @@ internal sealed class WindowHost
     private readonly DesktopOptions options;
     private readonly Runtime runtime;
     private readonly RaylibInput input = new();
+
+    // A replay feeds the engine itself: the window's own input goes here, so its events are still drained.
+    private readonly Engine.Input.InputState ignoredInput = new();
     private int appliedFrameRate = int.MinValue;
 
     public WindowHost(DesktopOptions options, Runtime runtime)
@@ -24,23 +29,35 @@ internal sealed class WindowHost
         this.runtime = runtime;
     }
 
+    /// <summary>The recording or replay of this run, or null.</summary>
+    public IReplaySession? Session { get; init; }
+
+    /// <summary>The run's figures (<c>--stats</c>), or null.</summary>
+    public RunStats? Stats { get; init; }
+
     /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
     public (int Frames, double Seconds) Measured { get; private set; }
 
+    /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
-    /// <summary>Mesh draw calls of the last frame.</summary>
+    /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastParts { get; private set; }
 
-    /// <summary>Mesh vertices drawn in the last frame.</summary>
+    /// <summary>Vertices the 3D view drew in the last frame.</summary>
     public int LastVertices { get; private set; }
+
+    /// <summary>Triangles the 3D view drew in the last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
     public int Run(Action<Runtime> startGame)
@@ -56,9 +73,11 @@ internal sealed class WindowHost
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        input.Open();
         var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
+        Session?.Begin();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -74,12 +93,28 @@ internal sealed class WindowHost
             ApplyFrameRate();
             UpdateScreen();
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Min(now - last, 0.1);
+            // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
+            var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
-            input.Poll(runtime.Input, runtime.Screen.Height);
+            if (Session is { HasNextFrame: false })
+            {
+                break;
+            }
+
+            input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
+            BeforeFrame?.Invoke();
+            if (Session is not null)
+            {
+                dt = Session.BeforeFrame(dt);
+                FollowReplayScreen();
+            }
+
+            Stats?.BeginFrame();
             runtime.Frame(dt);
+            Stats?.EndFrame(runtime);
+            Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
             var lastFrame = options.Frames is { } limit && frames >= limit;
@@ -89,6 +124,7 @@ internal sealed class WindowHost
             LastDrawCalls = renderer.DrawCalls;
             LastParts = renderer.Parts;
             LastVertices = renderer.Vertices;
+            LastTriangles = renderer.Triangles;
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();
@@ -182,17 +218,17 @@ internal sealed class WindowHost
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (input.WasPressed(Engine.Input.Key.F1))
         {
             runtime.DebugLog.Visible = !runtime.DebugLog.Visible;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.WasPressed(Engine.Input.Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.WasPressed(Engine.Input.Key.F12))
         {
             screenshotRequested = true;
         }
@@ -205,6 +241,16 @@ internal sealed class WindowHost
         {
             appliedFrameRate = target;
             Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    // A replay sets the recorded screen size; the window follows it, so the picture shows what the run saw.
+    private void FollowReplayScreen()
+    {
+        if (Session is { ReplacesInput: true }
+            && (runtime.Screen.Width != Raylib.GetRenderWidth() || runtime.Screen.Height != Raylib.GetRenderHeight()))
+        {
+            Raylib.SetWindowSize(runtime.Screen.Width, runtime.Screen.Height);
         }
     }
 

@@ -23,14 +23,18 @@ internal sealed class ProgramRun : IDisposable
         }
     }
 
-    public static ProgramRun Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        StartIn(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>Starts the program with <paramref name="workingDirectory"/> as its working folder.</summary>
+    public static ProgramRun StartIn(string workingDirectory, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "punchline.dll"));
         foreach (var arg in args)

@@ -117,6 +117,70 @@ public sealed class WindowTests
         Assert.Contains("Button clicked (1)", run.Output);
     }
 
+    [DisplayFact(Tool = "xdotool")]
+    public void QuickClicksPressedAndReleasedWithinOneFrameAllCount()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start("--sandbox", "--frames", "900", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+
+        var (button, _, _) = Layout(1280, 720);
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        Assert.False(string.IsNullOrEmpty(window), "the window was not found");
+        var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
+        var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
+        Tool("xdotool", "mousemove", "--window", window, x, y);
+        Thread.Sleep(150);
+
+        // xdotool sends each press and its release back to back: both arrive between two frames.
+        Tool("xdotool", "click", "--repeat", "5", "--delay", "100", "1");
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains("Button clicked (5)", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Contains("Button clicked (5)", run.Output);
+        Assert.DoesNotContain("Button clicked (6)", run.Output);
+
+        // The same for keys: three quick taps of 1 (the first fight button bursts too).
+        Tool("xdotool", "key", "--window", window, "--delay", "100", "1", "1", "1");
+        deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains("Button clicked (8)", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.Contains("Button clicked (8)", run.Output);
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void F12SavesOneScreenshotInTheDataFolderAndNoneInTheWorkingFolder()
+    {
+        using var folder = new TempFolder();
+        using var work = new TempFolder();
+        using var run = ProgramRun.StartIn(work.Path, null, "--sandbox", "--frames", "600", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        // Held for a few frames, as a person presses it, so the window library's own capture key would see it too.
+        Tool("xdotool", "keydown", "--window", window, "F12");
+        Thread.Sleep(120);
+        Tool("xdotool", "keyup", "--window", window, "F12");
+
+        var shots = Path.Combine(folder.Path, "screenshots");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains("Screenshot saved", StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(300);
+        Assert.Single(Directory.GetFiles(shots, "*.png"));
+        Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
+        Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
+    }
+
     private static string Tool(string name, params string[] args)
     {
         var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -1,6 +1,7 @@
 namespace Engine.Input;
 
-/// <summary>The keys the game reads. The window host maps its own key codes onto these.</summary>
+/// <summary>The keys the game reads. The window host maps its own key codes onto these; new keys go before
+/// <see cref="Count"/>, since scene files and stored bindings name keys, never their numbers.</summary>
 public enum Key
 {
     None,
@@ -19,5 +20,42 @@ public enum Key
     Up,
     Down,
     Tab,
+    Digit0,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    Backspace,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
     Count,
 }

@@ -99,7 +99,14 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IBegi
     public void OnDrag(PointerEventData eventData) => MoveTo(eventData);
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected internal override void OnEnable()
+    {
+        UpdateVisuals();
+        UIService.Of(Runtime).Register(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UIService.Of(Runtime).Unregister(this);
 
     private void MoveTo(PointerEventData eventData)
     {

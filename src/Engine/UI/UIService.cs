@@ -19,6 +19,7 @@ public sealed class UIService : IFrameSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> roots = [];
     private readonly List<Button> buttons = [];
+    private readonly List<Slider> sliders = [];
     private readonly List<Graphic> hitList = [];
     private readonly PointerEventData eventData = new();
     private Button[] buttonSnapshot = [];
@@ -38,6 +39,12 @@ public sealed class UIService : IFrameSystem
     /// <summary>Live root canvases in drawing order (world space first, then ascending sort order), as of the last layout.</summary>
     public IReadOnlyList<Canvas> RootCanvases => roots;
 
+    /// <summary>Creates the service; runtimes make one through <see cref="Of"/>.</summary>
+    public UIService() => Focus = new UIFocus(this);
+
+    /// <summary>The control the gamepad and the arrow keys work on.</summary>
+    public UIFocus Focus { get; }
+
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
 
@@ -47,7 +54,7 @@ public sealed class UIService : IFrameSystem
         ArgumentNullException.ThrowIfNull(runtime);
         Layout(runtime.Screen.Width, runtime.Screen.Height);
         DispatchPointer(runtime.Input);
-        DispatchKeys(runtime.Input);
+        DispatchKeys(runtime.Input, runtime.Time.UnscaledDeltaTime);
     }
 
     /// <summary>Lays out every live canvas for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -112,6 +119,10 @@ public sealed class UIService : IFrameSystem
     internal void Register(Button button) => buttons.AddOnce(button);
 
     internal void Unregister(Button button) => buttons.Remove(button);
+
+    internal void Register(Slider slider) => sliders.AddOnce(slider);
+
+    internal void Unregister(Slider slider) => sliders.Remove(slider);
 
     private static bool IsRoot(Canvas canvas)
     {
@@ -202,77 +213,144 @@ public sealed class UIService : IFrameSystem
     private static long Rank(Canvas canvas) =>
         ((canvas.RenderMode == CanvasRenderMode.WorldSpace ? 0L : 1L) << 40) + canvas.SortOrder;
 
+    // Every press and release of the frame in its order (a quick click is a press and a release in one frame),
+    // then the drag of a pointer still held.
     private void DispatchPointer(InputState input)
     {
-        eventData.Position = input.PointerPosition;
         eventData.Delta = input.PointerDelta;
-        if (input.PointerPressed)
+        var events = input.Events;
+        for (var i = 0; i < events.Length; i++)
         {
-            eventData.PressPosition = input.PointerPosition;
-            pressHit = Raycast(input.PointerPosition)?.WorldObject;
-            eventData.PressTarget = pressHit;
-            upHandler = FindHandler<IPointerUpHandler>(pressHit);
-            clickHandler = FindHandler<IPointerClickHandler>(pressHit);
-            dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);
-            dragging = false;
-            FindHandler<IPointerDownHandler>(pressHit)?.OnPointerDown(eventData);
-        }
-
-        if (pressHit is not null && (input.PointerHeld || input.PointerReleased))
-        {
-            if (!dragging && dragHandler is not null
-                && Vector2.Distance(input.PointerPosition, eventData.PressPosition) >= DragThreshold)
+            var e = events[i];
+            if (e.Kind == InputEventKind.PointerDown)
             {
-                dragging = true;
-                eventData.DragTarget = dragHandler.WorldObject;
-                if (dragHandler is IBeginDragHandler begin && dragHandler.IsActiveAndEnabled)
-                {
-                    begin.OnBeginDrag(eventData);
-                }
+                eventData.Position = e.Position;
+                Press(e.Position);
             }
-
-            if (dragging && eventData.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsActiveAndEnabled)
+            else if (e.Kind == InputEventKind.PointerUp && pressHit is not null)
             {
-                drag.OnDrag(eventData);
+                eventData.Position = e.Position;
+                Follow(e.Position);
+                Release(e.Position);
             }
         }
 
-        if (input.PointerReleased && pressHit is not null)
+        eventData.Position = input.PointerPosition;
+        if (pressHit is not null && input.PointerHeld)
         {
-            if (IsLive(upHandler))
-            {
-                upHandler!.OnPointerUp(eventData);
-            }
-
-            if (dragging)
-            {
-                if (dragHandler is IEndDragHandler end && dragHandler.IsActiveAndEnabled)
-                {
-                    end.OnEndDrag(eventData);
-                }
-            }
-            else if (clickHandler is not null && IsLive(clickHandler)
-                && ReferenceEquals(FindHandler<IPointerClickHandler>(Raycast(input.PointerPosition)?.WorldObject), clickHandler))
-            {
-                clickHandler.OnPointerClick(eventData);
-            }
-
-            pressHit = null;
-            upHandler = null;
-            clickHandler = null;
-            dragHandler = null;
-            dragging = false;
-            eventData.PressTarget = null;
-            eventData.DragTarget = null;
+            Follow(input.PointerPosition);
         }
     }
 
-    private void DispatchKeys(InputState input)
+    private void Press(Vector2 position)
     {
-        var main = input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.Enter);
-        if (buttons.Count == 0 || (!main && !input.AnyKeyPressed))
+        eventData.PressPosition = position;
+        pressHit = Raycast(position)?.WorldObject;
+        eventData.PressTarget = pressHit;
+        upHandler = FindHandler<IPointerUpHandler>(pressHit);
+        clickHandler = FindHandler<IPointerClickHandler>(pressHit);
+        dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);
+        dragging = false;
+        FindHandler<IPointerDownHandler>(pressHit)?.OnPointerDown(eventData);
+    }
+
+    private void Follow(Vector2 position)
+    {
+        if (!dragging && dragHandler is not null && Vector2.Distance(position, eventData.PressPosition) >= DragThreshold)
         {
-            return;
+            dragging = true;
+            eventData.DragTarget = dragHandler.WorldObject;
+            if (dragHandler is IBeginDragHandler begin && dragHandler.IsActiveAndEnabled)
+            {
+                begin.OnBeginDrag(eventData);
+            }
+        }
+
+        if (dragging && eventData.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsActiveAndEnabled)
+        {
+            drag.OnDrag(eventData);
+        }
+    }
+
+    private void Release(Vector2 position)
+    {
+        if (IsLive(upHandler))
+        {
+            upHandler!.OnPointerUp(eventData);
+        }
+
+        if (dragging)
+        {
+            if (dragHandler is IEndDragHandler end && dragHandler.IsActiveAndEnabled)
+            {
+                end.OnEndDrag(eventData);
+            }
+        }
+        else if (clickHandler is not null && IsLive(clickHandler)
+            && ReferenceEquals(FindHandler<IPointerClickHandler>(Raycast(position)?.WorldObject), clickHandler))
+        {
+            clickHandler.OnPointerClick(eventData);
+        }
+
+        pressHit = null;
+        upHandler = null;
+        clickHandler = null;
+        dragHandler = null;
+        dragging = false;
+        eventData.PressTarget = null;
+        eventData.DragTarget = null;
+    }
+
+    // Keys and gamepad buttons in their order: each press plays the control it is bound to (the buttons with that
+    // shortcut; Space or Enter the main control, or the shown focus), arrows, the d-pad and the stick move the
+    // focus, and the gamepad's submit button clicks the focused control when no live button has it as shortcut.
+    private void DispatchKeys(InputState input, float unscaledDeltaTime)
+    {
+        var events = input.Events;
+        for (var i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e.Kind == InputEventKind.PointerDown)
+            {
+                Focus.Hide();
+                continue;
+            }
+
+            var direction = UIFocus.DirectionOf(e);
+            if (direction != Vector2.Zero)
+            {
+                Focus.Move(direction);
+                continue;
+            }
+
+            var control = input.Bindings.ControlFor(e);
+            var main = control is Key.Space or Key.Enter;
+            if (main && Focus.Submit())
+            {
+                continue;
+            }
+
+            var clicked = control != Key.None && ClickShortcut(control, main);
+            if (!clicked && e.Kind == InputEventKind.GamepadDown && e.Button == GamepadButton.FaceDown && !Focus.Submit())
+            {
+                // The first press shows the focus, the next clicks it.
+                Focus.Move(Vector2.Zero);
+            }
+        }
+
+        if (input.GamepadConnected)
+        {
+            Focus.FollowStick(input.GamepadStick, unscaledDeltaTime);
+        }
+    }
+
+    // Clicks the live buttons whose shortcut is the control (and the main control for Space or Enter); returns
+    // whether any was clicked.
+    private bool ClickShortcut(Key control, bool main)
+    {
+        if (buttons.Count == 0)
+        {
+            return false;
         }
 
         if (buttonSnapshot.Length < buttons.Count)
@@ -283,6 +361,7 @@ public sealed class UIService : IFrameSystem
         var count = buttons.Count;
         buttons.CopyTo(buttonSnapshot);
         Button? mainControl = null;
+        var clicked = false;
         for (var i = 0; i < count; i++)
         {
             var b = buttonSnapshot[i];
@@ -291,9 +370,10 @@ public sealed class UIService : IFrameSystem
                 continue;
             }
 
-            if (b.Shortcut != Key.None && input.IsKeyPressed(b.Shortcut))
+            if (b.Shortcut != Key.None && b.Shortcut == control)
             {
                 b.Click();
+                clicked = true;
             }
 
             if (main && b.IsMainControl)
@@ -302,7 +382,100 @@ public sealed class UIService : IFrameSystem
             }
         }
 
-        mainControl?.Click();
+        if (mainControl is not null)
+        {
+            mainControl.Click();
+            clicked = true;
+        }
+
         Array.Clear(buttonSnapshot, 0, count);
+        return clicked;
+    }
+
+    /// <summary>Whether <paramref name="control"/> can take the focus: a live, interactable button or slider on a
+    /// screen-space canvas that the pointer would reach at its centre.</summary>
+    internal bool IsFocusable(Component control)
+    {
+        if (!control.IsActiveAndEnabled
+            || (control is Button { Interactable: false })
+            || (control is Slider { Interactable: false })
+            || control.GetComponent<RectTransform>() is not { } rect)
+        {
+            return false;
+        }
+
+        var hit = Raycast(rect.ScreenRect.Center);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, control.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The main control when it can take the focus, else the control nearest the upper left.
+    internal Component? FirstFocusable()
+    {
+        Component? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < buttons.Count + sliders.Count; i++)
+        {
+            Component c = i < buttons.Count ? buttons[i] : sliders[i - buttons.Count];
+            if (!IsFocusable(c))
+            {
+                continue;
+            }
+
+            if (c is Button { IsMainControl: true })
+            {
+                return c;
+            }
+
+            var centre = c.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var score = centre.X - (centre.Y * 4f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across.
+    internal Component? NearestFocusable(Component from, Vector2 direction)
+    {
+        var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Component? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < buttons.Count + sliders.Count; i++)
+        {
+            Component c = i < buttons.Count ? buttons[i] : sliders[i - buttons.Count];
+            if (ReferenceEquals(c, from) || !IsFocusable(c))
+            {
+                continue;
+            }
+
+            var offset = c.GetComponent<RectTransform>()!.ScreenRect.Center - origin;
+            var along = Vector2.Dot(offset, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+
+        return best;
     }
 }

@@ -146,6 +146,9 @@ public static class GameApp
         runtime.Scenes.Loader = loader;
         runtime.Scenes.SetBuildList(buildList);
         PreferenceAutosave.Install(runtime);
+
+        // Settings, bindings and pause are in place before the first input is dispatched.
+        _ = Game.Feel.FeelSystem.Of(runtime).Settings;
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

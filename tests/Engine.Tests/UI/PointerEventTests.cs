@@ -108,12 +108,24 @@ public sealed class PointerEventTests
         var input = world.Runtime.Input;
         world.RunFrames(1);
 
-        input.QueueClick(new Vector2(120f, 110f));
+        input.QueuePointerDown(new Vector2(120f, 110f));
         world.RunFrames(1);
         Assert.NotEqual(new Color(0.2f, 0.6f, 1f), image.Color);
+        input.QueuePointerUp();
         world.RunFrames(1);
         Assert.Equal(1, clicks);
         Assert.Equal(new Color(0.2f, 0.6f, 1f), image.Color);
+
+        // Quick clicks, several pressed and released between two frames: every one counts.
+        for (var i = 0; i < 3; i++)
+        {
+            input.QueueClick(new Vector2(120f, 110f));
+        }
+
+        world.RunFrames(1);
+        Assert.Equal(4, clicks);
+        Assert.Equal(new Color(0.2f, 0.6f, 1f), image.Color);
+        clicks = 1;
 
         // Pressed on the button, released elsewhere: no click.
         input.QueuePointerDown(new Vector2(100f, 100f));

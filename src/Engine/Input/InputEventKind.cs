@@ -1,0 +1,12 @@
+namespace Engine.Input;
+
+/// <summary>What one input event reports.</summary>
+public enum InputEventKind
+{
+    PointerDown,
+    PointerUp,
+    KeyDown,
+    KeyUp,
+    GamepadDown,
+    GamepadUp,
+}

@@ -130,7 +130,8 @@ internal sealed class SceneBuilder
         {
             if (entry.ParentId is not null)
             {
-                scope.Objects[entry.Id].Transform.SetParent(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
+                // the file was checked for parent loops
+                scope.Objects[entry.Id].Transform.SetParentKnownAcyclic(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
             }
         }
 

@@ -8,6 +8,7 @@ using Game.Gameplay;
 using Game.Gameplay.Characters;
 using Game.Gameplay.Characters.FightScene;
 using Game.Gameplay.Items;
+using Game.Gameplay.Movement;
 
 namespace Game.Tests.Gameplay.Characters;
 
@@ -139,6 +140,9 @@ public sealed class FightFixture : IDisposable
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var obj = loader.LoadPrefab(prefab).Instantiate(holder.Scene, position, rotation, holder.Transform);
+
+        // The heading the fighter turns to is the way it was placed.
+        obj.GetComponent<CharacterDirectionSystem>()!.direction = Vector3.Transform(Vector3.UnitZ, rotation);
         return new Fighter(obj);
     }
 

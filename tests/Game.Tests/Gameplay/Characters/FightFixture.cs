@@ -82,6 +82,13 @@ public sealed class FightFixture : IDisposable
         return item.GetComponent<ItemComponent>()!;
     }
 
+    /// <summary>An item placed in the running fight.</summary>
+    public ItemComponent AddItemNow(string kind, Vector3 position)
+    {
+        var item = loader.LoadPrefab($"prefabs/items/{kind}.json").Instantiate(holder.Scene, position, Quaternion.Identity);
+        return item.GetComponent<ItemComponent>()!;
+    }
+
     /// <summary>Brings everything placed alive and plays its first frame.</summary>
     public FightFixture Begin()
     {

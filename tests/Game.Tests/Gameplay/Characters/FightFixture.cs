@@ -33,6 +33,10 @@ public sealed class FightFixture : IDisposable
         floor.Layer = Physics.NameToLayer("Ground");
         floor.Transform.Position = new(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new(40f, 1f, 40f);
+        // The main camera looks down at the fight from behind the player's start.
+        var camera = Game.MainCamera!.Transform;
+        camera.Position = new(0f, 5f, -7f);
+        camera.LookAt(new Vector3(0f, 0.8f, 2f));
         holder = World.Create("fight");
         holder.SetActive(false);
     }
@@ -82,6 +86,15 @@ public sealed class FightFixture : IDisposable
         return item.GetComponent<ItemComponent>()!;
     }
 
+    /// <summary>An enemy placed in the running fight.</summary>
+    public Fighter AddEnemyNow(Vector3 position, string prefab = "enemy-standard")
+    {
+        var obj = loader.LoadPrefab($"prefabs/characters/{prefab}.json").Instantiate(holder.Scene, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var enemy = new Fighter(obj);
+        Enemies.Add(enemy);
+        return enemy;
+    }
+
     /// <summary>An item placed in the running fight.</summary>
     public ItemComponent AddItemNow(string kind, Vector3 position)
     {
@@ -126,6 +139,13 @@ public sealed class FightFixture : IDisposable
         }
 
         return done();
+    }
+
+    /// <summary>A click of the pointer on the screen point where <paramref name="worldPoint"/> is seen by the main camera.</summary>
+    public void Click(Vector3 worldPoint)
+    {
+        var screen = Game.MainCamera!.WorldToScreenPoint(worldPoint);
+        Runtime.Input.QueueClick(new Vector2(screen.X, screen.Y));
     }
 
     /// <summary>A fight key pressed and let go within the next frame.</summary>

@@ -15,9 +15,10 @@ public static class ContentChecker
     /// Every fault found, each once, in the order found (empty when the content is sound). The loader must be
     /// set up as the game sets it up (its component assemblies and asset kinds); its caches are cleared first so
     /// that every file is read from disk. Creating the throwaway runtime makes it <see cref="Runtime.Current"/>
-    /// on this thread until another runtime runs a frame.
+    /// on this thread until another runtime runs a frame. <paramref name="moreScenes"/> are scenes played outside
+    /// the build (content paths), checked the same way.
     /// </summary>
-    public static IReadOnlyList<ContentFault> Check(SceneFileLoader loader, string buildListPath = BuildListFile.DefaultPath)
+    public static IReadOnlyList<ContentFault> Check(SceneFileLoader loader, string buildListPath = BuildListFile.DefaultPath, IEnumerable<string>? moreScenes = null)
     {
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
@@ -28,6 +29,12 @@ public static class ContentChecker
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
             Collect(faults, () => loader.Load(scene, scenes[i]));
+        }
+
+        foreach (var path in moreScenes ?? [])
+        {
+            var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(path), -1, path);
+            Collect(faults, () => loader.Load(scene, path));
         }
 
         var folder = Path.Combine(loader.ContentRoot, PrefabFolder);

@@ -28,6 +28,28 @@ public sealed class AttackTests
     }
 
     [Fact]
+    public void With_a_single_hit_effect_every_hit_plays_it_at_the_striking_limb()
+    {
+        using var fight = FightFixture.PlayerAndEnemy();
+        var effects = fight.Player!.Get<CharacterParticleSystem>();
+        effects.hitParticles.RemoveRange(1, effects.hitParticles.Count - 1);
+        var only = effects.hitParticles[0];
+        fight.Begin();
+        fight.Brawl();
+        var enemy = fight.Enemies[0];
+
+        fight.Press(Key.Digit2);
+        Assert.True(fight.RunUntil(() => enemy.ArmorEvents.Count > 0, 60), "the right punch never landed");
+        Assert.True(only.IsAlive);
+        Assert.True(Vector3.Distance(only.Transform.Position, fight.Player.Limbs[RightHand].WorldObject.Transform.Position) < 0.1f);
+
+        fight.Step(40);
+        fight.Press(Key.Digit1);
+        Assert.True(fight.RunUntil(() => enemy.HealthEvents.Count > 1, 60), "the left punch never landed");
+        Assert.True(Vector3.Distance(only.Transform.Position, fight.Player.Limbs[LeftHand].WorldObject.Transform.Position) < 0.1f);
+    }
+
+    [Fact]
     public void An_attack_outside_Fight_plays_but_arms_nothing_and_still_disarms_the_other_limbs()
     {
         using var fight = FightFixture.PlayerAndEnemy().Begin();

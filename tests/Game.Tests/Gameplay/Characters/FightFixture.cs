@@ -86,6 +86,10 @@ public sealed class FightFixture : IDisposable
         return item.GetComponent<ItemComponent>()!;
     }
 
+    /// <summary>A copy of any prefab placed in the running fight.</summary>
+    public WorldObject Spawn(string prefab, Vector3 position) =>
+        loader.LoadPrefab(prefab).Instantiate(holder.Scene, position, Quaternion.Identity);
+
     /// <summary>An enemy placed in the running fight.</summary>
     public Fighter AddEnemyNow(Vector3 position, string prefab = "enemy-standard")
     {

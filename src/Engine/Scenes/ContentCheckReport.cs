@@ -6,13 +6,15 @@ namespace Engine.Scenes;
 public sealed class ContentCheckReport
 {
     private readonly List<ContentFault> faults;
+    private readonly HashSet<ContentFault> seen;
     private string file = "";
     private string objectId = "";
     private string typeName = "";
 
-    internal ContentCheckReport(List<ContentFault> faults)
+    internal ContentCheckReport(List<ContentFault> faults, HashSet<ContentFault> seen)
     {
         this.faults = faults;
+        this.seen = seen;
     }
 
     /// <summary>
@@ -29,7 +31,7 @@ public sealed class ContentCheckReport
     {
         ArgumentNullException.ThrowIfNull(field);
         var fault = new ContentFault(file, objectId, field.Length == 0 ? typeName : $"{typeName}.{field}", problem);
-        if (!faults.Contains(fault))
+        if (seen.Add(fault))
         {
             faults.Add(fault);
         }

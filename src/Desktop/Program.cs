@@ -50,6 +50,8 @@ public static class Program
             return 1;
         }
 
+        // The faces are rasterised on a worker thread while the data folder and the window open.
+        var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         var runtime = new Runtime();
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
@@ -62,12 +64,12 @@ public static class Program
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
         if (options.BenchRender)
         {
-            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300 });
+            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300, Fonts = fonts });
         }
 
         try
         {
-            return new WindowHost(options, runtime).Run(StartUp(options));
+            return new WindowHost(options, runtime) { Fonts = fonts }.Run(StartUp(options));
         }
         catch (SceneLoadException e)
         {

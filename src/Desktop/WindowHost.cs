@@ -25,6 +25,9 @@ internal sealed class WindowHost
         this.runtime = runtime;
     }
 
+    /// <summary>The faces being rasterised on a worker thread since the program started, or null to do it here.</summary>
+    public Task<FontAtlases>? Fonts { get; init; }
+
     /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
 
@@ -43,7 +46,8 @@ internal sealed class WindowHost
     /// <summary>Mesh vertices drawn in the last frame.</summary>
     public int LastVertices { get; private set; }
 
-    /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
+    /// <summary>Opens the window while <paramref name="startGame"/> runs on a worker thread, then plays until the game
+    /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
     public int Run(Action<Runtime> startGame)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -52,15 +56,35 @@ internal sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // The game starts (scene files read, the bootstrap scene built) on a worker thread while the window
+        // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
+        runtime.Screen.Width = options.Width;
+        runtime.Screen.Height = options.Height;
+        var starting = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            startGame(runtime);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
-        var renderer = new Renderer(Program.ContentRoot);
+        var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
+        try
+        {
+            starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        runtime.MakeCurrent();
         UpdateScreen();
-        startGame(runtime);
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;

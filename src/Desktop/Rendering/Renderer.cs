@@ -26,9 +26,9 @@ internal sealed class Renderer : IDisposable
     private readonly LightingSettings defaults = new();
     private readonly List<Camera> cameras = [];
 
-    public Renderer(string contentRoot)
+    public Renderer(string contentRoot, FontAtlases? fontAtlases = null)
     {
-        fonts = new FontSet(contentRoot);
+        fonts = new FontSet(contentRoot, fontAtlases);
         sprites = new SpriteCache(contentRoot);
         ui = new UIDrawer(fonts, sprites);
         overlay = new DebugOverlay(fonts);

@@ -39,6 +39,11 @@ public static class Program
             return Sprites.IconSprites.Run(sprites);
         }
 
+        if (options.SoundsFolder is { } sounds)
+        {
+            return ExportSounds(sounds);
+        }
+
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);
@@ -129,6 +134,28 @@ public static class Program
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    // The synthesised sounds as WAV files, with their lengths and peaks.
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var bank = Game.Audio.SoundBank.Make();
+            var files = bank.Export(folder);
+            foreach (var clip in bank.Effects.Concat(bank.MusicLoops))
+            {
+                Console.WriteLine($"{clip.Name}.wav: {clip.Seconds:0.000} s, peak {20 * Math.Log10(clip.Peak):0.0} dBFS");
+            }
+
+            Console.WriteLine($"Wrote {files.Count} sounds into {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"punchline: could not write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
@@ -86,6 +87,7 @@ internal sealed class WindowHost
         runtime.MakeCurrent();
         UpdateScreen();
 
+        var audio = new RaylibAudio();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;
@@ -107,6 +109,7 @@ internal sealed class WindowHost
             input.Poll(runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
             runtime.Frame(dt);
+            audio.Update(runtime.Audio);
             frames++;
             var t1 = Stopwatch.GetTimestamp();
             var lastFrame = options.Frames is { } limit && frames >= limit;
@@ -145,6 +148,9 @@ internal sealed class WindowHost
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+
+                // The sound device opens once the first picture is up (it takes a while on some systems).
+                audio.Open();
             }
 
             if (frames == WarmUpFrames)
@@ -166,6 +172,7 @@ internal sealed class WindowHost
         }
 
         runtime.Quit();
+        audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

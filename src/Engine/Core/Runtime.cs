@@ -59,6 +59,9 @@ public sealed class Runtime
     /// <summary>This frame's input.</summary>
     public InputState Input { get; }
 
+    /// <summary>The sound mixer; the window host plays what it mixes (headless, nothing is heard).</summary>
+    public Engine.Audio.AudioMixer Audio { get; } = new();
+
     /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; }
 

@@ -22,6 +22,20 @@ public sealed class FeelSystem : IFrameSystem
         return system;
     }
 
+    /// <summary>
+    /// Puts the feel services into <paramref name="runtime"/> before its first frame: the settings are read (their
+    /// bindings drive the input from the first press on), the sound cues join the frame and the sounds start
+    /// being made on a worker thread.
+    /// </summary>
+    public static FeelSystem Install(Runtime runtime)
+    {
+        var feel = Of(runtime);
+        _ = feel.Settings;
+        _ = Audio.SoundCues.Of(runtime);
+        _ = Audio.SoundBank.Shared;
+        return feel;
+    }
+
     /// <summary>The player's settings.</summary>
     public FeelSettings Settings => settings ??= CreateSettings();
 

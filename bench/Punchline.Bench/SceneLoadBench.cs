@@ -11,12 +11,15 @@ namespace Punchline.Bench;
 /// Loading a level file of 500 objects: 50 rooms, each with five plain objects (a mesh and a mover that
 /// references its room and a path of three objects) and an enemy prefab instance of four objects with an
 /// override. Cold reads and checks the files each time; warm builds from the checked file; spawning builds 100
-/// copies of the enemy prefab.
+/// copies of the enemy prefab. Every case plays one frame after building (the first-frame callbacks of the new
+/// components) and one after unloading (the removals), as a game does between loads: without them the started and
+/// removed components pile up in the runtime's lists from one call to the next.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneLoadBench
 {
     private const int Rooms = 50;
+    private const float FrameTime = 1f / 60f;
     private string root = "";
     private Runtime runtime = null!;
     private SceneFileLoader loader = null!;
@@ -74,16 +77,17 @@ public class SceneLoadBench
             enemy.Instantiate(scene, new Vector3(i, 0, 0), Quaternion.Identity);
         }
 
-        var count = scene.Objects.Count;
-        runtime.Scenes.UnloadImmediate(scene);
-        return count;
+        return PlayAndUnload(scene);
     }
 
-    private int LoadAndUnload()
+    private int LoadAndUnload() => PlayAndUnload(runtime.Scenes.LoadImmediate(0));
+
+    private int PlayAndUnload(Scene scene)
     {
-        var scene = runtime.Scenes.LoadImmediate(0);
+        runtime.Frame(FrameTime);
         var count = scene.Objects.Count;
         runtime.Scenes.UnloadImmediate(scene);
+        runtime.Frame(FrameTime);
         return count;
     }
 

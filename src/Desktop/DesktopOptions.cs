@@ -22,6 +22,7 @@ internal sealed class DesktopOptions
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
           --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
+          --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -55,6 +56,8 @@ internal sealed class DesktopOptions
     public bool CheckContent { get; private set; }
 
     public string? PoseSheetPath { get; private set; }
+
+    public string? ReportPath { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -121,6 +124,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--pose-sheet":
                     options.PoseSheetPath = Required("a file path");
+                    break;
+                case "--report":
+                    options.ReportPath = Required("a file path");
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Required("a file path");

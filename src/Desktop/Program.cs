@@ -44,6 +44,11 @@ public static class Program
             return ExportSounds(sounds);
         }
 
+        if (options.ReportPath is { } report)
+        {
+            return Report.ReportCommand.Run(options.DataDir, report, Path.Combine(ContentRoot, "fonts"), Console.Out, Console.Error);
+        }
+
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);
@@ -58,9 +63,21 @@ public static class Program
         // The faces are rasterised on a worker thread while the data folder and the window open.
         var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         var runtime = new Runtime();
+        using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
-        using var data = PlayerData.Open(runtime, options.DataDir);
+        PlayerData data;
+        try
+        {
+            data = PlayerData.Open(runtime, options.DataDir);
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            return 3;
+        }
+
+        using var dataInUse = data;
         if (options.Headless)
         {
             return RunHeadless(runtime, options);
@@ -129,7 +146,8 @@ public static class Program
         });
         var (frames, seconds) = host.Measured;
         var fps = seconds > 0 ? frames / seconds : 0;
-        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastDrawCalls} mesh draw calls, {host.LastParts} parts, {host.LastVertices} vertices per frame");
+        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastParts} parts");
+        Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart)");
         var (engine, draw, build, present) = host.MillisecondsPerFrame;
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");

@@ -38,14 +38,17 @@ internal sealed class WindowHost
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
-    /// <summary>Mesh draw calls of the last frame.</summary>
+    /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastParts { get; private set; }
 
-    /// <summary>Mesh vertices drawn in the last frame.</summary>
+    /// <summary>Vertices the 3D view drew in the last frame.</summary>
     public int LastVertices { get; private set; }
+
+    /// <summary>Triangles the 3D view drew in the last frame.</summary>
+    public int LastTriangles { get; private set; }
 
     /// <summary>Opens the window while <paramref name="startGame"/> runs on a worker thread, then plays until the game
     /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
@@ -119,6 +122,7 @@ internal sealed class WindowHost
             LastDrawCalls = renderer.DrawCalls;
             LastParts = renderer.Parts;
             LastVertices = renderer.Vertices;
+            LastTriangles = renderer.Triangles;
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();

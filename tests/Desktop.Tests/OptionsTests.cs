@@ -26,6 +26,7 @@ public sealed class OptionsTests
     [InlineData("--size 20x20", "--size needs WIDTHxHEIGHT")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--make-sprites", "--make-sprites needs a folder")]
+    [InlineData("--report", "--report needs a file path")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     public void RejectsBadCommandLines(string line, string message)
     {

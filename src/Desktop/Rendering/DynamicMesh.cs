@@ -15,9 +15,6 @@ internal sealed class DynamicMesh : IDisposable
     private int current;
     private int shapeBase;
 
-    /// <summary>Chunks holding vertices (draw calls).</summary>
-    public int ChunkCount => Count == 0 ? 0 : current + 1;
-
     /// <summary>Vertices written since the last <see cref="Clear"/>.</summary>
     public int Count { get; private set; }
 
@@ -108,12 +105,12 @@ internal sealed class DynamicMesh : IDisposable
         }
     }
 
-    /// <summary>Draws the shapes uploaded last.</summary>
-    public void Draw(Material material)
+    /// <summary>Draws the shapes uploaded last, one call per chunk that holds any, counted in <paramref name="counter"/>.</summary>
+    public void Draw(Material material, DrawCounter counter)
     {
         for (var i = 0; i < chunks.Count; i++)
         {
-            chunks[i].Draw(material);
+            chunks[i].Draw(material, counter);
         }
     }
 

@@ -20,6 +20,7 @@ internal sealed class MeshChunk : IDisposable
     private int gpuVertices;
     private int gpuIndices;
     private int drawnIndices;
+    private int drawnVertices;
 
     public int VertexCount { get; private set; }
 
@@ -76,6 +77,7 @@ internal sealed class MeshChunk : IDisposable
     public void Upload()
     {
         drawnIndices = IndexCount;
+        drawnVertices = VertexCount;
         if (IndexCount == 0)
         {
             return;
@@ -101,7 +103,7 @@ internal sealed class MeshChunk : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 6, new ReadOnlySpan<ushort>(indices, 0, IndexCount), 0);
     }
 
-    public void Draw(Material material)
+    public void Draw(Material material, DrawCounter counter)
     {
         if (drawnIndices == 0 || gpuVertices == 0)
         {
@@ -111,6 +113,7 @@ internal sealed class MeshChunk : IDisposable
         var view = mesh;
         view.TriangleCount = drawnIndices / 3;
         Raylib.DrawMesh(view, material, Matrix4x4.Identity);
+        counter.Add(drawnVertices, view.TriangleCount);
     }
 
     public void Dispose() => Release();

@@ -61,11 +61,11 @@ internal sealed class ParticleDrawer : IDisposable
     }
 
     /// <summary>Draws the shapes built last (inside the 3D pass, depth writes off).</summary>
-    public void Draw(Material material)
+    public void Draw(Material material, DrawCounter counter)
     {
-        blended.Draw(material);
+        blended.Draw(material, counter);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        additive.Draw(material);
+        additive.Draw(material, counter);
         Raylib.EndBlendMode();
     }
 

@@ -25,6 +25,7 @@ internal sealed class Renderer : IDisposable
     private readonly LightingLook look = new();
     private readonly LightingSettings defaults = new();
     private readonly List<Camera> cameras = [];
+    private readonly DrawCounter counter = new();
 
     public Renderer(string contentRoot, FontAtlases? fontAtlases = null)
     {
@@ -37,14 +38,17 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks spent gathering and rebuilding the batches and shadows, all frames together.</summary>
     public long BuildTicks { get; private set; }
 
-    /// <summary>Mesh draw calls issued in the last frame (batches, shadows, particles).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>Draw calls of the 3D view issued in the last frame (mesh chunks, shadows, particles, sky), every camera together.</summary>
+    public int DrawCalls => counter.Calls;
+
+    /// <summary>Vertices those draw calls drew.</summary>
+    public int Vertices => counter.Vertices;
+
+    /// <summary>Triangles those draw calls drew.</summary>
+    public int Triangles => counter.Triangles;
 
     /// <summary>Parts drawn in the last frame.</summary>
     public int Parts => batcher.PartCount;
-
-    /// <summary>Mesh vertices drawn in the last frame.</summary>
-    public int Vertices => batcher.VertexCount;
 
     /// <summary>Draws the frame into the current back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -61,7 +65,7 @@ internal sealed class Renderer : IDisposable
 
         Raylib.ClearBackground(GlSpace.ToRaylib(look.FogColor));
         CameraService.Of(runtime).GetDrawOrder(cameras);
-        DrawCalls = 0;
+        counter.Reset();
         var anyCamera = false;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -144,7 +148,7 @@ internal sealed class Renderer : IDisposable
         // Opaque parts overwrite what is behind them: blending would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        batcher.DrawOpaque(shader.Material, camera.CullingMask);
+        batcher.DrawOpaque(shader.Material, camera.CullingMask, counter);
 
         // The sky goes in after the opaque parts, at the far end of the view, so only the pixels nothing covers
         // are filled (a room leaves a strip at most).
@@ -159,14 +163,13 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        batcher.DrawTransparent(shader.Material, camera.CullingMask);
+        batcher.DrawTransparent(shader.Material, camera.CullingMask, counter);
         particles.Build(runtime, camera);
-        particles.Draw(shader.Material);
+        particles.Draw(shader.Material, counter);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
-        DrawCalls += batcher.DrawCalls(camera.CullingMask) + 3;
     }
 
     // A quad across the whole view just inside the far plane, sky colour at the top edge, horizon colour at the
@@ -190,6 +193,7 @@ internal sealed class Renderer : IDisposable
         SkyCorner(highRight, top);
         SkyCorner(highLeft, top);
         Rlgl.End();
+        counter.Add(4, 2);
     }
 
     private static void SkyCorner(Vector3 p, Raylib_cs.Color c)

@@ -33,39 +33,6 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>Batches drawn this frame.</summary>
     public IReadOnlyList<MeshGroup> Groups => active;
 
-    /// <summary>Mesh draw calls for the layers in <paramref name="cullingMask"/> (shadows included).</summary>
-    public int DrawCalls(int cullingMask)
-    {
-        var calls = 1;
-        for (var layer = 0; layer < 32; layer++)
-        {
-            if ((usedLayers & cullingMask & (1 << layer)) != 0)
-            {
-                calls += opaqueLayers[layer].ChunkCount + translucentLayers[layer].ChunkCount;
-            }
-        }
-
-        return calls;
-    }
-
-    /// <summary>Vertices of the merged layer meshes this frame.</summary>
-    public int VertexCount
-    {
-        get
-        {
-            var count = shadows.Count;
-            for (var layer = 0; layer < 32; layer++)
-            {
-                if ((usedLayers & (1 << layer)) != 0)
-                {
-                    count += opaqueLayers[layer].Count + translucentLayers[layer].Count;
-                }
-            }
-
-            return count;
-        }
-    }
-
     /// <summary>Parts drawn this frame.</summary>
     public int PartCount { get; private set; }
 
@@ -255,26 +222,26 @@ internal sealed class SceneBatcher : IDisposable
     }
 
     /// <summary>Draws the opaque parts of the batches on the layers in <paramref name="cullingMask"/>.</summary>
-    public void DrawOpaque(Material material, int cullingMask)
+    public void DrawOpaque(Material material, int cullingMask, DrawCounter counter)
     {
         for (var layer = 0; layer < 32; layer++)
         {
             if ((usedLayers & cullingMask & (1 << layer)) != 0)
             {
-                opaqueLayers[layer].Draw(material);
+                opaqueLayers[layer].Draw(material, counter);
             }
         }
     }
 
     /// <summary>Draws the blob shadows and the translucent parts (after the opaque ones, without writing depth).</summary>
-    public void DrawTransparent(Material material, int cullingMask)
+    public void DrawTransparent(Material material, int cullingMask, DrawCounter counter)
     {
-        shadows.Draw(material);
+        shadows.Draw(material, counter);
         for (var layer = 0; layer < 32; layer++)
         {
             if ((usedLayers & cullingMask & (1 << layer)) != 0)
             {
-                translucentLayers[layer].Draw(material);
+                translucentLayers[layer].Draw(material, counter);
             }
         }
     }

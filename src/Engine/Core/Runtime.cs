@@ -27,6 +27,9 @@ public sealed class Runtime
 
     private readonly List<IFrameSystem>[] stages;
 
+    // Set from a signal handler's thread too (see RequestQuit).
+    private volatile bool quitRequested;
+
     /// <summary>Creates a runtime; it becomes <see cref="Current"/> on the creating thread.</summary>
     public Runtime(int randomSeed = 0)
     {
@@ -93,7 +96,7 @@ public sealed class Runtime
     public bool ThrowCallbackExceptions { get; set; }
 
     /// <summary>Set by the quit path; hosts stop after the frame in which it became true.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     /// <summary>Raised once when quitting, before the host stops (the game saves here).</summary>
     public event Action? Quitting;
@@ -134,13 +137,13 @@ public sealed class Runtime
         return null;
     }
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the host to stop after this frame; safe to call from any thread (a signal handler).</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>Runs the quit callbacks; hosts call this once, whatever ended the run.</summary>
     public void Quit()
     {
-        QuitRequested = true;
+        quitRequested = true;
         var handlers = Quitting;
         Quitting = null;
         handlers?.Invoke();

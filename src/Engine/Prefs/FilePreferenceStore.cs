@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -9,19 +10,27 @@ namespace Engine.Prefs;
 /// <summary>
 /// The preference store kept in one JSON file (by default <see cref="DefaultFileName"/> in the data folder).
 /// The file is read once, when the store is made; values change in memory and reach the disk on
-/// <see cref="Save"/>. A save is atomic: the whole file is written to a temporary file beside it, flushed to
-/// the disk and renamed over the old one, so an interrupted save leaves the previous file as it was. A file
-/// that cannot be read is never written over: it is renamed to a dated name with one log line, and the store
-/// starts empty.
+/// <see cref="Save"/>, or on <see cref="SaveIfDue"/> (the <see cref="PreferenceAutosave"/> module calls it at the
+/// end of every frame). A save is atomic: the whole file is written to a temporary file of its own beside it
+/// (made exclusively, so two writers never share one), flushed to the disk, renamed over the old one, and the
+/// folder is flushed where the system allows it; an interrupted save leaves the previous file as it was. A
+/// failed save logs one line, keeps the values in memory and is tried again at the next change.
 /// </summary>
 /// <remarks>
 /// The file holds <c>{"version": 1, "values": {"key": {"text": "…"}, "key2": {"float": 1.5}, "key3": {"int": 2}}}</c>.
-/// A key holds one value of one kind; reading it as another kind gives that kind's default.
+/// A key holds one value of one kind; reading it as another kind gives that kind's default. Reading never
+/// throws: only a regular file of at most <see cref="MaxFileBytes"/> is read (a byte-order mark is skipped);
+/// a file that is not a store at all is renamed to a dated name with one log line and the store starts empty;
+/// an entry that cannot be read is kept as it is in the file (and written back unchanged) with one warning,
+/// and the other entries load.
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     /// <summary>The file name used in the data folder.</summary>
     public const string DefaultFileName = "preferences.json";
+
+    /// <summary>The largest file the store reads; a larger one is kept aside as unreadable.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private const int FormatVersion = 1;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -29,12 +38,23 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+
+        // entries kept verbatim are written as raw "name": value pairs
+        SkipValidation = true,
     };
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly PreferenceFileSystem files;
+    private readonly List<KeptEntry> kept = [];
     private readonly IWallClock clock;
     private string? saveBlockedReason;
+
+    // Changes made in memory, the change that is on the disk, and the change whose save failed: a failed save is
+    // tried again at the next change, not every frame.
+    private long changes;
+    private long savedChange;
+    private long failedChange = -1;
+    private bool failing;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, reading the file if there is one.</summary>
     /// <param name="path">The store's file; its folder is made on the first save.</param>
@@ -57,11 +77,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
-    /// <summary>The temporary file a save writes before renaming it over <see cref="FilePath"/>.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>The pattern of the temporary files saves write beside <see cref="FilePath"/> (one per save).</summary>
+    public string TempFilePattern => Path.GetFileName(FilePath) + ".*.tmp";
 
     /// <summary>True when values changed since the file was read or last saved.</summary>
-    public bool HasUnsavedChanges { get; private set; }
+    public bool HasUnsavedChanges => changes != savedChange;
+
+    /// <summary>True when a change is not on the disk yet and no save of it has failed (a failed one waits for the next change).</summary>
+    public bool IsSaveDue => changes != savedChange && changes != failedChange;
 
     /// <summary>Where an unreadable file found at start was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
@@ -116,42 +139,85 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.Remove(key))
+        if (values.Remove(key) | DropKept(key))
         {
-            HasUnsavedChanges = true;
+            changes++;
+        }
+    }
+
+    /// <summary>Saves when <see cref="IsSaveDue"/>; otherwise does nothing (it costs nothing per frame).</summary>
+    public void SaveIfDue()
+    {
+        if (IsSaveDue)
+        {
+            Save();
         }
     }
 
     /// <summary>
-    /// Writes every value to the file atomically. A failure (disk full, folder not writable) is logged, leaves the
-    /// previous file as it was and keeps the values in memory for the next try; it never throws.
+    /// Deletes the temporary files that saves killed half-way left beside the file. Call it only while holding
+    /// the data folder's lock (<see cref="DataFolderLock"/>): then no other save is under way.
+    /// </summary>
+    public void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            foreach (var stale in files.Files(Path.GetDirectoryName(FilePath)!, TempFilePattern))
+            {
+                TryDelete(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // left for the next start
+        }
+    }
+
+    /// <summary>
+    /// Writes every value to the file atomically. A failure (disk full, folder gone or read-only) logs one line
+    /// for the run of failures, leaves the previous file as it was and keeps the values in memory for the next
+    /// try; it never throws.
     /// </summary>
     public void Save()
     {
         if (saveBlockedReason is not null)
         {
-            Log.Error("Prefs", $"The preferences were not saved: {saveBlockedReason}");
+            Failed($"The preferences were not saved: {saveBlockedReason}");
             return;
         }
 
         var bytes = Serialize();
-        var temp = TempPath;
+        var folder = Path.GetDirectoryName(FilePath)!;
+        var temp = $"{FilePath}.{Environment.ProcessId}-{Random.Shared.NextInt64():x16}.tmp";
+        var made = false;
         try
         {
-            files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = files.Create(temp))
+            files.CreateDirectory(folder);
+            using (var stream = files.CreateNew(temp))
             {
+                made = true;
                 stream.Write(bytes);
                 files.FlushToDisk(stream);
             }
 
             files.Replace(temp, FilePath);
-            HasUnsavedChanges = false;
+            made = false;
+            files.FlushFolder(folder);
+            savedChange = changes;
+            if (failing)
+            {
+                failing = false;
+                Log.Info("Prefs", $"The preferences are saved to '{FilePath}' again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
-            Log.Error("Prefs", $"Could not save the preferences to '{FilePath}' ({e.Message}); the previous file is unchanged.");
+            if (made)
+            {
+                TryDelete(temp);
+            }
+
+            Failed($"Could not save the preferences to '{FilePath}' ({e.Message}); the previous file is unchanged and the values are kept in memory.");
         }
     }
 
@@ -169,8 +235,29 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
 
+        try
+        {
+            StrictUtf8.GetByteCount(key);
+        }
+        catch (EncoderFallbackException e)
+        {
+            throw new ArgumentException($"The preference key '{key}' is not valid Unicode.", nameof(key), e);
+        }
+
+        DropKept(key);
         values[key] = entry;
-        HasUnsavedChanges = true;
+        changes++;
+    }
+
+    // One failure line per run of failed saves; the next successful save says so.
+    private void Failed(string line)
+    {
+        failedChange = changes;
+        if (!failing)
+        {
+            failing = true;
+            Log.Error("Prefs", line);
+        }
     }
 
     private void Load()
@@ -182,25 +269,43 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         try
         {
-            Parse(files.ReadAllBytes(FilePath));
+            var length = files.Length(FilePath);
+            if (length == 0)
+            {
+                throw new InvalidDataException("it is empty, or not a regular file");
+            }
+
+            if (length > MaxFileBytes)
+            {
+                throw new InvalidDataException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
+            Parse(files.ReadBounded(FilePath, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             values.Clear();
+            kept.Clear();
             SetAside(e is JsonException ? "it is not valid JSON" : e.Message);
         }
     }
 
     private void Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes);
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8))
+        {
+            text = text[3..];
+        }
+
+        using var document = JsonDocument.Parse(text);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException("it does not hold a JSON object");
         }
 
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var number))
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var number))
         {
             throw new InvalidDataException("it has no format version");
         }
@@ -217,32 +322,99 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         foreach (var property in entries.EnumerateObject())
         {
-            values[property.Name] = ParseEntry(property);
+            var key = TryReadName(property);
+            if (key is not null && TryParseEntry(property.Value, out var entry))
+            {
+                DropKept(key);
+                values[key] = entry;
+                continue;
+            }
+
+            // kept byte for byte and written back as it was; the game reads the key as missing
+            if (key is not null)
+            {
+                values.Remove(key);
+                DropKept(key);
+            }
+
+            var raw = new List<byte>();
+            raw.Add((byte)'"');
+            raw.AddRange(JsonMarshal.GetRawUtf8PropertyName(property));
+            raw.AddRange("\":"u8);
+            raw.AddRange(JsonMarshal.GetRawUtf8Value(property.Value));
+            kept.Add(new KeptEntry(key, [.. raw]));
+            var shown = key ?? Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(property));
+            Log.Warning("Prefs", $"The preference '{Shorten(shown)}' in '{FilePath}' is not a text, float or integer; it is kept in the file as it is and reads as missing.");
         }
     }
 
-    private static Entry ParseEntry(JsonProperty property)
+    private static string? TryReadName(JsonProperty property)
     {
-        var value = property.Value;
-        if (value.ValueKind == JsonValueKind.Object)
+        try
+        {
+            var name = property.Name;
+            StrictUtf8.GetByteCount(name);
+            return name;
+        }
+        catch (Exception e) when (e is InvalidOperationException or EncoderFallbackException)
+        {
+            return null; // a lone surrogate escaped in the name, or bytes that are not UTF-8
+        }
+    }
+
+    private static bool TryParseEntry(JsonElement value, out Entry entry)
+    {
+        entry = default;
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        try
         {
             if (value.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.String)
             {
-                return new Entry(Kind.Text, text.GetString(), 0f, 0);
+                var read = text.GetString()!;
+                StrictUtf8.GetByteCount(read);
+                entry = new Entry(Kind.Text, read, 0f, 0);
+                return true;
             }
 
-            if (value.TryGetProperty("int", out var integer) && integer.TryGetInt32(out var i))
+            if (value.TryGetProperty("int", out var integer) && integer.ValueKind == JsonValueKind.Number && integer.TryGetInt32(out var i))
             {
-                return new Entry(Kind.Int, null, 0f, i);
+                entry = new Entry(Kind.Int, null, 0f, i);
+                return true;
             }
 
             if (value.TryGetProperty("float", out var real) && TryReadFloat(real, out var f))
             {
-                return new Entry(Kind.Float, null, f, 0);
+                entry = new Entry(Kind.Float, null, f, 0);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or EncoderFallbackException)
+        {
+            // a text with a lone surrogate escaped in it: not a text the game can hold
+        }
+
+        return false;
+    }
+
+    private static string Shorten(string text) => text.Length > 60 ? text[..60] + "..." : text;
+
+    private bool DropKept(string key)
+    {
+        var dropped = false;
+        for (var i = kept.Count - 1; i >= 0; i--)
+        {
+            if (kept[i].Key == key)
+            {
+                kept.RemoveAt(i);
+                dropped = true;
             }
         }
 
-        throw new InvalidDataException($"the value of '{property.Name}' is not a text, float or integer");
+        return dropped;
     }
 
     private static bool TryReadFloat(JsonElement element, out float value)
@@ -254,7 +426,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
         value = 0f;
         return element.ValueKind == JsonValueKind.String
-            && element.GetString() is "NaN" or "Infinity" or "-Infinity"
+            && (element.ValueEquals("NaN") || element.ValueEquals("Infinity") || element.ValueEquals("-Infinity"))
             && float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
@@ -289,6 +461,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 }
 
                 writer.WriteEndObject();
+            }
+
+            foreach (var entry in kept)
+            {
+                writer.WriteRawValue(entry.Raw, skipInputValidation: true);
             }
 
             writer.WriteEndObject();
@@ -332,7 +509,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a stale temporary file is harmless: the next save replaces it
+            // a stale temporary file is harmless: saves never reuse a name
         }
     }
 
@@ -344,4 +521,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     }
 
     private readonly record struct Entry(Kind Kind, string? Text, float Float, int Int);
+
+    // An entry of the file that is not a value of the store, with its key when the key itself could be read.
+    private sealed record KeptEntry(string? Key, byte[] Raw);
 }

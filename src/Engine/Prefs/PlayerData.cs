@@ -4,18 +4,22 @@ namespace Engine.Prefs;
 
 /// <summary>
 /// Wires a runtime to the player's data folder, the way every host does it: resolves the folder (or takes the
-/// <c>--data-dir</c> override), makes it, points the debug log at <c>punchline.log</c> in it, and sets
-/// <see cref="Runtime.DataFolder"/> and a <see cref="FilePreferenceStore"/> as <see cref="Runtime.Preferences"/>.
-/// When the folder cannot be made the run goes on with in-memory preferences, an empty data folder and one log
-/// line saying that progress is not kept. Dispose it after <see cref="Runtime.Quit"/>: it saves what the quit
-/// callbacks stored and closes the log file.
+/// <c>--data-dir</c> override), makes it, takes its lock (one game per folder), points the debug log at
+/// <c>punchline.log</c> in it, sets <see cref="Runtime.DataFolder"/> and a <see cref="FilePreferenceStore"/> as
+/// <see cref="Runtime.Preferences"/>, and installs <see cref="PreferenceAutosave"/>, so every change is on the disk
+/// by the end of its frame. When the folder cannot be made the run goes on with in-memory preferences, an empty
+/// data folder and one log line saying that progress is not kept. Dispose it after <see cref="Runtime.Quit"/>: it
+/// saves what the quit callbacks stored, closes the log file and releases the lock.
 /// </summary>
 public sealed class PlayerData : IDisposable
 {
-    private PlayerData(string folder, FilePreferenceStore? store)
+    private readonly DataFolderLock? folderLock;
+
+    private PlayerData(string folder, FilePreferenceStore? store, DataFolderLock? folderLock)
     {
         Folder = folder;
         Store = store;
+        this.folderLock = folderLock;
     }
 
     /// <summary>The data folder in use, or the empty text when nothing is written.</summary>
@@ -24,7 +28,11 @@ public sealed class PlayerData : IDisposable
     /// <summary>The file-backed store, or null when the run keeps its preferences in memory.</summary>
     public FilePreferenceStore? Store { get; }
 
-    /// <summary>Opens the data folder for <paramref name="runtime"/>; never throws for an unusable folder.</summary>
+    /// <summary>
+    /// Opens the data folder for <paramref name="runtime"/>; never throws for an unusable folder, only when another
+    /// game runs on it.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running game holds the folder's lock.</exception>
     /// <param name="runtime">The runtime whose data folder, preferences and log are set.</param>
     /// <param name="overridePath">The <c>--data-dir</c> value, or null for the platform's folder.</param>
     public static PlayerData Open(Runtime runtime, string? overridePath)
@@ -48,18 +56,35 @@ public sealed class PlayerData : IDisposable
             Log.Error("Data", $"The data folder cannot be used: {error}. Progress and settings of this run are not kept.");
             runtime.DataFolder = "";
             runtime.Preferences = new MemoryPreferenceStore();
-            return new PlayerData("", null);
+            return new PlayerData("", null, null);
+        }
+
+        var folderLock = DataFolderLock.TryTake(folder, out var inUse, out var lockError);
+        if (inUse)
+        {
+            throw new DataFolderInUseException(lockError!);
         }
 
         Log.OpenFileIn(folder);
+        Log.Info("Data", $"Data folder: {folder}");
+        if (folderLock is null)
+        {
+            Log.Warning("Data", $"The data folder is not locked against a second game: {lockError}.");
+        }
+
         var store = FilePreferenceStore.InFolder(folder, runtime.WallClock);
+        if (folderLock is not null)
+        {
+            store.RemoveStaleTemporaryFiles();
+        }
+
         runtime.DataFolder = folder;
         runtime.Preferences = store;
-        Log.Info("Data", $"Data folder: {folder}");
-        return new PlayerData(folder, store);
+        PreferenceAutosave.Install(runtime);
+        return new PlayerData(folder, store, folderLock);
     }
 
-    /// <summary>Saves the preferences if they changed and closes the log file.</summary>
+    /// <summary>Saves the preferences if they changed, closes the log file and releases the folder's lock.</summary>
     public void Dispose()
     {
         if (Store is { HasUnsavedChanges: true })
@@ -71,5 +96,7 @@ public sealed class PlayerData : IDisposable
         {
             Log.CloseFile();
         }
+
+        folderLock?.Dispose();
     }
 }

@@ -4,7 +4,9 @@ namespace Engine.Scenes;
 
 /// <summary>
 /// Checks the content before it ships: loads every scene of the build list and every prefab under
-/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs.
+/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs. Building a copy
+/// reports the required editor references left empty; each copy built then lets every
+/// <see cref="IContentCheck"/> component check its layout.
 /// </summary>
 public static class ContentChecker
 {
@@ -22,12 +24,17 @@ public static class ContentChecker
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
         var faults = new List<ContentFault>();
+        var report = new ContentCheckReport(faults);
         var runtime = new Runtime(randomSeed: 1);
         var scenes = BuildListFile.Read(loader.ContentRoot, buildListPath, faults);
         for (var i = 0; i < scenes.Count; i++)
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
-            Collect(faults, () => loader.Load(scene, scenes[i]));
+            var path = scenes[i];
+            if (Collect(faults, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, report);
+            }
         }
 
         var folder = Path.Combine(loader.ContentRoot, PrefabFolder);
@@ -36,21 +43,53 @@ public static class ContentChecker
             var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);
             var scratch = new Scene(runtime, "content check", -1, "");
+            var built = new List<WorldObject>();
             foreach (var each in files)
             {
                 var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
-                Collect(faults, () => loader.LoadPrefab(path).Instantiate(scratch));
+                WorldObject? root = null;
+                if (Collect(faults, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+                {
+                    built.Clear();
+                    Subtree(root!.Transform, built);
+                    CheckBuilt(built, path, report);
+                }
             }
         }
 
         return faults;
     }
 
-    private static void Collect(List<ContentFault> faults, Action load)
+    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, ContentCheckReport report)
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                report.Enter(path, component);
+                if (component is IContentCheck check)
+                {
+                    check.CheckContent(report);
+                }
+            }
+        }
+    }
+
+    private static void Subtree(Transform transform, List<WorldObject> results)
+    {
+        results.Add(transform.WorldObject);
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            Subtree(transform.GetChild(i), results);
+        }
+    }
+
+    private static bool Collect(List<ContentFault> faults, Action load)
     {
         try
         {
             load();
+            return true;
         }
         catch (SceneLoadException e)
         {
@@ -61,6 +100,8 @@ public static class ContentChecker
                     faults.Add(fault);
                 }
             }
+
+            return false;
         }
     }
 }

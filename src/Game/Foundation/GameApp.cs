@@ -102,6 +102,7 @@ public static class GameApp
 
         runtime.Scenes.Loader = loader;
         runtime.Scenes.SetBuildList(buildList);
+        PreferenceAutosave.Install(runtime);
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
         Game.Feel.FeelSystem.Install(runtime);

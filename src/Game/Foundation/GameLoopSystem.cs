@@ -2,10 +2,13 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The hub of the three level events. Callbacks run in the order they subscribed; a raise works on the list as
-/// it was when the raise began.
+/// it was when the raise began. A level ends once: after <see cref="CompletedLevelEvent"/> or
+/// <see cref="FailedLevelEvent"/> neither is raised again until the next <see cref="StartedLevelEvent"/>.
 /// </summary>
 public sealed class GameLoopSystem
 {
+    private bool levelEnded;
+
     /// <summary>The player has left the tutorial screen and the level's play begins.</summary>
     public event Action? StartedLevelEvent;
 
@@ -15,12 +18,37 @@ public sealed class GameLoopSystem
     /// <summary>The player's character has reached the level's exit.</summary>
     public event Action? CompletedLevelEvent;
 
-    /// <summary>Raises <see cref="StartedLevelEvent"/>.</summary>
-    public void LevelStarted() => StartedLevelEvent?.Invoke();
+    /// <summary>Whether the level has been completed or failed since the last start.</summary>
+    public bool LevelEnded => levelEnded;
 
-    /// <summary>Raises <see cref="FailedLevelEvent"/>.</summary>
-    public void LevelFailed() => FailedLevelEvent?.Invoke();
+    /// <summary>Raises <see cref="StartedLevelEvent"/>; the level may end again after it.</summary>
+    public void LevelStarted()
+    {
+        levelEnded = false;
+        StartedLevelEvent?.Invoke();
+    }
 
-    /// <summary>Raises <see cref="CompletedLevelEvent"/>.</summary>
-    public void LevelCompleted() => CompletedLevelEvent?.Invoke();
+    /// <summary>Raises <see cref="FailedLevelEvent"/>, unless the level has already ended since the last start.</summary>
+    public void LevelFailed()
+    {
+        if (levelEnded)
+        {
+            return;
+        }
+
+        levelEnded = true;
+        FailedLevelEvent?.Invoke();
+    }
+
+    /// <summary>Raises <see cref="CompletedLevelEvent"/>, unless the level has already ended since the last start.</summary>
+    public void LevelCompleted()
+    {
+        if (levelEnded)
+        {
+            return;
+        }
+
+        levelEnded = true;
+        CompletedLevelEvent?.Invoke();
+    }
 }

@@ -24,8 +24,27 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
 
     public bool MoveAsideFails { get; set; }
 
-    public override Stream Create(string path) =>
-        Fault == SaveFault.HalfWritten ? new HalfFullStream(base.Create(path)) : base.Create(path);
+    /// <summary>The temporary files the saves made, in order.</summary>
+    public List<string> TempsMade { get; } = [];
+
+    /// <summary>How many saves reached the disk (renames over the store's file).</summary>
+    public int Replaces { get; private set; }
+
+    /// <summary>How many times the folder was flushed after a rename.</summary>
+    public int FolderFlushes { get; private set; }
+
+    public override Stream CreateNew(string path)
+    {
+        var stream = base.CreateNew(path);
+        TempsMade.Add(path);
+        return Fault == SaveFault.HalfWritten ? new HalfFullStream(stream) : stream;
+    }
+
+    public override void FlushFolder(string folder)
+    {
+        FolderFlushes++;
+        base.FlushFolder(folder);
+    }
 
     public override void FlushToDisk(Stream stream)
     {
@@ -45,6 +64,7 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
         }
 
         base.Replace(source, target);
+        Replaces++;
     }
 
     public override void MoveAside(string source, string target)

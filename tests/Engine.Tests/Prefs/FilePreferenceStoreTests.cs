@@ -127,19 +127,97 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ATemporaryFileLeftByAKilledSaveIsIgnoredAndReplaced()
+    public void ATemporaryFileLeftByAKilledSaveIsIgnoredNeverTouchedByASaveAndRemovedUnderTheLock()
     {
         var store = Open();
         store.SetInt("OS", 1);
         store.Save();
-        File.WriteAllText(store.TempPath, "{\"version\": 1, \"val");
+        var stale = StorePath + ".4242-00000000000000aa.tmp";
+        File.WriteAllText(stale, "{\"version\": 1, \"val");
 
-        var reopened = Open();
+        var files = new FaultyFileSystem();
+        var reopened = Open(files);
         Assert.Equal(1, reopened.GetInt("OS"));
         reopened.SetInt("OS", 2);
+        files.Fault = SaveFault.Rename;
+        using (Log.Capture())
+        {
+            reopened.Save();
+        }
+
+        files.Fault = SaveFault.None;
+        reopened.SetInt("OS", 3);
         reopened.Save();
-        Assert.Equal(2, Open().GetInt("OS"));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Equal(3, Open().GetInt("OS"));
+        Assert.True(File.Exists(stale), "a save deleted a temporary file it did not make");
+        Assert.Equal(2, files.TempsMade.Distinct().Count());
+        Assert.DoesNotContain(stale, files.TempsMade);
+
+        reopened.RemoveStaleTemporaryFiles();
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+    }
+
+    [Fact]
+    public void EverySaveMakesItsOwnTemporaryFileAndFlushesTheFolderAfterTheRename()
+    {
+        var files = new FaultyFileSystem();
+        var first = Open(files);
+        var second = Open(files);
+        first.SetInt("a", 1);
+        second.SetInt("b", 2);
+        first.Save();
+        second.Save();
+        first.SetInt("a", 3);
+        first.Save();
+
+        Assert.Equal(3, files.TempsMade.Distinct().Count());
+        Assert.Equal(3, files.FolderFlushes);
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+    }
+
+    [Fact]
+    public void AFailingSaveLogsOneLineIsNotRetriedEveryFrameAndIsRetriedAtTheNextChange()
+    {
+        var files = new FaultyFileSystem { Fault = SaveFault.Rename };
+        var store = Open(files);
+        store.SetInt("coins", 1);
+        using (var log = Log.Capture())
+        {
+            store.SaveIfDue();
+            Assert.False(store.IsSaveDue, "a failed save is tried again every frame");
+            store.SaveIfDue();
+            store.SetInt("coins", 2);
+            Assert.True(store.IsSaveDue);
+            store.SaveIfDue();
+            Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Equal(2, files.TempsMade.Count);
+
+            files.Fault = SaveFault.None;
+            store.SetInt("coins", 3);
+            store.SaveIfDue();
+            Assert.True(log.Contains("again"), "the recovery is not said");
+        }
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], folder.FileNames());
+    }
+
+    [Fact]
+    public void ASaveThatIsNotDueDoesNothing()
+    {
+        var files = new FaultyFileSystem();
+        var store = Open(files);
+        store.SaveIfDue();
+        store.SetInt("OS", 2);
+        store.SetInt("OS", 2);
+        store.SaveIfDue();
+        store.SaveIfDue();
+        store.SetInt("OS", 2);
+        store.SaveIfDue();
+
+        Assert.Equal(1, files.Replaces);
+        Assert.Single(files.TempsMade);
     }
 
     [Theory]
@@ -149,8 +227,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"values\": {}}")]
     [InlineData("{\"version\": 7, \"values\": {}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"OS\": 2}}")]
-    [InlineData("{\"version\": 1, \"values\": {\"OS\": {\"int\": 2.5}}}")]
+    [InlineData("{\"version\": \"1\", \"values\": {}}")]
+    [InlineData("{\"version\": 1, \"values\": []}")]
+    [InlineData("{\"version\": 1, \"values\": {}} and more")]
     public void AnUnreadableFileIsMovedAsideWithOneLogLineAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(StorePath, content);
@@ -174,6 +253,121 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, Open().GetInt("CS"));
         Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+    }
+
+    [Theory]
+    [InlineData("\"OS\": 2", "OS")]
+    [InlineData("\"OS\": {\"int\": 2.5}", "OS")]
+    [InlineData("\"OS\": {\"int\": \"2\"}", "OS")]
+    [InlineData("\"OS\": {\"int\": 3000000000}", "OS")]
+    [InlineData("\"OS\": {\"float\": \"lots\"}", "OS")]
+    [InlineData("\"OS\": {\"text\": \"\\ud800\"}", "OS")]
+    [InlineData("\"O\\udc00S\": {\"int\": 2}", "O\\udc00S")]
+    [InlineData("\"OS\": {\"kind\": [1, 2]}", "OS")]
+    public void AnEntryThatCannotBeReadIsKeptAsItIsWithOneWarningAndTheOthersLoad(string entry, string shown)
+    {
+        var content = "{\"version\": 1, \"values\": {\"CS\": {\"int\": 1}, " + entry + ", \"Data\": {\"text\": \"record\"}}}";
+        File.WriteAllText(StorePath, content);
+
+        FilePreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains($"'{shown}'", line.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(1, store.GetInt("CS"));
+        Assert.Equal("record", store.GetString("Data"));
+        Assert.Equal(0, store.GetInt("OS"));
+        Assert.False(store.HasUnsavedChanges);
+
+        store.SetInt("CS", 2);
+        store.Save();
+        Assert.Contains(WithoutSpace(entry), WithoutSpace(File.ReadAllText(StorePath)), StringComparison.Ordinal);
+        using (Log.Capture())
+        {
+            var reopened = Open();
+            Assert.Equal(2, reopened.GetInt("CS"));
+            Assert.Equal("record", reopened.GetString("Data"));
+        }
+    }
+
+    private static string WithoutSpace(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+
+    [Fact]
+    public void AnEntryKeptAsItIsGivesWayWhenTheGameSetsItsKey()
+    {
+        File.WriteAllText(StorePath, "{\"version\": 1, \"values\": {\"OS\": {\"int\": \"x\"}}}");
+        using (Log.Capture())
+        {
+            var store = Open();
+            store.SetInt("OS", 2);
+            store.Save();
+        }
+
+        Assert.Equal(2, Open().GetInt("OS"));
+        Assert.DoesNotContain("\"x\"", File.ReadAllText(StorePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsSkipped()
+    {
+        File.WriteAllText(StorePath, "{\"version\": 1, \"values\": {\"OS\": {\"int\": 2}}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(StorePath)[0]);
+
+        Assert.Equal(2, Open().GetInt("OS"));
+    }
+
+    [Fact]
+    public void AFileLargerThanTheLimitIsKeptAsideUnread()
+    {
+        using (var stream = File.Create(StorePath))
+        {
+            stream.SetLength(FilePreferenceStore.MaxFileBytes + 1L);
+        }
+
+        using var log = Log.Capture();
+        var store = Open();
+        Assert.Contains("larger than", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        Assert.NotNull(store.SetAsidePath);
+    }
+
+    [Fact]
+    public async Task AFifoOrALinkToADeviceInPlaceOfTheFileIsNeverOpened()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return; // FIFOs and /dev/zero are Unix's
+        }
+
+        // Opening a FIFO for reading waits for a writer; reading /dev/zero never ends. The test times itself out.
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", StorePath))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var opened = Task.Run(() =>
+        {
+            using (Log.Capture())
+            {
+                return Open().SetAsidePath;
+            }
+        });
+        Assert.NotNull(await opened.WaitAsync(TimeSpan.FromSeconds(20)));
+        Assert.False(File.Exists(StorePath));
+
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+        var linked = Task.Run(() =>
+        {
+            using (Log.Capture())
+            {
+                return Open().SetAsidePath;
+            }
+        });
+        Assert.NotNull(await linked.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 
     [Fact]

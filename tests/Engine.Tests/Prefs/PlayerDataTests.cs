@@ -49,4 +49,21 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Null(Log.FilePath);
         Assert.True(log.Contains("not kept"));
     }
+
+    [Fact]
+    public void ASecondGameOnTheSameFolderIsRefusedUntilTheFirstEnds()
+    {
+        var dataDir = folder.File("data");
+        var first = new Runtime(randomSeed: 1);
+        using (PlayerData.Open(first, dataDir))
+        {
+            var second = new Runtime(randomSeed: 2);
+            var refused = Assert.Throws<DataFolderInUseException>(() => PlayerData.Open(second, dataDir));
+            Assert.Contains(dataDir, refused.Message, StringComparison.Ordinal);
+            Assert.IsType<MemoryPreferenceStore>(second.Preferences);
+        }
+
+        using var again = PlayerData.Open(new Runtime(randomSeed: 3), dataDir);
+        Assert.NotNull(again.Store);
+    }
 }

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Desktop.Report;
+
+/// <summary>
+/// Reads the level reports the game keeps in its data folder: "metrics.jsonl", one JSON line per report, of which
+/// "level_start" {level} and "level_finish" {level, result, time, progress} are the level's course. Other reports
+/// are passed over; a line that cannot be read as one of these two (a broken line, a missing or mistyped field, a
+/// level below 1, a result other than "Win" or "Fail") is skipped and counted.
+/// </summary>
+internal static class LevelReportReader
+{
+    /// <summary>The file of level reports in a data folder.</summary>
+    public const string FileName = "metrics.jsonl";
+
+    /// <summary>Reads <see cref="FileName"/> in <paramref name="dataFolder"/>.</summary>
+    /// <exception cref="FileNotFoundException">The folder holds no level reports.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static LevelFunnel ReadFolder(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"no level reports in {dataFolder} ({FileName} is written once a level has been started there)", path);
+        }
+
+        return Read(File.ReadLines(path));
+    }
+
+    /// <summary>Adds up the reports in <paramref name="lines"/>.</summary>
+    public static LevelFunnel Read(IEnumerable<string> lines)
+    {
+        var rows = new SortedDictionary<int, LevelRow>();
+        var skipped = 0;
+        var untimed = 0;
+        DateTimeOffset? from = null;
+        DateTimeOffset? to = null;
+        foreach (var line in lines)
+        {
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                continue;
+            }
+
+            var report = Parse(line);
+            switch (report.Kind)
+            {
+                case Kind.Broken:
+                    skipped++;
+                    continue;
+                case Kind.Other:
+                    continue;
+            }
+
+            if (report.Time is { } time)
+            {
+                from = from is null || time < from ? time : from;
+                to = to is null || time > to ? time : to;
+            }
+
+            if (!rows.TryGetValue(report.Level, out var row))
+            {
+                row = new LevelRow(report.Level, report.Level);
+                rows.Add(report.Level, row);
+            }
+
+            switch (report.Kind)
+            {
+                case Kind.Start:
+                    row.Starts++;
+                    break;
+                case Kind.Win:
+                    row.Wins++;
+                    untimed += AddTime(row.WinTimes, report.Seconds);
+                    break;
+                case Kind.Fail:
+                    row.Fails++;
+                    untimed += AddTime(row.FailTimes, report.Seconds);
+                    if (report.Progress >= 0)
+                    {
+                        row.FailProgress.Add(report.Progress);
+                    }
+
+                    break;
+            }
+        }
+
+        return new LevelFunnel([.. rows.Values], skipped, untimed, from, to);
+    }
+
+    // A play time of int.MaxValue is what a finish without a start reports; a negative one, a wall clock set back.
+    private static int AddTime(List<int> times, int seconds)
+    {
+        if (seconds is < 0 or int.MaxValue)
+        {
+            return 1;
+        }
+
+        times.Add(seconds);
+        return 0;
+    }
+
+    private static Report Parse(string line)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(line);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+            {
+                return Report.Broken;
+            }
+
+            var kind = name.GetString() switch
+            {
+                "level_start" => Kind.Start,
+                "level_finish" => Kind.Win,
+                _ => Kind.Other,
+            };
+            if (kind == Kind.Other)
+            {
+                return new Report(Kind.Other, 0, 0, 0, null);
+            }
+
+            if (!root.TryGetProperty("parameters", out var parameters) || parameters.ValueKind != JsonValueKind.Object
+                || !TryInt(parameters, "level", out var level) || level < 1)
+            {
+                return Report.Broken;
+            }
+
+            var time = root.TryGetProperty("time", out var stamp) && stamp.ValueKind == JsonValueKind.String
+                && DateTimeOffset.TryParse(stamp.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)
+                ? at
+                : (DateTimeOffset?)null;
+            if (kind == Kind.Start)
+            {
+                return new Report(Kind.Start, level, 0, 0, time);
+            }
+
+            if (!parameters.TryGetProperty("result", out var result) || result.ValueKind != JsonValueKind.String
+                || !TryInt(parameters, "time", out var seconds) || !TryInt(parameters, "progress", out var progress))
+            {
+                return Report.Broken;
+            }
+
+            return result.GetString() switch
+            {
+                "Win" => new Report(Kind.Win, level, seconds, progress, time),
+                "Fail" => new Report(Kind.Fail, level, seconds, progress, time),
+                _ => Report.Broken,
+            };
+        }
+        catch (JsonException)
+        {
+            return Report.Broken;
+        }
+    }
+
+    private static bool TryInt(JsonElement parameters, string name, out int value)
+    {
+        value = 0;
+        return parameters.TryGetProperty(name, out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    private enum Kind
+    {
+        Broken,
+        Other,
+        Start,
+        Win,
+        Fail,
+    }
+
+    private readonly record struct Report(Kind Kind, int Level, int Seconds, int Progress, DateTimeOffset? Time)
+    {
+        public static Report Broken => new(Kind.Broken, 0, 0, 0, null);
+    }
+}

@@ -12,6 +12,7 @@ public sealed class FeelSystem : IFrameSystem
     private Runtime? runtime;
     private FeelSettings? settings;
     private PauseSystem? pause;
+    private HitFeel? hits;
 
     /// <summary>The feel services of <paramref name="runtime"/>, added to its input stage on first use.</summary>
     public static FeelSystem Of(Runtime runtime)
@@ -42,6 +43,9 @@ public sealed class FeelSystem : IFrameSystem
     /// <summary>The pause.</summary>
     public PauseSystem Pause => pause ??= new PauseSystem(Runtime);
 
+    /// <summary>The effects of landed blows.</summary>
+    public HitFeel Hits => hits ??= new HitFeel(Runtime);
+
     private Runtime Runtime => runtime ?? throw new InvalidOperationException("FeelSystem is used through FeelSystem.Of(runtime)");
 
     /// <inheritdoc />
@@ -49,8 +53,9 @@ public sealed class FeelSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Attach(runtime);
-        _ = Settings;
+        var settings = Settings;
         Pause.Follow(runtime.Input);
+        Hits.Update(!settings.ReduceScreenShake);
     }
 
     private void Attach(Runtime owner) => runtime ??= owner;

@@ -105,6 +105,8 @@ internal sealed class WindowHost
         Session?.Begin();
 
         var audio = new RaylibAudio();
+        using var rumble = new GamepadRumble();
+        Engine.Haptics.HapticsService.Of(runtime).Device = rumble;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;

@@ -454,8 +454,12 @@ public sealed class UIService : IFrameSystem
         return best;
     }
 
-    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across.
-    internal Component? NearestFocusable(Component from, Vector2 direction)
+    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across,
+    // among those within a cone of about 60 degrees either side when there are any, else among all ahead.
+    internal Component? NearestFocusable(Component from, Vector2 direction) =>
+        NearestFocusable(from, direction, inCone: true) ?? NearestFocusable(from, direction, inCone: false);
+
+    private Component? NearestFocusable(Component from, Vector2 direction, bool inCone)
     {
         var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
         Component? best = null;
@@ -476,6 +480,11 @@ public sealed class UIService : IFrameSystem
             }
 
             var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            if (inCone && along * 2f < across)
+            {
+                continue;
+            }
+
             var score = along + (2f * across);
             if (score < bestScore)
             {

@@ -150,8 +150,8 @@ public static class GameApp
         runtime.Scenes.SetBuildList(buildList);
         PreferenceAutosave.Install(runtime);
 
-        // Settings, bindings and pause are in place before the first input is dispatched.
-        _ = Game.Feel.FeelSystem.Of(runtime).Settings;
+        // Settings, bindings, pause and sound are in place before the first input is dispatched.
+        Game.Feel.FeelSystem.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

@@ -318,13 +318,18 @@ internal sealed class FunnelChart : IDisposable
         Raylib.UnloadImage(name);
     }
 
-    private void LevelLabel(LevelRow row, int index, int column, int bottom) =>
-        Centered(row.First == row.Last ? bold13 : regular13, row.Label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    // A run whose label is wider than its column is named by its first level number.
+    private void LevelLabel(LevelRow row, int index, int column, int bottom)
+    {
+        var font = row.First == row.Last ? bold13 : regular13;
+        var label = font.Measure(row.Label) <= column - 4 ? row.Label : row.First.ToString(CultureInfo.InvariantCulture);
+        Centered(font, label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    }
 
     private void Footer(LevelFunnel funnel, IReadOnlyList<LevelRow> rows, int height)
     {
         var y = height - 64;
-        var axis = rows.Count < funnel.Rows.Count ? "Columns are runs of level numbers (too many to show one by one)." : "Columns are level numbers, as the player sees them.";
+        var axis = rows.Count < funnel.Rows.Count ? "Columns are runs of level numbers (too many to show one by one), each named by its first where its range does not fit." : "Columns are level numbers, as the player sees them.";
         Text(regular13, axis + " A bar is every start of the level; its grey top, starts with no win or fail after them (quit, or still playing).", 32, y, Muted);
         Text(regular13, "Boxes hold the middle half of the values, the black bar is the median, the whiskers reach the shortest and the longest.", 32, y + 20, Muted);
         var notes = new List<string>();

@@ -3,6 +3,7 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Replay;
 using Raylib_cs;
 
 namespace Desktop;
@@ -17,6 +18,9 @@ internal sealed class WindowHost
     private readonly DesktopOptions options;
     private readonly Runtime runtime;
     private readonly RaylibInput input = new();
+
+    // A replay feeds the engine itself: the window's own input goes here, so its events are still drained.
+    private readonly Engine.Input.InputState ignoredInput = new();
     private int appliedFrameRate = int.MinValue;
 
     public WindowHost(DesktopOptions options, Runtime runtime)
@@ -25,11 +29,20 @@ internal sealed class WindowHost
         this.runtime = runtime;
     }
 
+    /// <summary>The recording or replay of this run, or null.</summary>
+    public IReplaySession? Session { get; init; }
+
+    /// <summary>The run's figures (<c>--stats</c>), or null.</summary>
+    public RunStats? Stats { get; init; }
+
     /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
     public (int Frames, double Seconds) Measured { get; private set; }
+
+    /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
+    public Action? BeforeFrame { get; init; }
 
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
@@ -64,6 +77,7 @@ internal sealed class WindowHost
         var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
+        Session?.Begin();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -83,9 +97,24 @@ internal sealed class WindowHost
             var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
-            input.Poll(runtime.Input, runtime.Screen.Height);
+            if (Session is { HasNextFrame: false })
+            {
+                break;
+            }
+
+            input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
+            BeforeFrame?.Invoke();
+            if (Session is not null)
+            {
+                dt = Session.BeforeFrame(dt);
+                FollowReplayScreen();
+            }
+
+            Stats?.BeginFrame();
             runtime.Frame(dt);
+            Stats?.EndFrame(runtime);
+            Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
             var lastFrame = options.Frames is { } limit && frames >= limit;
@@ -99,9 +128,9 @@ internal sealed class WindowHost
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();
-            if (lastFrame && options.ScreenshotPath is { } path)
+            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path))
             {
-                SaveScreenshot(path);
+                screenshotFailed = true;
             }
 
             if (screenshotRequested)
@@ -148,10 +177,19 @@ internal sealed class WindowHost
         runtime.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
+        if (screenshotFailed)
+        {
+            Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
+            return 1;
+        }
+
         return 0;
     }
 
     private bool screenshotRequested;
+
+    // The --screenshot file could not be written: the run ends with a non-zero exit code.
+    private bool screenshotFailed;
 
     private long engineTicks;
     private long drawTicks;
@@ -206,6 +244,16 @@ internal sealed class WindowHost
         }
     }
 
+    // A replay sets the recorded screen size; the window follows it, so the picture shows what the run saw.
+    private void FollowReplayScreen()
+    {
+        if (Session is { ReplacesInput: true }
+            && (runtime.Screen.Width != Raylib.GetRenderWidth() || runtime.Screen.Height != Raylib.GetRenderHeight()))
+        {
+            Raylib.SetWindowSize(runtime.Screen.Width, runtime.Screen.Height);
+        }
+    }
+
     private void UpdateScreen()
     {
         runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
@@ -218,35 +266,26 @@ internal sealed class WindowHost
         return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
-        try
+        if (!OutputPath.TryMakeFolderOf(path, out var error))
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            Log.Error("Window", $"Could not save the screenshot to {path}: {error}");
+            return false;
+        }
 
-            var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info("Window", $"Screenshot saved: {path}");
-            }
-            else
-            {
-                Log.Error("Window", $"Could not save the screenshot to {path}");
-            }
-        }
-        catch (IOException e)
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved)
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Info("Window", $"Screenshot saved: {path}");
         }
-        catch (UnauthorizedAccessException e)
+        else
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Error("Window", $"Could not save the screenshot to {path}");
         }
+
+        return saved;
     }
 }

@@ -56,7 +56,12 @@ internal static class IconSprites
     public static int Run(string folder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Directory.CreateDirectory(folder);
+        if (!OutputPath.TryMakeFolder(folder, out var error))
+        {
+            Console.Error.WriteLine($"punchline: could not write the sprites: {error}");
+            return 1;
+        }
+
         var failed = 0;
         foreach (var (name, shape) in Icons)
         {

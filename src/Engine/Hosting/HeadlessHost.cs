@@ -26,11 +26,21 @@ public sealed class HeadlessHost
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// Called before each frame, where the window would queue a person's input: an automatic player queues its
+    /// presses here, so the same player runs headless and in the window.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Plays one frame of <see cref="FrameTime"/>.</summary>
-    public void Step() => Runtime.Frame(FrameTime);
+    public void Step() => Step(FrameTime);
 
     /// <summary>Plays one frame of <paramref name="deltaTime"/> real seconds.</summary>
-    public void Step(float deltaTime) => Runtime.Frame(deltaTime);
+    public void Step(float deltaTime)
+    {
+        BeforeFrame?.Invoke();
+        Runtime.Frame(deltaTime);
+    }
 
     /// <summary>Plays <paramref name="frames"/> frames, stopping early if the game asked to quit.</summary>
     public void RunFrames(int frames)

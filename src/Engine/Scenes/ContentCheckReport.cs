@@ -6,14 +6,22 @@ namespace Engine.Scenes;
 public sealed class ContentCheckReport
 {
     private readonly List<ContentFault> faults;
+    private readonly HashSet<ContentFault> seen;
     private string file = "";
     private string objectId = "";
     private string typeName = "";
 
-    internal ContentCheckReport(List<ContentFault> faults)
+    internal ContentCheckReport(List<ContentFault> faults, HashSet<ContentFault> seen)
     {
         this.faults = faults;
+        this.seen = seen;
     }
+
+    /// <summary>
+    /// Whether the file being checked is a scene of the build. A prefab checked on its own may leave the
+    /// references that only the scene placing it can give (a route point's next target) empty; a scene may not.
+    /// </summary>
+    public bool IsScene { get; private set; }
 
     /// <summary>
     /// Reports that the value of <paramref name="field"/> (its name in code) is wrong, and why; an empty field
@@ -23,15 +31,16 @@ public sealed class ContentCheckReport
     {
         ArgumentNullException.ThrowIfNull(field);
         var fault = new ContentFault(file, objectId, field.Length == 0 ? typeName : $"{typeName}.{field}", problem);
-        if (!faults.Contains(fault))
+        if (seen.Add(fault))
         {
             faults.Add(fault);
         }
     }
 
-    internal void Enter(string path, Component component)
+    internal void Enter(string path, bool isScene, Component component)
     {
         file = path;
+        IsScene = isScene;
         objectId = component.WorldObject.SourceId;
         typeName = component.GetType().Name;
     }

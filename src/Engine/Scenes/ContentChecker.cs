@@ -24,16 +24,18 @@ public static class ContentChecker
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
         var faults = new List<ContentFault>();
-        var report = new ContentCheckReport(faults);
+        var seen = new HashSet<ContentFault>();
+        var report = new ContentCheckReport(faults, seen);
         var runtime = new Runtime(randomSeed: 1);
         var scenes = BuildListFile.Read(loader.ContentRoot, buildListPath, faults);
+        seen.UnionWith(faults);
         for (var i = 0; i < scenes.Count; i++)
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
             var path = scenes[i];
-            if (Collect(faults, () => loader.Load(scene, path)))
+            if (Collect(faults, seen, () => loader.Load(scene, path)))
             {
-                CheckBuilt(scene.Objects, path, report);
+                CheckBuilt(scene.Objects, path, isScene: true, report);
             }
         }
 
@@ -48,11 +50,11 @@ public static class ContentChecker
             {
                 var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
                 WorldObject? root = null;
-                if (Collect(faults, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+                if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
                 {
                     built.Clear();
                     Subtree(root!.Transform, built);
-                    CheckBuilt(built, path, report);
+                    CheckBuilt(built, path, isScene: false, report);
                 }
             }
         }
@@ -60,13 +62,13 @@ public static class ContentChecker
         return faults;
     }
 
-    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, ContentCheckReport report)
+    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, bool isScene, ContentCheckReport report)
     {
         foreach (var obj in objects)
         {
             foreach (var component in obj.Components)
             {
-                report.Enter(path, component);
+                report.Enter(path, isScene, component);
                 if (component is IContentCheck check)
                 {
                     check.CheckContent(report);
@@ -75,16 +77,24 @@ public static class ContentChecker
         }
     }
 
-    private static void Subtree(Transform transform, List<WorldObject> results)
+    // Iterative, so a deep chain of parents cannot overflow the stack.
+    private static void Subtree(Transform top, List<WorldObject> results)
     {
-        results.Add(transform.WorldObject);
-        for (var i = 0; i < transform.ChildCount; i++)
+        var pending = new Stack<Transform>();
+        pending.Push(top);
+        while (pending.Count > 0)
         {
-            Subtree(transform.GetChild(i), results);
+            var transform = pending.Pop();
+            results.Add(transform.WorldObject);
+            for (var i = transform.ChildCount - 1; i >= 0; i--)
+            {
+                pending.Push(transform.GetChild(i));
+            }
         }
     }
 
-    private static bool Collect(List<ContentFault> faults, Action load)
+    // Faults are records: the set finds a repeat in constant time, so the check stays linear in the faults.
+    private static bool Collect(List<ContentFault> faults, HashSet<ContentFault> seen, Action load)
     {
         try
         {
@@ -95,7 +105,7 @@ public static class ContentChecker
         {
             foreach (var fault in e.Faults)
             {
-                if (!faults.Contains(fault))
+                if (seen.Add(fault))
                 {
                     faults.Add(fault);
                 }

@@ -102,6 +102,17 @@ public sealed class CharacterSkinsSystem : Component
         SetSkin(currentSkin);
     }
 
+    /// <summary>Sets the model objects of skin <paramref name="s"/> (for characters put together in code).</summary>
+    internal void SetModels(Skins s, List<WorldObject> models)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        if (Models(s) is { } list)
+        {
+            list.Clear();
+            list.AddRange(models);
+        }
+    }
+
     private int OpenSkin() => Runtime.Preferences.GetInt(MenuMainButtons.OpenSkinKey);
 
     private List<WorldObject>? Models(Skins s) => s switch

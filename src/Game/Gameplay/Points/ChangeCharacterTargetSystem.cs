@@ -9,7 +9,7 @@ namespace Game.Gameplay.Points;
 /// <summary>A point that gives every character entering it <see cref="nextTargetTransform"/> as its main and current target.</summary>
 public sealed class ChangeCharacterTargetSystem : Component, IContentCheck
 {
-    [EditorField(Required = true)]
+    [EditorField]
     internal Transform? nextTargetTransform;
 
     /// <summary>Sets the main target, then the current target, of <paramref name="character"/>.</summary>
@@ -26,6 +26,7 @@ public sealed class ChangeCharacterTargetSystem : Component, IContentCheck
     public void CheckContent(ContentCheckReport report)
     {
         PointVolume.Check(this, report);
+        PointVolume.CheckSetInScene(nextTargetTransform, nameof(nextTargetTransform), report);
     }
 
     /// <inheritdoc />

@@ -11,7 +11,7 @@ namespace Game.Gameplay.Points;
 /// <summary>A point that puts an elevator's body at <see cref="elevatorBodyPosition"/> (local) whenever a character enters it.</summary>
 public sealed class ChangeElevatorPositionSystem : Component, IContentCheck
 {
-    [EditorField(Required = true)]
+    [EditorField]
     internal ElevatorMarker? elevatorMarker;
 
     [EditorField]
@@ -30,6 +30,7 @@ public sealed class ChangeElevatorPositionSystem : Component, IContentCheck
     public void CheckContent(ContentCheckReport report)
     {
         PointVolume.Check(this, report);
+        PointVolume.CheckSetInScene(elevatorMarker, nameof(elevatorMarker), report);
     }
 
     /// <inheritdoc />

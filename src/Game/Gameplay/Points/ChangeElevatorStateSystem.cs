@@ -9,7 +9,7 @@ namespace Game.Gameplay.Points;
 /// <summary>A point that gives an elevator <see cref="state"/>, <see cref="waitTime"/> seconds after each character's entry.</summary>
 public sealed class ChangeElevatorStateSystem : Component, IContentCheck
 {
-    [EditorField(Required = true)]
+    [EditorField]
     internal ElevatorMarker? elevatorMarker;
 
     [EditorField]
@@ -33,6 +33,7 @@ public sealed class ChangeElevatorStateSystem : Component, IContentCheck
     public void CheckContent(ContentCheckReport report)
     {
         PointVolume.Check(this, report);
+        PointVolume.CheckSetInScene(elevatorMarker, nameof(elevatorMarker), report);
         if (waitTime < 0f)
         {
             report.Fault(nameof(waitTime), $"is {waitTime}; a delay cannot be below 0");

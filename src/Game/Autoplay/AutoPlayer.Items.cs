@@ -55,7 +55,8 @@ public sealed partial class AutoPlayer
     // Outside fights: take an item lying within reach when the hands are empty, throw it at an enemy ahead.
     private bool TryItems(double now)
     {
-        if (Player is not { } player
+        if (now < itemRestUntil
+            || Player is not { } player
             || PlayerState is CharacterState.Fight or CharacterState.Dead or CharacterState.Knockout
             || player.GetComponent<ICharacterItem>() is not { } carried
             || game?.MainCamera is not { IsActiveAndEnabled: true } camera)
@@ -138,7 +139,7 @@ public sealed partial class AutoPlayer
 
         tries[target] = tries.GetValueOrDefault(target) + 1;
         hand.Click(point);
-        waitUntil = now + RetryPause;
+        itemRestUntil = now + RetryPause;
         return true;
     }
 

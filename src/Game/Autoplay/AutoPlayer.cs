@@ -43,7 +43,8 @@ public sealed partial class AutoPlayer : IDisposable
     private bool recorded;
 
     // Pacing of the hand, in real seconds.
-    private double waitUntil;
+    private double controlRestUntil;
+    private double itemRestUntil;
     private double progressAt;
     private Component? readingControl;
     private double readingSince;
@@ -110,7 +111,7 @@ public sealed partial class AutoPlayer : IDisposable
             }
         }
 
-        if (GiveUpWhenStuck(now) || now < waitUntil || Loading())
+        if (GiveUpWhenStuck(now) || Loading())
         {
             return;
         }

@@ -11,6 +11,7 @@ internal sealed class DesktopOptions
 
           --headless          play without a window (no drawing; frames as fast as they go)
           --data-dir DIR      keep the save, preferences, log and screenshots in DIR
+          --content DIR       play (or check) the content in DIR instead of the one shipped with the game
           --frames N          quit after N frames
           --autoplay          let the automatic player play (in the window, or with --headless); it prints a
                               line per level and a summary at the end
@@ -20,6 +21,8 @@ internal sealed class DesktopOptions
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
                               software rendering, where it halves the frame rate)
           --sandbox           play the sandbox scene (every part of the window at work) instead of the game
+          --scene NAME        play the content scene scenes/NAME.json on its own (for example: fight),
+                              its level started at once; progress stays in memory
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
@@ -37,6 +40,8 @@ internal sealed class DesktopOptions
 
     public string? DataDir { get; private set; }
 
+    public string? ContentDir { get; private set; }
+
     public int? Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
@@ -52,6 +57,8 @@ internal sealed class DesktopOptions
     public string? SpritesFolder { get; private set; }
 
     public bool Sandbox { get; private set; }
+
+    public string? SceneName { get; private set; }
 
     public bool CheckContent { get; private set; }
 
@@ -117,11 +124,17 @@ internal sealed class DesktopOptions
                 case "--sandbox":
                     options.Sandbox = true;
                     break;
+                case "--scene":
+                    options.SceneName = Required("a scene name");
+                    break;
                 case "--check-content":
                     options.CheckContent = true;
                     break;
                 case "--data-dir":
                     options.DataDir = Required("a folder");
+                    break;
+                case "--content":
+                    options.ContentDir = Required("a folder");
                     break;
                 case "--pose-sheet":
                     options.PoseSheetPath = Required("a file path");

@@ -30,6 +30,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ContentDir is { } content)
+        {
+            ContentRoot = Path.GetFullPath(content);
+        }
+
         if (options.CheckContent)
         {
             return CheckContent();
@@ -48,6 +53,12 @@ public static class Program
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);
+        }
+
+        if (options.SceneName is { } scene && !ScenePlayer.Exists(ContentRoot, scene))
+        {
+            Console.Error.WriteLine($"punchline: {ScenePlayer.Missing(ContentRoot, scene)}");
+            return 2;
         }
 
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -93,10 +104,21 @@ public static class Program
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
     }
+
+    // One line: the first fault with its file, object and field; --check-content lists them all.
+    private static int ContentFaults(SceneLoadException e)
+    {
+        var first = e.Faults.Count > 0 ? e.Faults[0].ToString() : e.Message.ReplaceLineEndings(" ");
+        var more = e.Faults.Count > 1 ? $" (and {e.Faults.Count - 1} more; --check-content lists them)" : "";
+        Console.Error.WriteLine($"punchline: the game's content has a fault: {first}{more}");
+        return 1;
+    }
+
+    /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
+    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     // The automatic player's summary after the run; exit code 1 when it gave up on a level.
     private static int? AutoplayEnded(AutoPlayer? player)
@@ -110,15 +132,14 @@ public static class Program
         return player.GaveUp ? 1 : null;
     }
 
-    /// <summary>The content folder shipped beside the program.</summary>
-    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
 
-    // The start-up of the run: the sandbox scene when asked for, else the game.
+    // The start-up of the run: the sandbox scene or a content scene on its own when asked for, else the game.
     private static Action<Runtime> StartUp(DesktopOptions options) =>
-        options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
+        options.Sandbox ? runtime => SandboxScene.Build(runtime)
+        : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
+        : StartGame;
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options, AutoPlayer? player)
     {
@@ -129,8 +150,7 @@ public static class Program
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
 
         var played = 0;

@@ -7,7 +7,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Plays frames of a <see cref="Core.Runtime"/> without a window, with a chosen frame time. Tests and the
 /// headless program drive the game through it; input is injected through <see cref="Core.Runtime.Input"/>
-/// or the helpers here.
+/// or the helpers here. It plays exactly the frame times it is given: no frame is clamped, since a chosen frame
+/// time is no stall.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,6 +16,7 @@ public sealed class HeadlessHost
     public HeadlessHost(Runtime? runtime = null, float frameTime = 1f / 60f)
     {
         Runtime = runtime ?? new Runtime();
+        Runtime.Time.MaximumDeltaTime = float.PositiveInfinity;
         FrameTime = frameTime;
     }
 

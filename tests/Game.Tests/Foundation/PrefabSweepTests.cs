@@ -16,7 +16,7 @@ public sealed class PrefabSweepTests
 
     public static TheoryData<string> Prefabs()
     {
-        var root = ContentFolder.Root;
+        var root = ShippedContent.Root;
         var data = new TheoryData<string>();
         var files = Directory.GetFiles(Path.Combine(root, ContentChecker.PrefabFolder), "*.json", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -36,7 +36,7 @@ public sealed class PrefabSweepTests
 
         // Callback exceptions are logged as the game logs them in play, so they count as error lines here.
         world.Runtime.ThrowCallbackExceptions = false;
-        var loader = ScenePlayer.CreateHost(world.Runtime, ContentFolder.Root, startLevel: false);
+        var loader = ScenePlayer.CreateHost(world.Runtime, ShippedContent.Root, startLevel: false);
         var floor = world.Create("floor");
         floor.Layer = PhysicsWorld.For(world.Runtime).NameToLayer("Ground");
         floor.Transform.Position = new(0f, -0.5f, 0f);

@@ -3,7 +3,7 @@ using Engine.Scenes;
 namespace Testing;
 
 /// <summary>The repository's shipped content, found above the test's own folder.</summary>
-public static class ContentFolder
+public static class ShippedContent
 {
     /// <summary>The content folder (the one with the build list).</summary>
     public static string Root { get; } = Find();

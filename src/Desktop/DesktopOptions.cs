@@ -28,6 +28,12 @@ internal sealed class DesktopOptions
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
+          --record FILE       keep this run's input, frame times, seed and starting progress in FILE
+          --replay FILE       play a recorded run back exactly (headless or in the window) and say
+                              whether it ended in the same state and record; exit 1 when it did not
+          --seed N            seed the game's random numbers with N (a whole number other than 0)
+          --stats FILE        write a line of figures per level and at exit into FILE (memory, physics
+                              bodies, scenes, time scale, frame time, level, coins)
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -69,6 +75,14 @@ internal sealed class DesktopOptions
     public bool Autoplay { get; private set; }
 
     public int? Levels { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public string? StatsPath { get; private set; }
+
+    public int? Seed { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -158,6 +172,25 @@ internal sealed class DesktopOptions
 
                     options.Levels = l;
                     break;
+                case "--record":
+                    options.RecordPath = Required("a file path");
+                    break;
+                case "--replay":
+                    options.ReplayPath = Required("a file path");
+                    break;
+                case "--stats":
+                    options.StatsPath = Required("a file path");
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) || s == 0)
+                    {
+                        error = $"--seed needs a whole number other than 0, not '{seed}'";
+                        return null;
+                    }
+
+                    options.Seed = s;
+                    break;
                 case "--frames":
                     var frames = Value();
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
@@ -206,6 +239,12 @@ internal sealed class DesktopOptions
         if (options.Autoplay && (options.Sandbox || options.BenchRender))
         {
             error = "--autoplay plays the game; it cannot be used with --sandbox or --bench-render";
+            return null;
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error = "--record and --replay cannot be used together";
             return null;
         }
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Desktop.Replay;
 using Desktop.Sandbox;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
+using Engine.Replay;
 using Engine.Scenes;
 using Game.Autoplay;
 using Game.Foundation;
@@ -61,20 +63,37 @@ public static class Program
             return 2;
         }
 
+        // A recording or a replay: the replay's options are the recorded ones with this command's host options.
+        using var replay = ReplayRun.Prepare(options, args, out var replayError, out var replayExit);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"punchline: {replayError}");
+            return replayExit;
+        }
+
+        options = replay?.Options ?? options;
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
         }
 
-        var runtime = new Runtime();
+        RunStats? stats = null;
+        if (options.StatsPath is { } statsPath && (stats = RunStats.Open(statsPath, out var statsError)) is null)
+        {
+            Console.Error.WriteLine($"punchline: {statsError}");
+            return 1;
+        }
+
+        using var statsFile = stats;
+        var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
         PlayerData data;
         try
         {
-            data = PlayerData.Open(runtime, options.DataDir);
+            data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
         catch (DataFolderInUseException e)
         {
@@ -83,12 +102,49 @@ public static class Program
         }
 
         using var dataInUse = data;
-        using var player = options.Autoplay
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
             ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
             : null;
+        if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
+        {
+            Console.Error.WriteLine($"punchline: {attachError}");
+            return 1;
+        }
+
+        var exit = 1;
+        try
+        {
+            exit = Play(options, runtime, replay?.Session, stats, player);
+        }
+        finally
+        {
+            // A run that ended by a fault still goes through the quit path (which runs once) and keeps its
+            // recording, so the fault can be played again.
+            try
+            {
+                runtime.Quit();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Game", $"The quit path failed: {e.Message}");
+            }
+
+            stats?.Finish(runtime);
+            if (replay is not null)
+            {
+                exit = replay.Finish(data, exit);
+            }
+        }
+
+        return exit;
+    }
+
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player)
+    {
         if (options.Headless)
         {
-            return RunHeadless(runtime, options, player);
+            return RunHeadless(runtime, options, session, stats, player);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
@@ -99,7 +155,7 @@ public static class Program
 
         try
         {
-            var code = new WindowHost(options, runtime) { BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
             return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
@@ -141,7 +197,7 @@ public static class Program
         : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
         : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options, AutoPlayer? player)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
         var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
         try
@@ -153,10 +209,15 @@ public static class Program
             return ContentFaults(e);
         }
 
+        session?.Begin();
         var played = 0;
-        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit))
+        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
-            host.Step();
+            var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
+            stats?.BeginFrame();
+            host.Step(dt);
+            stats?.EndFrame(runtime);
+            session?.AfterFrame();
             played++;
         }
 

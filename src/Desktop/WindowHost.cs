@@ -3,6 +3,7 @@ using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Replay;
 using Raylib_cs;
 
 namespace Desktop;
@@ -17,6 +18,9 @@ internal sealed class WindowHost
     private readonly DesktopOptions options;
     private readonly Runtime runtime;
     private readonly RaylibInput input = new();
+
+    // A replay feeds the engine itself: the window's own input goes here, so its events are still drained.
+    private readonly Engine.Input.InputState ignoredInput = new();
     private int appliedFrameRate = int.MinValue;
 
     public WindowHost(DesktopOptions options, Runtime runtime)
@@ -24,6 +28,12 @@ internal sealed class WindowHost
         this.options = options;
         this.runtime = runtime;
     }
+
+    /// <summary>The recording or replay of this run, or null.</summary>
+    public IReplaySession? Session { get; init; }
+
+    /// <summary>The run's figures (<c>--stats</c>), or null.</summary>
+    public RunStats? Stats { get; init; }
 
     /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
@@ -67,6 +77,7 @@ internal sealed class WindowHost
         var renderer = new Renderer(Program.ContentRoot);
         UpdateScreen();
         startGame(runtime);
+        Session?.Begin();
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -86,10 +97,24 @@ internal sealed class WindowHost
             var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
-            input.Poll(runtime.Input, runtime.Screen.Height);
+            if (Session is { HasNextFrame: false })
+            {
+                break;
+            }
+
+            input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
             BeforeFrame?.Invoke();
+            if (Session is not null)
+            {
+                dt = Session.BeforeFrame(dt);
+                FollowReplayScreen();
+            }
+
+            Stats?.BeginFrame();
             runtime.Frame(dt);
+            Stats?.EndFrame(runtime);
+            Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
             var lastFrame = options.Frames is { } limit && frames >= limit;
@@ -216,6 +241,16 @@ internal sealed class WindowHost
         {
             appliedFrameRate = target;
             Raylib.SetTargetFPS(target > 0 ? target : 0);
+        }
+    }
+
+    // A replay sets the recorded screen size; the window follows it, so the picture shows what the run saw.
+    private void FollowReplayScreen()
+    {
+        if (Session is { ReplacesInput: true }
+            && (runtime.Screen.Width != Raylib.GetRenderWidth() || runtime.Screen.Height != Raylib.GetRenderHeight()))
+        {
+            Raylib.SetWindowSize(runtime.Screen.Width, runtime.Screen.Height);
         }
     }
 

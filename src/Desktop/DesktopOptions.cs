@@ -11,12 +11,18 @@ internal sealed class DesktopOptions
 
           --headless          play without a window (no drawing; frames as fast as they go)
           --data-dir DIR      keep the save, preferences, log and screenshots in DIR
+          --content DIR       play (or check) the content in DIR instead of the one shipped with the game
           --frames N          quit after N frames
+          --autoplay          let the automatic player play (in the window, or with --headless); it prints a
+                              line per level and a summary at the end
+          --levels N          with --autoplay: quit after N level plays (won or lost)
           --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
                               software rendering, where it halves the frame rate)
           --sandbox           play the sandbox scene (every part of the window at work) instead of the game
+          --scene NAME        play the content scene scenes/NAME.json on its own (for example: fight),
+                              its level started at once; progress stays in memory
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
@@ -40,6 +46,8 @@ internal sealed class DesktopOptions
 
     public string? DataDir { get; private set; }
 
+    public string? ContentDir { get; private set; }
+
     public int? Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
@@ -56,11 +64,17 @@ internal sealed class DesktopOptions
 
     public bool Sandbox { get; private set; }
 
+    public string? SceneName { get; private set; }
+
     public bool CheckContent { get; private set; }
 
     public string? PoseSheetPath { get; private set; }
 
     public string? ReportPath { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Levels { get; private set; }
 
     public string? RecordPath { get; private set; }
 
@@ -124,11 +138,17 @@ internal sealed class DesktopOptions
                 case "--sandbox":
                     options.Sandbox = true;
                     break;
+                case "--scene":
+                    options.SceneName = Required("a scene name");
+                    break;
                 case "--check-content":
                     options.CheckContent = true;
                     break;
                 case "--data-dir":
                     options.DataDir = Required("a folder");
+                    break;
+                case "--content":
+                    options.ContentDir = Required("a folder");
                     break;
                 case "--pose-sheet":
                     options.PoseSheetPath = Required("a file path");
@@ -138,6 +158,19 @@ internal sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Required("a file path");
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (!int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out var l) || l <= 0)
+                    {
+                        error = $"--levels needs a whole number above 0, not '{levels}'";
+                        return null;
+                    }
+
+                    options.Levels = l;
                     break;
                 case "--record":
                     options.RecordPath = Required("a file path");
@@ -194,6 +227,18 @@ internal sealed class DesktopOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+
+        if (options.Levels is not null && !options.Autoplay)
+        {
+            error = "--levels counts the automatic player's levels; it needs --autoplay";
+            return null;
+        }
+
+        if (options.Autoplay && (options.Sandbox || options.BenchRender))
+        {
+            error = "--autoplay plays the game; it cannot be used with --sandbox or --bench-render";
             return null;
         }
 

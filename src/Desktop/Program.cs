@@ -7,6 +7,7 @@ using Engine.Logging;
 using Engine.Prefs;
 using Engine.Replay;
 using Engine.Scenes;
+using Game.Autoplay;
 using Game.Foundation;
 
 namespace Desktop;
@@ -31,6 +32,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ContentDir is { } content)
+        {
+            ContentRoot = Path.GetFullPath(content);
+        }
+
         if (options.CheckContent)
         {
             return CheckContent();
@@ -49,6 +55,12 @@ public static class Program
         if (options.PoseSheetPath is { } sheet)
         {
             return PoseSheet.PoseSheet.Run(sheet);
+        }
+
+        if (options.SceneName is { } scene && !ScenePlayer.Exists(ContentRoot, scene))
+        {
+            Console.Error.WriteLine($"punchline: {ScenePlayer.Missing(ContentRoot, scene)}");
+            return 2;
         }
 
         // A recording or a replay: the replay's options are the recorded ones with this command's host options.
@@ -90,6 +102,10 @@ public static class Program
         }
 
         using var dataInUse = data;
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
         if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
         {
             Console.Error.WriteLine($"punchline: {attachError}");
@@ -99,7 +115,7 @@ public static class Program
         var exit = 1;
         try
         {
-            exit = Play(options, runtime, replay?.Session, stats);
+            exit = Play(options, runtime, replay?.Session, stats, player);
         }
         finally
         {
@@ -124,11 +140,11 @@ public static class Program
         return exit;
     }
 
-    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats)
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
         if (options.Headless)
         {
-            return RunHeadless(runtime, options, session, stats);
+            return RunHeadless(runtime, options, session, stats, player);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
@@ -139,36 +155,58 @@ public static class Program
 
         try
         {
-            return new WindowHost(options, runtime) { Session = session, Stats = stats }.Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
     }
 
-    /// <summary>The content folder shipped beside the program.</summary>
-    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    // One line: the first fault with its file, object and field; --check-content lists them all.
+    private static int ContentFaults(SceneLoadException e)
+    {
+        var first = e.Faults.Count > 0 ? e.Faults[0].ToString() : e.Message.ReplaceLineEndings(" ");
+        var more = e.Faults.Count > 1 ? $" (and {e.Faults.Count - 1} more; --check-content lists them)" : "";
+        Console.Error.WriteLine($"punchline: the game's content has a fault: {first}{more}");
+        return 1;
+    }
+
+    /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
+    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The automatic player's summary after the run; exit code 1 when it gave up on a level.
+    private static int? AutoplayEnded(AutoPlayer? player)
+    {
+        if (player is null)
+        {
+            return null;
+        }
+
+        player.WriteSummary();
+        return player.GaveUp ? 1 : null;
+    }
 
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
 
-    // The start-up of the run: the sandbox scene when asked for, else the game.
+    // The start-up of the run: the sandbox scene or a content scene on its own when asked for, else the game.
     private static Action<Runtime> StartUp(DesktopOptions options) =>
-        options.Sandbox ? runtime => SandboxScene.Build(runtime) : StartGame;
+        options.Sandbox ? runtime => SandboxScene.Build(runtime)
+        : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
+        : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime);
+        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
         try
         {
             StartUp(options)(runtime);
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
 
         session?.Begin();
@@ -185,7 +223,7 @@ public static class Program
 
         runtime.Quit();
         Console.WriteLine($"Played {played} frames headless.");
-        return 0;
+        return AutoplayEnded(player) ?? 0;
     }
 
     // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.

@@ -41,6 +41,9 @@ internal sealed class WindowHost
     /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
     public (int Frames, double Seconds) Measured { get; private set; }
 
+    /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
+    public Action? BeforeFrame { get; init; }
+
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
@@ -90,7 +93,8 @@ internal sealed class WindowHost
             ApplyFrameRate();
             UpdateScreen();
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Min(now - last, 0.1);
+            // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
+            var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
             if (Session is { HasNextFrame: false })
@@ -100,6 +104,7 @@ internal sealed class WindowHost
 
             input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
+            BeforeFrame?.Invoke();
             if (Session is not null)
             {
                 dt = Session.BeforeFrame(dt);
@@ -123,9 +128,9 @@ internal sealed class WindowHost
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();
-            if (lastFrame && options.ScreenshotPath is { } path)
+            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path))
             {
-                SaveScreenshot(path);
+                screenshotFailed = true;
             }
 
             if (screenshotRequested)
@@ -172,10 +177,19 @@ internal sealed class WindowHost
         runtime.Quit();
         renderer.Dispose();
         Raylib.CloseWindow();
+        if (screenshotFailed)
+        {
+            Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
+            return 1;
+        }
+
         return 0;
     }
 
     private bool screenshotRequested;
+
+    // The --screenshot file could not be written: the run ends with a non-zero exit code.
+    private bool screenshotFailed;
 
     private long engineTicks;
     private long drawTicks;
@@ -252,35 +266,26 @@ internal sealed class WindowHost
         return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
-        try
+        if (!OutputPath.TryMakeFolderOf(path, out var error))
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            Log.Error("Window", $"Could not save the screenshot to {path}: {error}");
+            return false;
+        }
 
-            var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info("Window", $"Screenshot saved: {path}");
-            }
-            else
-            {
-                Log.Error("Window", $"Could not save the screenshot to {path}");
-            }
-        }
-        catch (IOException e)
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved)
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Info("Window", $"Screenshot saved: {path}");
         }
-        catch (UnauthorizedAccessException e)
+        else
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Error("Window", $"Could not save the screenshot to {path}");
         }
+
+        return saved;
     }
 }

@@ -78,6 +78,13 @@ internal sealed class ProgramRun : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends the signal named <paramref name="signal"/> ("TERM", "INT", "HUP", "KILL") to the program.</summary>
+    public void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     /// <summary>Waits until the program reports its first drawn frame.</summary>
     public bool WaitForFirstFrame(int seconds = 30) => firstFrame.Task.Wait(seconds * 1000);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop.Report;
@@ -34,30 +33,36 @@ internal sealed class FunnelChart : IDisposable
     private static readonly Color Open = new(206, 212, 218, 255);
     private static readonly Color White = new(255, 255, 255, 255);
 
-    private readonly Font regular13;
-    private readonly Font regular15;
-    private readonly Font bold13;
-    private readonly Font bold17;
-    private readonly Font bold30;
+    private readonly ChartFont regular13;
+    private readonly ChartFont regular15;
+    private readonly ChartFont bold13;
+    private readonly ChartFont bold17;
+    private readonly ChartFont bold30;
     private Image canvas;
 
+    /// <exception cref="FileNotFoundException">A font file is missing.</exception>
     public FunnelChart(string fontFolder)
     {
         var regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
         var bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        foreach (var file in (ReadOnlySpan<string>)[regular, bold])
+        var loaded = new List<ChartFont>();
+        try
         {
-            if (!File.Exists(file))
-            {
-                throw new FileNotFoundException($"the chart's font is missing: {file}", file);
-            }
+            loaded.Add(regular13 = new ChartFont(regular, 13));
+            loaded.Add(regular15 = new ChartFont(regular, 15));
+            loaded.Add(bold13 = new ChartFont(bold, 13));
+            loaded.Add(bold17 = new ChartFont(bold, 17));
+            loaded.Add(bold30 = new ChartFont(bold, 30));
         }
+        catch (FileNotFoundException)
+        {
+            foreach (var font in loaded)
+            {
+                font.Dispose();
+            }
 
-        regular13 = Load(regular, 13);
-        regular15 = Load(regular, 15);
-        bold13 = Load(bold, 13);
-        bold17 = Load(bold, 17);
-        bold30 = Load(bold, 30);
+            throw;
+        }
     }
 
     /// <summary>
@@ -105,16 +110,11 @@ internal sealed class FunnelChart : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in (ReadOnlySpan<Font>)[regular13, regular15, bold13, bold17, bold30])
-        {
-            Raylib.UnloadFont(font);
-        }
-    }
-
-    private static Font Load(string path, int size)
-    {
-        int[] codepoints = [.. Enumerable.Range(32, 95), 0x00B7, 0x2013, 0x2014, 0x2191, 0x00D7];
-        return Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        regular13.Dispose();
+        regular15.Dispose();
+        bold13.Dispose();
+        bold17.Dispose();
+        bold30.Dispose();
     }
 
     private static string Number(double value) => value.ToString("#,0", CultureInfo.InvariantCulture);
@@ -133,7 +133,7 @@ internal sealed class FunnelChart : IDisposable
         var x = width - Right;
         foreach (var (label, color) in (ReadOnlySpan<(string, Color)>)[("left unfinished", Open), ("failed", Failed), ("won", Won)])
         {
-            x -= (int)Measure(regular15, label).X;
+            x -= regular15.Measure(label);
             Text(regular15, label, x, 34, Ink);
             x -= 22;
             Raylib.ImageDrawRectangle(ref canvas, x, 35, 16, 16, color);
@@ -190,7 +190,7 @@ internal sealed class FunnelChart : IDisposable
         var h = Math.Max(1, Pixels(count, scale, height));
         Raylib.ImageDrawRectangle(ref canvas, x, y - h, width, h, color);
         var label = Number(count);
-        if (h >= 17 && Measure(bold13, label).X + 4 <= width)
+        if (h >= 17 && bold13.Measure(label) + 4 <= width)
         {
             Centered(bold13, label, x + (width / 2), y - (h / 2) - 8, color.R == Open.R ? Ink : White);
         }
@@ -308,10 +308,11 @@ internal sealed class FunnelChart : IDisposable
             var y = top + height - Pixels(value, scale, height);
             Raylib.ImageDrawRectangle(ref canvas, Left, y, width, 1, value == 0 ? Axis : Grid);
             var label = value.ToString(format, CultureInfo.InvariantCulture);
-            Text(regular13, label, Left - 10 - (int)Measure(regular13, label).X, y - 8, Muted);
+            Text(regular13, label, Left - 10 - regular13.Measure(label), y - 8, Muted);
         }
 
-        var name = Raylib.ImageTextEx(regular13, axisName, 13, 0, Muted);
+        var name = Raylib.GenImageColor(regular13.Measure(axisName), regular13.Size + 4, new Color(0, 0, 0, 0));
+        regular13.Draw(ref name, axisName, 0, 0, Muted);
         Raylib.ImageRotateCCW(ref name);
         Raylib.ImageDraw(ref canvas, name, new Rectangle(0, 0, name.Width, name.Height), new Rectangle(14, top + ((height - name.Height) / 2), name.Width, name.Height), White);
         Raylib.UnloadImage(name);
@@ -345,11 +346,7 @@ internal sealed class FunnelChart : IDisposable
 
     private static int Pixels(double value, ChartScale scale, int height) => (int)Math.Round(scale.Fraction(value) * height);
 
-    private Vector2 Measure(Font font, string text) => Raylib.MeasureTextEx(font, text, font.BaseSize, 0);
+    private void Text(ChartFont font, string text, int x, int y, Color color) => font.Draw(ref canvas, text, x, y, color);
 
-    private void Text(Font font, string text, int x, int y, Color color) =>
-        Raylib.ImageDrawTextEx(ref canvas, font, text, new Vector2(x, y), font.BaseSize, 0, color);
-
-    private void Centered(Font font, string text, int x, int y, Color color) =>
-        Text(font, text, x - (int)(Measure(font, text).X / 2), y, color);
+    private void Centered(ChartFont font, string text, int x, int y, Color color) => Text(font, text, x - (font.Measure(text) / 2), y, color);
 }

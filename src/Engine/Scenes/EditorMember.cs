@@ -19,6 +19,7 @@ internal sealed class EditorMember
         this.field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Required = field.GetCustomAttribute<EditorFieldAttribute>()?.Required ?? false;
         Problem = field.IsInitOnly ? $"'{field.Name}' is read-only and cannot be an editor field" : null;
     }
 
@@ -27,6 +28,7 @@ internal sealed class EditorMember
         this.property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Required = property.GetCustomAttribute<EditorFieldAttribute>(inherit: true)?.Required ?? false;
         Problem = property.SetMethod is null || property.GetMethod is null || property.GetIndexParameters().Length > 0
             ? $"'{property.Name}' needs a getter and a setter to be an editor field"
             : null;
@@ -35,6 +37,9 @@ internal sealed class EditorMember
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>Marked <see cref="EditorFieldAttribute.Required"/>: a built object must hold a value here.</summary>
+    public bool Required { get; }
 
     /// <summary>Why a file cannot set this member (a marking mistake in code), or null.</summary>
     public string? Problem { get; }

@@ -14,6 +14,8 @@ internal sealed class SceneBuilder
     private readonly List<(WorldObject Obj, bool Active)> flags = [];
     private readonly List<PendingFields> pending = [];
     private readonly List<WorldObject> created = [];
+    private readonly List<(WorldObject Obj, string File, string Label)> labels = [];
+    private string topFile = "";
 
     private SceneBuilder(Scene scene)
     {
@@ -26,8 +28,10 @@ internal sealed class SceneBuilder
         var builder = new SceneBuilder(scene);
         try
         {
-            builder.BuildFile(template, new SceneFileScope());
+            builder.topFile = template.File;
+            builder.BuildFile(template, new SceneFileScope(), "");
             builder.SetFields();
+            builder.CheckRequirements();
         }
         catch
         {
@@ -45,7 +49,8 @@ internal sealed class SceneBuilder
         WorldObject root;
         try
         {
-            root = builder.BuildFile(template, new SceneFileScope()).Root!;
+            builder.topFile = template.File;
+            root = builder.BuildFile(template, new SceneFileScope(), "").Root!;
             if (parent is not null)
             {
                 root.Transform.SetParent(parent, worldPositionStays: false);
@@ -62,6 +67,7 @@ internal sealed class SceneBuilder
             }
 
             builder.SetFields();
+            builder.CheckRequirements();
         }
         catch
         {
@@ -73,23 +79,27 @@ internal sealed class SceneBuilder
         return root;
     }
 
-    private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope)
+    // `prefix` is the path of instance ids leading into this file, so each object learns the id a fault names it by.
+    private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope, string prefix)
     {
         foreach (var entry in template.Objects)
         {
             WorldObject obj;
             if (entry.IsInstance)
             {
-                var inner = BuildFile(entry.Prefab!, new SceneFileScope());
+                var inner = BuildFile(entry.Prefab!, new SceneFileScope(), prefix + entry.Id + "/");
                 scope.Instances[entry.Id] = inner;
                 obj = inner.Root!;
+                obj.SourceId = prefix + entry.Id;
                 Apply(entry.Settings, obj);
             }
             else
             {
                 obj = scene.CreateObject(entry.Settings.Name ?? entry.Id);
+                obj.SourceId = prefix + entry.Id;
                 obj.SetActive(false);
                 created.Add(obj);
+                labels.Add((obj, template.File, prefix + entry.Id));
                 entry.Settings.Apply(obj);
                 flags.Add((obj, entry.Settings.Active ?? true));
                 for (var i = 0; i < entry.Components.Count; i++)
@@ -185,6 +195,40 @@ internal sealed class SceneBuilder
         foreach (var each in pending)
         {
             each.Apply();
+        }
+    }
+
+    // Required references and partners, read from the marks on the component classes once every value is set:
+    // the file that holds the whole object (the scene, or the spawned prefab) names it.
+    private void CheckRequirements()
+    {
+        List<ContentFault>? faults = null;
+        foreach (var (obj, _, label) in labels)
+        {
+            foreach (var component in obj.Components)
+            {
+                var type = component.GetType();
+                foreach (var mark in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
+                {
+                    if (obj.GetComponent(mark.Type) is null)
+                    {
+                        (faults ??= []).Add(new ContentFault(topFile, label, type.Name, $"{type.Name} needs a {mark.Type.Name} on the same object"));
+                    }
+                }
+
+                foreach (var member in EditorMember.Of(type).Values)
+                {
+                    if (member.Required && member.GetValue(component) is null)
+                    {
+                        (faults ??= []).Add(new ContentFault(topFile, label, $"{type.Name}.{member.Name}", "required, but not set"));
+                    }
+                }
+            }
+        }
+
+        if (faults is not null)
+        {
+            throw new SceneLoadException(faults);
         }
     }
 

@@ -120,4 +120,16 @@ public sealed class LevelReportReaderTests
         Assert.Equal(levels, grouped.Sum(g => g.FailTimes.Count));
         Assert.Equal(Enumerable.Range(1, run).ToArray(), grouped[0].FailTimes);
     }
+
+    [Fact]
+    public void LevelNumbersAtBothEndsOfTheRangeFallIntoTheFirstAndLastRun()
+    {
+        string[] lines = [.. new[] { 1, 2, int.MaxValue }.Select(level => $"{{\"name\":\"level_start\",\"parameters\":{{\"level\":{level}}}}}")];
+
+        var grouped = LevelReportReader.Read(lines).Grouped(2);
+
+        Assert.Equal(2, grouped.Count);
+        Assert.Equal((1, 2), (grouped[0].First, grouped[0].Starts));
+        Assert.Equal((int.MaxValue, 1), (grouped[1].Last, grouped[1].Starts));
+    }
 }

@@ -8,7 +8,7 @@ public sealed class CharacterStateSystem : Component, ICharacterState, ICharacte
 {
     // The starting state is not announced; listeners hear of the state at the first change.
     [EditorField]
-    private CharacterState state;
+    internal CharacterState state;
 
     /// <inheritdoc />
     public event Action<CharacterState>? ChangeStateEvent;

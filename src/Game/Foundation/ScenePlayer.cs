@@ -1,0 +1,104 @@
+using Engine.Cameras;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Prefs;
+using Engine.Scenes;
+using Game.Foundation.Services;
+
+namespace Game.Foundation;
+
+/// <summary>
+/// Plays one content scene on its own (<c>punchline --scene NAME</c>): a small host scene in place of the bootstrap
+/// scene (the game with the level loading held, and a main camera), then <c>scenes/NAME.json</c>; the level starts
+/// on the first frame. The run keeps its progress and its level reports in memory, so the player's own are left
+/// untouched.
+/// </summary>
+public static class ScenePlayer
+{
+    /// <summary>The folder of the scene files, as a content path.</summary>
+    public const string SceneFolder = "scenes";
+
+    /// <summary>
+    /// Loads the host and the scene <paramref name="name"/>; throws <see cref="ArgumentException"/> naming the
+    /// scenes there are when there is no such scene, and <see cref="SceneLoadException"/> when it has faults.
+    /// </summary>
+    public static Scene Start(Runtime runtime, string contentRoot, string name)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        ArgumentNullException.ThrowIfNull(name);
+        if (!Exists(contentRoot, name))
+        {
+            throw new ArgumentException(Missing(contentRoot, name), nameof(name));
+        }
+
+        var path = $"{SceneFolder}/{name}.json";
+        var loader = CreateHost(runtime, contentRoot, startLevel: true);
+        var scene = runtime.Scenes.CreateScene(name);
+        loader.Load(scene, path);
+        return scene;
+    }
+
+    /// <summary>
+    /// Makes the host of a lone scene in <paramref name="runtime"/>: progress and reports kept in memory, the
+    /// physics of the content, its scene loader and build list, the game with its level loading held, and a main
+    /// camera; with <paramref name="startLevel"/> the level starts on the first frame. Returns the loader.
+    /// </summary>
+    public static SceneFileLoader CreateHost(Runtime runtime, string contentRoot, bool startLevel)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+
+        // Progress and reports of a lone scene stay in memory; the level loading of the game is held.
+        var store = new MemoryPreferenceStore();
+        store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
+        runtime.Preferences = store;
+        AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
+        if (runtime.GetSystem<PhysicsWorld>() is null)
+        {
+            PhysicsWorld.Install(runtime, PhysicsSettings.Load(Path.Combine(contentRoot, GameApp.PhysicsSettingsPath)));
+        }
+
+        var loader = GameApp.CreateLoader(contentRoot);
+        runtime.Scenes.Loader = loader;
+        runtime.Scenes.SetBuildList(BuildListFile.Load(contentRoot));
+        var host = runtime.Scenes.CreateScene("scene host");
+        var camera = host.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new(0f, 6f, -9f);
+        var mainCamera = camera.AddComponent<Camera>();
+        camera.AddComponent<CameraBrain>();
+        var game = host.CreateObject("Game");
+        game.SetActive(false);
+        game.AddComponent<GameSystem>().MainCamera = mainCamera;
+        if (startLevel)
+        {
+            game.AddComponent<LevelStartSystem>();
+        }
+
+        game.SetActive(true);
+        return loader;
+    }
+
+    /// <summary>Whether <paramref name="name"/> names a scene file of the content's scene folder.</summary>
+    public static bool Exists(string contentRoot, string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', '.']) < 0 && File.Exists(Path.Combine(contentRoot, SceneFolder, name + ".json"));
+
+    /// <summary>The message for a scene name that names no scene.</summary>
+    public static string Missing(string contentRoot, string name) =>
+        $"there is no scene '{name}'; the scenes are: {string.Join(", ", Names(contentRoot))}";
+
+    /// <summary>The names of the scenes under the content's scene folder, sorted.</summary>
+    public static IReadOnlyList<string> Names(string contentRoot)
+    {
+        var folder = Path.Combine(contentRoot, SceneFolder);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+}

@@ -175,7 +175,9 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
             }
 
             levelSystem.CharacterSkinsSystem = player.AddComponent<CharacterSkinsSystem>();
-            UI.ScreensRun.SetSkinLists(levelSystem.CharacterSkinsSystem, skins);
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.Agetnt007, [skins[0]]);
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.Zorvan, [skins[1]]);
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.SpiderPool, [skins[2]]);
             if (scene.BuildIndex == 1)
             {
                 IntroWayOn(scene);

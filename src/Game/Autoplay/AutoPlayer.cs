@@ -251,9 +251,15 @@ public sealed partial class AutoPlayer : IDisposable
         progressAt = runtime.Time.UnscaledTime;
     }
 
-    // The win or lose screen: read it, then press its control; the play is written down at the press.
+    // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
+    // the play is written down at the press.
     private void LeaveResult(double now)
     {
+        if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
+        {
+            return;
+        }
+
         var body = UISystem.GetInstance(runtime)?.BodyComponent;
         Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy

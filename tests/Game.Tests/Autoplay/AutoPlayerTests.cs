@@ -56,6 +56,17 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void Waits_on_the_win_screen_for_the_coins_still_flying_to_the_counter()
+    {
+        using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { Levels = 2 }) { CoinFlightSeconds = 3f };
+
+        Assert.True(game.PlayToTheEnd(2 * FramesPerLevel), game.OutputText);
+
+        Assert.Equal([5, 5], game.Bot.Plays.Select(p => p.CoinsEarned));
+        Assert.Equal(10, game.Game.SaveLoad.Data!.Game.Coins.Value);
+    }
+
+    [Fact]
     public void Each_screen_is_read_before_its_one_press()
     {
         using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { ReadingTime = 1.0 });

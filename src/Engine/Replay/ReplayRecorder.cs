@@ -89,7 +89,10 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         var input = runtime.Input;
         var queued = input.Queued;
         frame.SetEvents(queued[Math.Min(gameQueued, queued.Length)..]);
-        frame.DeltaTime = hostDeltaTime;
+        // The frame time the clock will take (a stall is clamped to its longest frame), so a replay hosted
+        // anywhere plays the same.
+        var dt = float.IsNaN(hostDeltaTime) || hostDeltaTime < 0f ? 0f : Math.Min(hostDeltaTime, runtime.Time.MaximumDeltaTime);
+        frame.DeltaTime = dt;
         frame.ScreenWidth = runtime.Screen.Width;
         frame.ScreenHeight = runtime.Screen.Height;
         frame.PointerPosition = input.QueuedPointerPosition;
@@ -99,7 +102,7 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         writer.WriteByte(ReplayFormat.FrameTag);
         frame.Write(writer, previous, FrameCount == 0);
         frame.CopyTo(previous);
-        return hostDeltaTime;
+        return dt;
     }
 
     /// <inheritdoc />

@@ -72,6 +72,11 @@ public static class Program
         }
 
         options = replay?.Options ?? options;
+        if (replay is not null && options.ContentDir is { } recordedContent)
+        {
+            ContentRoot = Path.GetFullPath(recordedContent);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");

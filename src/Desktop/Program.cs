@@ -47,6 +47,11 @@ public static class Program
             return Sprites.IconSprites.Run(sprites);
         }
 
+        if (options.SoundsFolder is { } sounds)
+        {
+            return ExportSounds(sounds);
+        }
+
         if (options.ReportPath is { } report)
         {
             return Report.ReportCommand.Run(options.DataDir, report, Path.Combine(ContentRoot, "fonts"), Console.Out, Console.Error);
@@ -83,6 +88,8 @@ public static class Program
             return 1;
         }
 
+        // The faces are rasterised on a worker thread while the data folder and the window open.
+        var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         RunStats? stats = null;
         if (options.StatsPath is { } statsPath && (stats = RunStats.Open(statsPath, out var statsError)) is null)
         {
@@ -121,7 +128,7 @@ public static class Program
         var exit = 1;
         try
         {
-            exit = Play(options, runtime, replay?.Session, stats, player);
+            exit = Play(options, runtime, replay?.Session, stats, player, fonts);
         }
         finally
         {
@@ -146,7 +153,7 @@ public static class Program
         return exit;
     }
 
-    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player)
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player, Task<Rendering.FontAtlases>? fonts)
     {
         if (options.Headless)
         {
@@ -156,12 +163,12 @@ public static class Program
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
         if (options.BenchRender)
         {
-            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300 });
+            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300, Fonts = fonts });
         }
 
         try
         {
-            var code = new WindowHost(options, runtime) { Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { Fonts = fonts, Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
             return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
@@ -251,6 +258,28 @@ public static class Program
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    // The synthesised sounds as WAV files, with their lengths and peaks.
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var bank = Game.Audio.SoundBank.Make();
+            var files = bank.Export(folder);
+            foreach (var clip in bank.Effects.Concat(bank.MusicLoops))
+            {
+                Console.WriteLine($"{clip.Name}.wav: {clip.Seconds:0.000} s, peak {20 * Math.Log10(clip.Peak):0.0} dBFS");
+            }
+
+            Console.WriteLine($"Wrote {files.Count} sounds into {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"punchline: could not write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.

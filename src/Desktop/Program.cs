@@ -67,6 +67,11 @@ public static class Program
             return 1;
         }
 
+        if (options.TourFolder is { } tour)
+        {
+            return Tour.ScreenTour.Run(options, tour);
+        }
+
         var runtime = new Runtime();
         using var signals = new QuitSignals(runtime);
 

@@ -29,7 +29,7 @@ internal sealed class DesktopOptions
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
-          --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
+          --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
           --help              show this text
 

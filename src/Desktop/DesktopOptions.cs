@@ -30,7 +30,14 @@ internal sealed class DesktopOptions
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
+          --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
+          --record FILE       keep this run's input, frame times, seed and starting progress in FILE
+          --replay FILE       play a recorded run back exactly (headless or in the window) and say
+                              whether it ended in the same state and record; exit 1 when it did not
+          --seed N            seed the game's random numbers with N (a whole number other than 0)
+          --stats FILE        write a line of figures per level and at exit into FILE (memory, physics
+                              bodies, scenes, time scale, frame time, level, coins)
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -59,6 +66,8 @@ internal sealed class DesktopOptions
 
     public string? SpritesFolder { get; private set; }
 
+    public string? SoundsFolder { get; private set; }
+
     public bool Sandbox { get; private set; }
 
     public string? TourFolder { get; private set; }
@@ -74,6 +83,14 @@ internal sealed class DesktopOptions
     public bool Autoplay { get; private set; }
 
     public int? Levels { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public string? StatsPath { get; private set; }
+
+    public int? Seed { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -123,6 +140,9 @@ internal sealed class DesktopOptions
                 case "--make-sprites":
                     options.SpritesFolder = Required("a folder");
                     break;
+                case "--export-sounds":
+                    options.SoundsFolder = Required("a folder");
+                    break;
                 case "--bench-render":
                     options.BenchRender = true;
                     break;
@@ -165,6 +185,25 @@ internal sealed class DesktopOptions
                     }
 
                     options.Levels = l;
+                    break;
+                case "--record":
+                    options.RecordPath = Required("a file path");
+                    break;
+                case "--replay":
+                    options.ReplayPath = Required("a file path");
+                    break;
+                case "--stats":
+                    options.StatsPath = Required("a file path");
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) || s == 0)
+                    {
+                        error = $"--seed needs a whole number other than 0, not '{seed}'";
+                        return null;
+                    }
+
+                    options.Seed = s;
                     break;
                 case "--frames":
                     var frames = Value();
@@ -217,9 +256,16 @@ internal sealed class DesktopOptions
             return null;
         }
 
-        if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Sandbox || options.BenchRender))
+        if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Sandbox || options.BenchRender
+            || options.RecordPath is not null || options.ReplayPath is not null))
         {
-            error = "--screen-tour plays the game's screens in the window; it cannot be used with --headless, --autoplay, --sandbox or --bench-render";
+            error = "--screen-tour plays the game's screens in the window; it cannot be used with --headless, --autoplay, --sandbox, --bench-render, --record or --replay";
+            return null;
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error = "--record and --replay cannot be used together";
             return null;
         }
 

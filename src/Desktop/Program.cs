@@ -88,6 +88,11 @@ public static class Program
             return 1;
         }
 
+        if (options.TourFolder is { } tour)
+        {
+            return Tour.ScreenTour.Run(options, tour);
+        }
+
         // The faces are rasterised on a worker thread while the data folder and the window open.
         var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         RunStats? stats = null;

@@ -168,6 +168,12 @@ internal sealed class WindowHost
                 SaveScreenshot(NextScreenshotPath());
             }
 
+            if (requestedScreenshot is { } requested)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(requested);
+            }
+
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
@@ -220,6 +226,10 @@ internal sealed class WindowHost
     }
 
     private bool screenshotRequested;
+    private string? requestedScreenshot;
+
+    /// <summary>Saves the frame being played now, once drawn, as a PNG at <paramref name="path"/> (tools call this from <see cref="BeforeFrame"/>).</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
 
     // The --screenshot file could not be written: the run ends with a non-zero exit code.
     private bool screenshotFailed;

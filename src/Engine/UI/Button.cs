@@ -50,6 +50,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (Interactable && IsActiveAndEnabled)
         {
             OnClick.Invoke();
+            UIService.Of(Runtime).RaiseClicked(this);
         }
     }
 

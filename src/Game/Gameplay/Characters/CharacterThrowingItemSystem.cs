@@ -71,6 +71,7 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
         body.IsKinematic = false;
         ItemParts.ColliderOf(this, item).IsTrigger = false;
         this.Require<IPhysicalObjectPush>(item.WorldObject).Push(characterTransform.Transform.Forward);
+        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Throw);
         characterRemoveItem.RemoveItem();
     }
 

@@ -153,7 +153,7 @@ internal sealed class WindowHost
             Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
-            var lastFrame = options.Frames is { } limit && frames >= limit;
+            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false };
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);

@@ -9,6 +9,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 /// <summary>The real program in a real window under the virtual display: screenshots checked pixel by pixel.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     // Where the sandbox puts its widgets on a screen of this size (laid out headless, same code).
@@ -229,17 +230,5 @@ public sealed class WindowTests
         return window;
     }
 
-    private static string Tool(string name, params string[] args)
-    {
-        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
-    }
+    private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);
 }

@@ -57,6 +57,12 @@ public sealed class UIService : IFrameSystem
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
 
+    /// <summary>
+    /// Whether a press of this frame landed on a raycast-catching widget. Such a press is the interface's: the
+    /// world behind the widget does not see it (a quick click has let go again by the time the game reads it).
+    /// </summary>
+    public bool PressedOnWidget { get; private set; }
+
     /// <inheritdoc />
     public void RunFrame(Runtime runtime)
     {
@@ -229,6 +235,7 @@ public sealed class UIService : IFrameSystem
     private void DispatchPointer(InputState input)
     {
         eventData.Delta = input.PointerDelta;
+        PressedOnWidget = false;
         var events = input.Events;
         for (var i = 0; i < events.Length; i++)
         {
@@ -258,6 +265,7 @@ public sealed class UIService : IFrameSystem
         eventData.PressPosition = position;
         pressHit = Raycast(position)?.WorldObject;
         eventData.PressTarget = pressHit;
+        PressedOnWidget |= pressHit is not null;
         upHandler = FindHandler<IPointerUpHandler>(pressHit);
         clickHandler = FindHandler<IPointerClickHandler>(pressHit);
         dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);

@@ -27,6 +27,7 @@ internal sealed class DesktopOptions
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
+          --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
           --record FILE       keep this run's input, frame times, seed and starting progress in FILE
           --replay FILE       play a recorded run back exactly (headless or in the window) and say
@@ -61,6 +62,8 @@ internal sealed class DesktopOptions
     public bool BenchRender { get; private set; }
 
     public string? SpritesFolder { get; private set; }
+
+    public string? SoundsFolder { get; private set; }
 
     public bool Sandbox { get; private set; }
 
@@ -131,6 +134,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--make-sprites":
                     options.SpritesFolder = Required("a folder");
+                    break;
+                case "--export-sounds":
+                    options.SoundsFolder = Required("a folder");
                     break;
                 case "--bench-render":
                     options.BenchRender = true;

@@ -87,9 +87,12 @@ internal sealed class SceneBuilder
         foreach (var entry in template.Objects)
         {
             WorldObject obj;
+
+            // The label of the object in the outermost file: a prefab's root is its instance there.
+            var label = prefix.Length > 0 && ReferenceEquals(entry, template.Root) ? prefix[..^1] : prefix + entry.Id;
             if (entry.IsInstance)
             {
-                var inner = BuildFile(entry.Prefab!, new SceneFileScope(), prefix + entry.Id + "/");
+                var inner = BuildFile(entry.Prefab!, new SceneFileScope(), label + "/");
                 scope.Instances[entry.Id] = inner;
                 obj = inner.Root!;
                 obj.SourceId = prefix + entry.Id;
@@ -101,7 +104,7 @@ internal sealed class SceneBuilder
                 obj.SourceId = prefix + entry.Id;
                 obj.SetActive(false);
                 created.Add(obj);
-                labels.Add((obj, template.File, prefix + entry.Id));
+                labels.Add((obj, template.File, label));
                 entry.Settings.Apply(obj);
                 flags.Add((obj, entry.Settings.Active ?? true));
                 for (var i = 0; i < entry.Components.Count; i++)
@@ -132,7 +135,8 @@ internal sealed class SceneBuilder
         {
             if (entry.ParentId is not null)
             {
-                scope.Objects[entry.Id].Transform.SetParent(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
+                // the file was checked for parent loops
+                scope.Objects[entry.Id].Transform.SetParentKnownAcyclic(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
             }
         }
 

@@ -45,8 +45,20 @@ public sealed class UIService : IFrameSystem
     /// <summary>The control the gamepad and the arrow keys work on.</summary>
     public UIFocus Focus { get; }
 
+    /// <summary>
+    /// A panel that has the keys to itself while it is active (a pause panel over the game): shortcuts, the main
+    /// control and the focus reach only controls under it. Null (or an inactive panel): every live control.
+    /// </summary>
+    public WorldObject? Modal { get; set; }
+
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
+
+    /// <summary>
+    /// Whether a press of this frame landed on a raycast-catching widget. Such a press is the interface's: the
+    /// world behind the widget does not see it (a quick click has let go again by the time the game reads it).
+    /// </summary>
+    public bool PressedOnWidget { get; private set; }
 
     /// <inheritdoc />
     public void RunFrame(Runtime runtime)
@@ -218,6 +230,7 @@ public sealed class UIService : IFrameSystem
     private void DispatchPointer(InputState input)
     {
         eventData.Delta = input.PointerDelta;
+        PressedOnWidget = false;
         var events = input.Events;
         for (var i = 0; i < events.Length; i++)
         {
@@ -247,6 +260,7 @@ public sealed class UIService : IFrameSystem
         eventData.PressPosition = position;
         pressHit = Raycast(position)?.WorldObject;
         eventData.PressTarget = pressHit;
+        PressedOnWidget |= pressHit is not null;
         upHandler = FindHandler<IPointerUpHandler>(pressHit);
         clickHandler = FindHandler<IPointerClickHandler>(pressHit);
         dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);
@@ -365,7 +379,7 @@ public sealed class UIService : IFrameSystem
         for (var i = 0; i < count; i++)
         {
             var b = buttonSnapshot[i];
-            if (!b.IsActiveAndEnabled || !b.Interactable)
+            if (!b.IsActiveAndEnabled || !b.Interactable || !InsideModal(b))
             {
                 continue;
             }
@@ -397,6 +411,7 @@ public sealed class UIService : IFrameSystem
     internal bool IsFocusable(Component control)
     {
         if (!control.IsActiveAndEnabled
+            || !InsideModal(control)
             || (control is Button { Interactable: false })
             || (control is Slider { Interactable: false })
             || control.GetComponent<RectTransform>() is not { } rect)
@@ -408,6 +423,24 @@ public sealed class UIService : IFrameSystem
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, control.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool InsideModal(Component control)
+    {
+        if (Modal is not { ActiveInHierarchy: true, IsDestroyed: false } modal)
+        {
+            return true;
+        }
+
+        for (var t = control.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, modal.Transform))
             {
                 return true;
             }
@@ -446,8 +479,12 @@ public sealed class UIService : IFrameSystem
         return best;
     }
 
-    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across.
-    internal Component? NearestFocusable(Component from, Vector2 direction)
+    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across,
+    // among those within a cone of about 60 degrees either side when there are any, else among all ahead.
+    internal Component? NearestFocusable(Component from, Vector2 direction) =>
+        NearestFocusable(from, direction, inCone: true) ?? NearestFocusable(from, direction, inCone: false);
+
+    private Component? NearestFocusable(Component from, Vector2 direction, bool inCone)
     {
         var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
         Component? best = null;
@@ -468,6 +505,11 @@ public sealed class UIService : IFrameSystem
             }
 
             var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            if (inCone && along * 2f < across)
+            {
+                continue;
+            }
+
             var score = along + (2f * across);
             if (score < bestScore)
             {

@@ -54,7 +54,7 @@ public sealed partial class AutoPlayer
     private bool TryPressControl(Component screen, double now)
     {
         var button = screen as Button ?? FirstLiveButton(screen.WorldObject);
-        if (button is null)
+        if (button is null || now < controlRestUntil)
         {
             return false;
         }
@@ -77,7 +77,7 @@ public sealed partial class AutoPlayer
         }
 
         readingControl = null;
-        waitUntil = now + AfterControlPress;
+        controlRestUntil = now + AfterControlPress;
         return true;
     }
 

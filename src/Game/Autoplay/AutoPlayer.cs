@@ -43,7 +43,8 @@ public sealed partial class AutoPlayer : IDisposable
     private bool recorded;
 
     // Pacing of the hand, in real seconds.
-    private double waitUntil;
+    private double controlRestUntil;
+    private double itemRestUntil;
     private double progressAt;
     private Component? readingControl;
     private double readingSince;
@@ -110,7 +111,7 @@ public sealed partial class AutoPlayer : IDisposable
             }
         }
 
-        if (GiveUpWhenStuck(now) || now < waitUntil || Loading())
+        if (GiveUpWhenStuck(now) || Loading())
         {
             return;
         }
@@ -195,9 +196,17 @@ public sealed partial class AutoPlayer : IDisposable
 
     private void BeginLevel(LevelSystem current, double now)
     {
-        // A level left without its result screen (the intro of a fresh save leads on by itself) still counts.
-        if (outcome is not null && !recorded)
+        // A level left without its result screen still counts: the intro of a fresh save leads on by a way of
+        // its own; gone on to the next level number, it was won.
+        if (level is not null && !recorded)
         {
+            if (outcome is null)
+            {
+                outcome = game!.SaveLoad.Data!.Scene.CurrentSceneDisplay.Value > levelNumber ? LevelOutcome.Won : LevelOutcome.Lost;
+                endedAt = runtime.Time.ScaledTime;
+                endedFrame = runtime.Time.FrameCount;
+            }
+
             Record();
         }
 
@@ -242,9 +251,15 @@ public sealed partial class AutoPlayer : IDisposable
         progressAt = runtime.Time.UnscaledTime;
     }
 
-    // The win or lose screen: read it, then press its control; the play is written down at the press.
+    // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
+    // the play is written down at the press.
     private void LeaveResult(double now)
     {
+        if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
+        {
+            return;
+        }
+
         var body = UISystem.GetInstance(runtime)?.BodyComponent;
         Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy

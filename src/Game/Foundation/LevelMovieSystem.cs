@@ -12,7 +12,7 @@ namespace Game.Foundation;
 /// holding each for one default blend time of the main camera's brain, and once the last shot is live it waits
 /// one more such time, then plays the player's clip and starts the door.
 /// </summary>
-public sealed class LevelMovieSystem : Component
+public sealed class LevelMovieSystem : Component, IContentCheck
 {
     [EditorField]
     internal List<VirtualCamera> levelCameras = [];
@@ -23,14 +23,38 @@ public sealed class LevelMovieSystem : Component
     [EditorField]
     internal int previousCameraId;
 
-    [EditorField]
+    [EditorField(Required = true)]
     internal ClipPlayer? playerAnimator;
 
-    [EditorField]
+    [EditorField(Required = true)]
     internal AnimatorController? doorAnimator;
 
     private GameSystem? gameSystem;
     private WaitForSeconds? waitForSeconds;
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        for (var i = 0; i < levelCameras.Count; i++)
+        {
+            if (levelCameras[i] is null)
+            {
+                report.Fault(nameof(levelCameras), $"entry {i} is empty");
+            }
+        }
+
+        if (currentCameraId < 0)
+        {
+            report.Fault(nameof(currentCameraId), $"is {currentCameraId}; the first shot is at index 0");
+        }
+
+        // With no cut to make the sequence ends at once and never reads the previous shot.
+        if (currentCameraId < levelCameras.Count - 1 && (previousCameraId < 0 || previousCameraId >= levelCameras.Count))
+        {
+            report.Fault(nameof(previousCameraId), $"is {previousCameraId}, outside the {levelCameras.Count} levelCameras (0 to {levelCameras.Count - 1})");
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnCreate()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Physics;
@@ -11,7 +12,9 @@ namespace Game.Gameplay.Coins;
 /// <summary>
 /// A shown coin rests under physics for <see cref="waitTime"/> seconds, then becomes a kinematic trigger and
 /// flies each frame the share moveSpeed × frame time of the remaining way toward the world point under the
-/// header's coin counter. Closer than <see cref="distance"/> it arrives: it hides and adds its worth.
+/// header's coin counter. Closer than <see cref="distance"/> it arrives: it hides and adds its worth. Without the
+/// game's screens (a scene played on its own) there is no counter to fly to: that is said once, when the coin is
+/// first shown, and the coin stays where it fell.
 /// </summary>
 public sealed class CoinMoveSystem : Component, IContentCheck
 {
@@ -35,6 +38,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
     private IPhysicalObjectRigidbody? coinRigidbody;
     private CoinIncreaseSystem? coinIncreaseSystem;
     private Action? startFlight;
+    private bool canFly;
 
     /// <summary>The flight's target in world coordinates, as last computed.</summary>
     public Vector3 CoinUIPosition => coinUIPosition;
@@ -95,6 +99,12 @@ public sealed class CoinMoveSystem : Component, IContentCheck
         coinRigidbody = GetComponent<IPhysicalObjectRigidbody>();
         coinIncreaseSystem = GetComponent<CoinIncreaseSystem>();
         MoveCoroutine();
+        canFly = uiSystem?.HeaderComponent?.CoinsUIMarker is not null && gameSystem?.MainCamera is not null;
+        if (!canFly)
+        {
+            var missing = uiSystem is null ? "the game's screens (UISystem)" : gameSystem?.MainCamera is null ? "GameSystem.MainCamera" : "UISystem.HeaderComponent.CoinsUIMarker";
+            Log.Error("Coins", $"{this}: there is no {missing} to fly to; the coin stays where it fell and adds nothing.");
+        }
     }
 
     /// <inheritdoc />
@@ -109,6 +119,11 @@ public sealed class CoinMoveSystem : Component, IContentCheck
 
     private void StartFlight()
     {
+        if (!canFly)
+        {
+            return;
+        }
+
         (coinCollider ?? throw new InvalidOperationException($"{this}: no IPhysicalObjectCollider on '{WorldObject.Name}'.")).Collider.IsTrigger = true;
         (coinRigidbody ?? throw new InvalidOperationException($"{this}: no IPhysicalObjectRigidbody on '{WorldObject.Name}'.")).Rigidbody.IsKinematic = true;
         StartRoutine(moveCoroutine!);

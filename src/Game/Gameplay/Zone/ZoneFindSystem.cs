@@ -10,7 +10,7 @@ namespace Game.Gameplay.Zone;
 /// Base of a zone's two scanners: the corner test, the lookups on characters and the scanner's own state, main
 /// character and list of the watched characters found inside its area, in the order they were found.
 /// </summary>
-public abstract class ZoneFindSystem : Component
+public abstract class ZoneFindSystem : Component, IContentCheck
 {
     [EditorField]
     internal CharacterState state;
@@ -71,6 +71,17 @@ public abstract class ZoneFindSystem : Component
 
     /// <summary>Sets the main character's state from whether the list is empty.</summary>
     public abstract void ChangeStateForMainCharacter();
+
+    /// <inheritdoc />
+    public void CheckContent(ContentCheckReport report)
+    {
+        // A zone prefab leaves its character to the level that hangs it under one.
+        ArgumentNullException.ThrowIfNull(report);
+        if (mainCharacter is null && report.IsScene)
+        {
+            report.Fault(nameof(mainCharacter), "is not set; the level must name the character this zone steers");
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnCreate() => zonePoints = GetComponent<IZonePoints>();

@@ -56,8 +56,11 @@ public sealed class PointFixture : IDisposable
         return component;
     }
 
-    /// <summary>A character standing at <paramref name="position"/>, with a rag doll when asked.</summary>
-    public T Character<T>(string name, Vector3 position, bool ragdoll = false)
+    /// <summary>
+    /// A character standing at <paramref name="position"/>, with a rag doll when asked; an enemy <paramref name="asleep"/>
+    /// carries a switched-off search and set-up (which sets it off on its first frame once switched on).
+    /// </summary>
+    public T Character<T>(string name, Vector3 position, bool ragdoll = false, bool asleep = false)
         where T : CharacterComponent, new()
     {
         var obj = Route.Create(name);
@@ -78,6 +81,14 @@ public sealed class PointFixture : IDisposable
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         obj.AddComponent<PhysicalObjectRigidbodySystem>().physicalObjectRigidbody = body;
+        if (asleep)
+        {
+            obj.AddComponent<EnemySearchSystem>().Enabled = false;
+            var init = obj.AddComponent<EnemyInitSystem>();
+            init.initOnStart = true;
+            init.Enabled = false;
+        }
+
         if (ragdoll)
         {
             var model = Route.Create($"{name} model", obj);

@@ -1,9 +1,6 @@
 using Engine.Prefs;
 using Game.Autoplay;
 using Game.Foundation;
-using Game.Gameplay;
-using Game.Gameplay.Characters;
-using Game.Gameplay.Coins;
 
 namespace Game.Tests.Autoplay;
 
@@ -26,12 +23,12 @@ public sealed class ShippedLevelsTests
         var output = new StringWriter();
         using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = levels, LevelTimeLimit = FramesPerLevel / 60.0 }, output);
         world.Host.BeforeFrame = bot.BeforeFrame;
-        var coins = new CoinsOfTheDead(runtime);
+        var watch = new LevelWatch(runtime);
 
         var finished = world.Host.RunUntil(
             () =>
             {
-                coins.Watch();
+                watch.Watch();
                 return bot.Finished;
             },
             levels * FramesPerLevel);
@@ -50,41 +47,7 @@ public sealed class ShippedLevelsTests
         Assert.Equal(levels + 1, record.Scene.CurrentSceneDisplay.Value);
         Assert.Equal(levels % (runtime.Scenes.SceneCountInBuild - 1), record.Scene.CurrentScene.Value);
         Assert.True(record.Scene.ShowMovie.Value);
-        Assert.Equal(coins.Worth, record.Game.Coins.Value);
-        Assert.Equal(coins.Worth, bot.Plays.Sum(p => p.CoinsEarned));
-    }
-
-    // Adds up the worth of the coin of every enemy that dies, level by level, as the levels come.
-    private sealed class CoinsOfTheDead(Engine.Core.Runtime runtime)
-    {
-        private readonly HashSet<EnemyComponent> dead = [];
-        private LevelSystem? level;
-
-        public int Worth { get; private set; }
-
-        public void Watch()
-        {
-            var current = LevelSystem.GetInstance(runtime);
-            if (current is null || ReferenceEquals(current, level) || !current.WorldObject.Scene.IsActivated)
-            {
-                return;
-            }
-
-            level = current;
-            foreach (var obj in current.WorldObject.Scene.Objects)
-            {
-                if (obj.GetComponent<EnemyComponent>() is { } enemy && obj.GetComponent<ICharacterChangeState>() is { } state)
-                {
-                    var worth = obj.GetComponent<EnemyDropCoinSystem>()?.coinMarker?.GetComponent<CoinIncreaseSystem>()?.count ?? 0;
-                    state.ChangeStateEvent += s =>
-                    {
-                        if (s == CharacterState.Dead && dead.Add(enemy))
-                        {
-                            Worth += worth;
-                        }
-                    };
-                }
-            }
-        }
+        Assert.Equal(watch.CoinsOfTheDead, record.Game.Coins.Value);
+        Assert.Equal(watch.CoinsOfTheDead, bot.Plays.Sum(p => p.CoinsEarned));
     }
 }

@@ -77,6 +77,11 @@ public static class Program
         }
 
         options = replay?.Options ?? options;
+        if (replay is not null && options.ContentDir is { } recordedContent)
+        {
+            ContentRoot = Path.GetFullPath(recordedContent);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
@@ -109,15 +114,16 @@ public static class Program
         }
 
         using var dataInUse = data;
-        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
-        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
-            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
-            : null;
         if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
         {
             Console.Error.WriteLine($"punchline: {attachError}");
             return 1;
         }
+
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
 
         var exit = 1;
         try
@@ -206,7 +212,7 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
+        var host = new HeadlessHost(runtime);
         try
         {
             StartUp(options)(runtime);
@@ -220,6 +226,8 @@ public static class Program
         var played = 0;
         while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
+            // The automatic player's hand queues where a person's input would, so a recording keeps its presses.
+            player?.BeforeFrame();
             var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
             stats?.BeginFrame();
             host.Step(dt);

@@ -99,7 +99,7 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
@@ -126,7 +126,7 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
@@ -163,7 +163,7 @@ public sealed class WindowTests
         using var work = new TempFolder();
         using var run = ProgramRun.StartIn(work.Path, null, "--sandbox", "--frames", "600", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         // Held for a few frames, as a person presses it, so the window library's own capture key would see it too.
         Tool("xdotool", "keydown", "--window", window, "F12");
         Thread.Sleep(120);
@@ -180,6 +180,18 @@ public sealed class WindowTests
         Assert.Single(Directory.GetFiles(shots, "*.png"));
         Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
+    }
+
+    // The run's own window, raised above any other test's, so the pointer's clicks reach it.
+    private static string WindowOf(ProgramRun run)
+    {
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", run.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Punchline$").Split('\n')[0].Trim();
+        if (window.Length > 0)
+        {
+            Tool("xdotool", "windowraise", window);
+        }
+
+        return window;
     }
 
     private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);

@@ -27,6 +27,9 @@ public sealed class PauseSystem
     /// <summary>Whether the pause came from the window losing the focus.</summary>
     public bool PausedByFocusLoss { get; private set; }
 
+    /// <summary>While true the pause control does nothing: the settings wait for a key or button to bind.</summary>
+    public bool ListeningForBinding { get; set; }
+
     /// <summary>Raised with the new state after the game paused (true) or resumed (false).</summary>
     public event Action<bool>? PauseChanged;
 
@@ -48,7 +51,7 @@ public sealed class PauseSystem
             Set(true, byFocusLoss: true);
         }
 
-        if (input.Bindings.WasPressed(input, GameControls.Pause))
+        if (!ListeningForBinding && input.Bindings.WasPressed(input, GameControls.Pause))
         {
             Toggle();
         }

@@ -10,7 +10,7 @@ public sealed class ShippedLevelsTests
     // A level takes a person one to three minutes; with its load screen and the screens read, four minutes at most.
     private const int FramesPerLevel = 60 * 240;
 
-    [Fact(Skip = "The shipped levels are stand-ins yet: the intro (build index 1) has no way on to the next level, levels 2 and 3 no route, exit or playing fighter.")]
+    [Fact(Skip = "Levels 3 and 4 of the build (scenes/level2.json, scenes/level3.json) are stand-ins yet: no route, no exit, a standing figure for the player.")]
     public void The_bot_wins_every_level_of_the_cycle_in_order_and_the_record_keeps_its_progress()
     {
         using var folder = new TempFolder();

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Input storm: SECONDS (default 600) of random clicks, quick click bursts, drags and key presses over the game's
 # window through xdotool, with the run recorded. The game must keep running; then it is asked to quit (SIGTERM,
-# the normal quit path) and must end with exit code 0, no error line and exactly one level scene loaded; after
-# that the automatic player must still finish a level on the same data folder with the time scale at 1 and one
-# level scene loaded. On failure the storm's replay is kept.
+# the normal quit path) and must end with exit code 0, no error line, exactly one level scene loaded and the time
+# scale at 1 unless a shop tab is open or the game is paused; after that the automatic player must still finish a
+# level on the same data folder with the time scale at 1 and one level scene loaded. On failure the storm's
+# replay is kept.
 #
 # xdotool sends no gamepad buttons: the storm covers the mouse and the keyboard (the gamepad's buttons play the
 # same controls as keys, through the same bindings).
@@ -102,7 +103,12 @@ error="$(first_error "$WORK/storm-output.txt" "$DATA/punchline.log")"
 storm_levels=$(stat_field "$WORK/storm-stats.txt" exit level_scenes) || fail "the storm run wrote no exit figures"
 storm_scale=$(stat_field "$WORK/storm-stats.txt" exit time_scale)
 (( storm_levels == 1 )) || fail "$storm_levels level scenes were loaded at the end of the storm, not 1"
-echo "$NAME: after the storm: $(stat_field "$WORK/storm-stats.txt" exit frame) frames, 1 level scene, time scale $storm_scale, level $(stat_field "$WORK/storm-stats.txt" exit level), coins $(stat_field "$WORK/storm-stats.txt" exit coins)"
+storm_shop=$(stat_field "$WORK/storm-stats.txt" exit shop_open)
+storm_paused=$(stat_field "$WORK/storm-stats.txt" exit paused)
+if [[ "$storm_shop" == "0" && "$storm_paused" == "0" && "$storm_scale" != "1" ]]; then
+    fail "the time scale is $storm_scale at the end of the storm with no shop tab open and no pause"
+fi
+echo "$NAME: after the storm: $(stat_field "$WORK/storm-stats.txt" exit frame) frames, 1 level scene, time scale $storm_scale (shop tab open: $storm_shop, paused: $storm_paused), level $(stat_field "$WORK/storm-stats.txt" exit level), coins $(stat_field "$WORK/storm-stats.txt" exit coins)"
 
 # The automatic player still finishes a level on what the storm left.
 "${PUNCHLINE[@]}" --headless --autoplay --levels 1 --data-dir "$DATA" --stats "$WORK/after-stats.txt" --record "$WORK/after.rpl" >"$WORK/after-output.txt" 2>&1

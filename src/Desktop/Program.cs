@@ -77,10 +77,20 @@ public static class Program
         }
 
         options = replay?.Options ?? options;
+        if (replay is not null && options.ContentDir is { } recordedContent)
+        {
+            ContentRoot = Path.GetFullPath(recordedContent);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
+        }
+
+        if (options.TourFolder is { } tour)
+        {
+            return Tour.ScreenTour.Run(options, tour);
         }
 
         // The faces are rasterised on a worker thread while the data folder and the window open.
@@ -109,15 +119,16 @@ public static class Program
         }
 
         using var dataInUse = data;
-        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
-        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
-            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
-            : null;
         if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
         {
             Console.Error.WriteLine($"punchline: {attachError}");
             return 1;
         }
+
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
 
         var exit = 1;
         try
@@ -162,7 +173,22 @@ public static class Program
 
         try
         {
-            var code = new WindowHost(options, runtime) { Fonts = fonts, Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            using var sheet = options.HitSheetPath is { } sheetPath ? new HitSheet.HitSheet(sheetPath, runtime) : null;
+            var code = new WindowHost(options, runtime)
+            {
+                Fonts = fonts,
+                Session = session,
+                Stats = stats,
+                BeforeFrame = player is null ? null : player.BeforeFrame,
+                Started = sheet is null ? null : sheet.Attach,
+                AfterDraw = sheet is null ? null : sheet.AfterDraw,
+            }.Run(StartUp(options));
+            if (sheet is { Written: false })
+            {
+                Console.Error.WriteLine("punchline: no blow landed, so no hit sheet was written");
+                return 1;
+            }
+
             return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
@@ -206,7 +232,7 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
+        var host = new HeadlessHost(runtime);
         try
         {
             StartUp(options)(runtime);
@@ -220,6 +246,8 @@ public static class Program
         var played = 0;
         while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
+            // The automatic player's hand queues where a person's input would, so a recording keeps its presses.
+            player?.BeforeFrame();
             var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
             stats?.BeginFrame();
             host.Step(dt);

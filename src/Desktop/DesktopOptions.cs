@@ -11,7 +11,11 @@ internal sealed class DesktopOptions
 
           --headless          play without a window (no drawing; frames as fast as they go)
           --data-dir DIR      keep the save, preferences, log and screenshots in DIR
+          --content DIR       play (or check) the content in DIR instead of the one shipped with the game
           --frames N          quit after N frames
+          --autoplay          let the automatic player play (in the window, or with --headless); it prints a
+                              line per level and a summary at the end
+          --levels N          with --autoplay: quit after N level plays (won or lost)
           --screenshot PATH   save the last drawn frame as a PNG at PATH (needs the window)
           --size WxH          window size in pixels (default 1280x720; portrait sizes work too)
           --msaa, --no-msaa   4x anti-aliasing on or off (default: on where a GPU is found, off on
@@ -23,7 +27,14 @@ internal sealed class DesktopOptions
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
+          --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
+          --record FILE       keep this run's input, frame times, seed and starting progress in FILE
+          --replay FILE       play a recorded run back exactly (headless or in the window) and say
+                              whether it ended in the same state and record; exit 1 when it did not
+          --seed N            seed the game's random numbers with N (a whole number other than 0)
+          --stats FILE        write a line of figures per level and at exit into FILE (memory, physics
+                              bodies, scenes, time scale, frame time, level, coins)
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -35,6 +46,8 @@ internal sealed class DesktopOptions
     public bool Headless { get; private set; }
 
     public string? DataDir { get; private set; }
+
+    public string? ContentDir { get; private set; }
 
     public int? Frames { get; private set; }
 
@@ -50,6 +63,8 @@ internal sealed class DesktopOptions
 
     public string? SpritesFolder { get; private set; }
 
+    public string? SoundsFolder { get; private set; }
+
     public bool Sandbox { get; private set; }
 
     public string? SceneName { get; private set; }
@@ -59,6 +74,18 @@ internal sealed class DesktopOptions
     public string? PoseSheetPath { get; private set; }
 
     public string? ReportPath { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Levels { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public string? StatsPath { get; private set; }
+
+    public int? Seed { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -108,6 +135,9 @@ internal sealed class DesktopOptions
                 case "--make-sprites":
                     options.SpritesFolder = Required("a folder");
                     break;
+                case "--export-sounds":
+                    options.SoundsFolder = Required("a folder");
+                    break;
                 case "--bench-render":
                     options.BenchRender = true;
                     break;
@@ -123,6 +153,9 @@ internal sealed class DesktopOptions
                 case "--data-dir":
                     options.DataDir = Required("a folder");
                     break;
+                case "--content":
+                    options.ContentDir = Required("a folder");
+                    break;
                 case "--pose-sheet":
                     options.PoseSheetPath = Required("a file path");
                     break;
@@ -131,6 +164,38 @@ internal sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     options.ScreenshotPath = Required("a file path");
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (!int.TryParse(levels, NumberStyles.None, CultureInfo.InvariantCulture, out var l) || l <= 0)
+                    {
+                        error = $"--levels needs a whole number above 0, not '{levels}'";
+                        return null;
+                    }
+
+                    options.Levels = l;
+                    break;
+                case "--record":
+                    options.RecordPath = Required("a file path");
+                    break;
+                case "--replay":
+                    options.ReplayPath = Required("a file path");
+                    break;
+                case "--stats":
+                    options.StatsPath = Required("a file path");
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s) || s == 0)
+                    {
+                        error = $"--seed needs a whole number other than 0, not '{seed}'";
+                        return null;
+                    }
+
+                    options.Seed = s;
                     break;
                 case "--frames":
                     var frames = Value();
@@ -168,6 +233,24 @@ internal sealed class DesktopOptions
         if (options.Headless && options.ScreenshotPath is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+
+        if (options.Levels is not null && !options.Autoplay)
+        {
+            error = "--levels counts the automatic player's levels; it needs --autoplay";
+            return null;
+        }
+
+        if (options.Autoplay && (options.Sandbox || options.BenchRender))
+        {
+            error = "--autoplay plays the game; it cannot be used with --sandbox or --bench-render";
+            return null;
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error = "--record and --replay cannot be used together";
             return null;
         }
 

@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using Desktop.Replay;
 using Desktop.Sandbox;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
+using Engine.Replay;
 using Engine.Scenes;
+using Game.Autoplay;
 using Game.Foundation;
 
 namespace Desktop;
@@ -29,6 +32,11 @@ public static class Program
             return 0;
         }
 
+        if (options.ContentDir is { } content)
+        {
+            ContentRoot = Path.GetFullPath(content);
+        }
+
         if (options.CheckContent)
         {
             return CheckContent();
@@ -37,6 +45,11 @@ public static class Program
         if (options.SpritesFolder is { } sprites)
         {
             return Sprites.IconSprites.Run(sprites);
+        }
+
+        if (options.SoundsFolder is { } sounds)
+        {
+            return ExportSounds(sounds);
         }
 
         if (options.ReportPath is { } report)
@@ -55,20 +68,44 @@ public static class Program
             return 2;
         }
 
+        // A recording or a replay: the replay's options are the recorded ones with this command's host options.
+        using var replay = ReplayRun.Prepare(options, args, out var replayError, out var replayExit);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"punchline: {replayError}");
+            return replayExit;
+        }
+
+        options = replay?.Options ?? options;
+        if (replay is not null && options.ContentDir is { } recordedContent)
+        {
+            ContentRoot = Path.GetFullPath(recordedContent);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
         }
 
-        var runtime = new Runtime();
+        // The faces are rasterised on a worker thread while the data folder and the window open.
+        var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
+        RunStats? stats = null;
+        if (options.StatsPath is { } statsPath && (stats = RunStats.Open(statsPath, out var statsError)) is null)
+        {
+            Console.Error.WriteLine($"punchline: {statsError}");
+            return 1;
+        }
+
+        using var statsFile = stats;
+        var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
         PlayerData data;
         try
         {
-            data = PlayerData.Open(runtime, options.DataDir);
+            data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
         catch (DataFolderInUseException e)
         {
@@ -77,30 +114,92 @@ public static class Program
         }
 
         using var dataInUse = data;
+        if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
+        {
+            Console.Error.WriteLine($"punchline: {attachError}");
+            return 1;
+        }
+
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
+
+        var exit = 1;
+        try
+        {
+            exit = Play(options, runtime, replay?.Session, stats, player, fonts);
+        }
+        finally
+        {
+            // A run that ended by a fault still goes through the quit path (which runs once) and keeps its
+            // recording, so the fault can be played again.
+            try
+            {
+                runtime.Quit();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Game", $"The quit path failed: {e.Message}");
+            }
+
+            stats?.Finish(runtime);
+            if (replay is not null)
+            {
+                exit = replay.Finish(data, exit);
+            }
+        }
+
+        return exit;
+    }
+
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player, Task<Rendering.FontAtlases>? fonts)
+    {
         if (options.Headless)
         {
-            return RunHeadless(runtime, options);
+            return RunHeadless(runtime, options, session, stats, player);
         }
 
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
         if (options.BenchRender)
         {
-            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300 });
+            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300, Fonts = fonts });
         }
 
         try
         {
-            return new WindowHost(options, runtime).Run(StartUp(options));
+            var code = new WindowHost(options, runtime) { Fonts = fonts, Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
     }
 
-    /// <summary>The content folder shipped beside the program.</summary>
-    internal static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    // One line: the first fault with its file, object and field; --check-content lists them all.
+    private static int ContentFaults(SceneLoadException e)
+    {
+        var first = e.Faults.Count > 0 ? e.Faults[0].ToString() : e.Message.ReplaceLineEndings(" ");
+        var more = e.Faults.Count > 1 ? $" (and {e.Faults.Count - 1} more; --check-content lists them)" : "";
+        Console.Error.WriteLine($"punchline: the game's content has a fault: {first}{more}");
+        return 1;
+    }
+
+    /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
+    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The automatic player's summary after the run; exit code 1 when it gave up on a level.
+    private static int? AutoplayEnded(AutoPlayer? player)
+    {
+        if (player is null)
+        {
+            return null;
+        }
+
+        player.WriteSummary();
+        return player.GaveUp ? 1 : null;
+    }
 
     /// <summary>What the program plays: the game from its content (the bootstrap scene, which loads the levels).</summary>
     internal static void StartGame(Runtime runtime) => GameApp.Start(runtime, ContentRoot);
@@ -111,7 +210,7 @@ public static class Program
         : options.SceneName is { } name ? runtime => ScenePlayer.Start(runtime, ContentRoot, name)
         : StartGame;
 
-    private static int RunHeadless(Runtime runtime, DesktopOptions options)
+    private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
         var host = new HeadlessHost(runtime);
         try
@@ -120,20 +219,26 @@ public static class Program
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine($"punchline: the game's content has faults:\n{e.Message}");
-            return 1;
+            return ContentFaults(e);
         }
 
+        session?.Begin();
         var played = 0;
-        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit))
+        while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
-            host.Step();
+            // The automatic player's hand queues where a person's input would, so a recording keeps its presses.
+            player?.BeforeFrame();
+            var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
+            stats?.BeginFrame();
+            host.Step(dt);
+            stats?.EndFrame(runtime);
+            session?.AfterFrame();
             played++;
         }
 
         runtime.Quit();
         Console.WriteLine($"Played {played} frames headless.");
-        return 0;
+        return AutoplayEnded(player) ?? 0;
     }
 
     // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.
@@ -153,6 +258,28 @@ public static class Program
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    // The synthesised sounds as WAV files, with their lengths and peaks.
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var bank = Game.Audio.SoundBank.Make();
+            var files = bank.Export(folder);
+            foreach (var clip in bank.Effects.Concat(bank.MusicLoops))
+            {
+                Console.WriteLine($"{clip.Name}.wav: {clip.Seconds:0.000} s, peak {20 * Math.Log10(clip.Peak):0.0} dBFS");
+            }
+
+            Console.WriteLine($"Wrote {files.Count} sounds into {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"punchline: could not write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.

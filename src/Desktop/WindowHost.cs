@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Replay;
 using Raylib_cs;
 
 namespace Desktop;
@@ -17,6 +19,9 @@ internal sealed class WindowHost
     private readonly DesktopOptions options;
     private readonly Runtime runtime;
     private readonly RaylibInput input = new();
+
+    // A replay feeds the engine itself: the window's own input goes here, so its events are still drained.
+    private readonly Engine.Input.InputState ignoredInput = new();
     private int appliedFrameRate = int.MinValue;
 
     public WindowHost(DesktopOptions options, Runtime runtime)
@@ -25,11 +30,23 @@ internal sealed class WindowHost
         this.runtime = runtime;
     }
 
+    /// <summary>The faces being rasterised on a worker thread since the program started, or null to do it here.</summary>
+    public Task<FontAtlases>? Fonts { get; init; }
+
+    /// <summary>The recording or replay of this run, or null.</summary>
+    public IReplaySession? Session { get; init; }
+
+    /// <summary>The run's figures (<c>--stats</c>), or null.</summary>
+    public RunStats? Stats { get; init; }
+
     /// <summary>Real seconds from the process start to the end of the first drawn frame.</summary>
     public double FirstFrameSeconds { get; private set; }
 
     /// <summary>Frames drawn and their real seconds, after the first <see cref="WarmUpFrames"/>.</summary>
     public (int Frames, double Seconds) Measured { get; private set; }
+
+    /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
+    public Action? BeforeFrame { get; init; }
 
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
@@ -46,7 +63,8 @@ internal sealed class WindowHost
     /// <summary>Triangles the 3D view drew in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
+    /// <summary>Opens the window while <paramref name="startGame"/> runs on a worker thread, then plays until the game
+    /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
     public int Run(Action<Runtime> startGame)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -55,16 +73,40 @@ internal sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // The game starts (scene files read, the bootstrap scene built) on a worker thread while the window
+        // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
+        runtime.Screen.Width = options.Width;
+        runtime.Screen.Height = options.Height;
+        var starting = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            startGame(runtime);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
-        var renderer = new Renderer(Program.ContentRoot);
-        UpdateScreen();
-        startGame(runtime);
+        var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
+        try
+        {
+            starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
 
+        runtime.MakeCurrent();
+        UpdateScreen();
+        Session?.Begin();
+
+        var audio = new RaylibAudio();
+        using var rumble = new GamepadRumble();
+        Engine.Haptics.HapticsService.Of(runtime).Device = rumble;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;
@@ -79,15 +121,32 @@ internal sealed class WindowHost
             ApplyFrameRate();
             UpdateScreen();
             var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)Math.Min(now - last, 0.1);
+            // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
+            var dt = (float)(now - last);
             last = now;
             var t0 = Stopwatch.GetTimestamp();
-            input.Poll(runtime.Input, runtime.Screen.Height);
+            if (Session is { HasNextFrame: false })
+            {
+                break;
+            }
+
+            input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
             HandleHostKeys();
+            BeforeFrame?.Invoke();
+            if (Session is not null)
+            {
+                dt = Session.BeforeFrame(dt);
+                FollowReplayScreen();
+            }
+
+            Stats?.BeginFrame();
             runtime.Frame(dt);
+            audio.Update(runtime.Audio);
+            Stats?.EndFrame(runtime);
+            Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
-            var lastFrame = options.Frames is { } limit && frames >= limit;
+            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false };
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
@@ -98,9 +157,9 @@ internal sealed class WindowHost
 
             // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
             Rlgl.DrawRenderBatchActive();
-            if (lastFrame && options.ScreenshotPath is { } path)
+            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path))
             {
-                SaveScreenshot(path);
+                screenshotFailed = true;
             }
 
             if (screenshotRequested)
@@ -124,6 +183,9 @@ internal sealed class WindowHost
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+
+                // The sound device opens once the first picture is up (it takes a while on some systems).
+                audio.Open();
             }
 
             if (frames == WarmUpFrames)
@@ -145,12 +207,22 @@ internal sealed class WindowHost
         }
 
         runtime.Quit();
+        audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        if (screenshotFailed)
+        {
+            Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
+            return 1;
+        }
+
         return 0;
     }
 
     private bool screenshotRequested;
+
+    // The --screenshot file could not be written: the run ends with a non-zero exit code.
+    private bool screenshotFailed;
 
     private long engineTicks;
     private long drawTicks;
@@ -205,6 +277,16 @@ internal sealed class WindowHost
         }
     }
 
+    // A replay sets the recorded screen size; the window follows it, so the picture shows what the run saw.
+    private void FollowReplayScreen()
+    {
+        if (Session is { ReplacesInput: true }
+            && (runtime.Screen.Width != Raylib.GetRenderWidth() || runtime.Screen.Height != Raylib.GetRenderHeight()))
+        {
+            Raylib.SetWindowSize(runtime.Screen.Width, runtime.Screen.Height);
+        }
+    }
+
     private void UpdateScreen()
     {
         runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
@@ -217,35 +299,26 @@ internal sealed class WindowHost
         return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
-        try
+        if (!OutputPath.TryMakeFolderOf(path, out var error))
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
+            Log.Error("Window", $"Could not save the screenshot to {path}: {error}");
+            return false;
+        }
 
-            var image = Raylib.LoadImageFromScreen();
-            var saved = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (saved)
-            {
-                Log.Info("Window", $"Screenshot saved: {path}");
-            }
-            else
-            {
-                Log.Error("Window", $"Could not save the screenshot to {path}");
-            }
-        }
-        catch (IOException e)
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved)
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Info("Window", $"Screenshot saved: {path}");
         }
-        catch (UnauthorizedAccessException e)
+        else
         {
-            Log.Error("Window", $"Could not save the screenshot to {path}: {e.Message}");
+            Log.Error("Window", $"Could not save the screenshot to {path}");
         }
+
+        return saved;
     }
 }

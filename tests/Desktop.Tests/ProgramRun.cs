@@ -65,6 +65,9 @@ internal sealed class ProgramRun : IDisposable
 
     public static ProgramRun Start(params string[] args) => Start(null, args);
 
+    /// <summary>The program's process id (its window carries it).</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Waits for the program to end and returns its exit code.</summary>
     public int WaitForExit(int seconds = 90)
     {
@@ -76,6 +79,13 @@ internal sealed class ProgramRun : IDisposable
 
         process.WaitForExit();
         return process.ExitCode;
+    }
+
+    /// <summary>Sends the signal named <paramref name="signal"/> ("TERM", "INT", "HUP", "KILL") to the program.</summary>
+    public void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 
     /// <summary>Waits until the program reports its first drawn frame.</summary>

@@ -9,6 +9,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 /// <summary>The real program in a real window under the virtual display: screenshots checked pixel by pixel.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests
 {
     // Where the sandbox puts its widgets on a screen of this size (laid out headless, same code).
@@ -98,7 +99,7 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
@@ -125,7 +126,7 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
@@ -162,7 +163,7 @@ public sealed class WindowTests
         using var work = new TempFolder();
         using var run = ProgramRun.StartIn(work.Path, null, "--sandbox", "--frames", "600", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         // Held for a few frames, as a person presses it, so the window library's own capture key would see it too.
         Tool("xdotool", "keydown", "--window", window, "F12");
         Thread.Sleep(120);
@@ -181,17 +182,17 @@ public sealed class WindowTests
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
     }
 
-    private static string Tool(string name, params string[] args)
+    // The run's own window, raised above any other test's, so the pointer's clicks reach it.
+    private static string WindowOf(ProgramRun run)
     {
-        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", run.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Punchline$").Split('\n')[0].Trim();
+        if (window.Length > 0)
         {
-            info.ArgumentList.Add(arg);
+            Tool("xdotool", "windowraise", window);
         }
 
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
+        return window;
     }
+
+    private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);
 }

@@ -40,6 +40,12 @@ public static class PoseSheet
     public static int Run(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!OutputPath.TryMakeFolderOf(path, out var error))
+        {
+            Console.Error.WriteLine($"punchline: could not write the pose sheet: {error}");
+            return 1;
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: the pose sheet is drawn with the renderer and needs a display ({problem}).");
@@ -148,12 +154,6 @@ public static class PoseSheet
             Raylib.EndDrawing();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
-            var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(directory))
-            {
-                Directory.CreateDirectory(directory);
-            }
-
             var written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             Raylib.UnloadFont(font);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop.Report;
@@ -34,30 +33,36 @@ internal sealed class FunnelChart : IDisposable
     private static readonly Color Open = new(206, 212, 218, 255);
     private static readonly Color White = new(255, 255, 255, 255);
 
-    private readonly Font regular13;
-    private readonly Font regular15;
-    private readonly Font bold13;
-    private readonly Font bold17;
-    private readonly Font bold30;
+    private readonly ChartFont regular13;
+    private readonly ChartFont regular15;
+    private readonly ChartFont bold13;
+    private readonly ChartFont bold17;
+    private readonly ChartFont bold30;
     private Image canvas;
 
+    /// <exception cref="FileNotFoundException">A font file is missing.</exception>
     public FunnelChart(string fontFolder)
     {
         var regular = Path.Combine(fontFolder, "DejaVuSans.ttf");
         var bold = Path.Combine(fontFolder, "DejaVuSans-Bold.ttf");
-        foreach (var file in (ReadOnlySpan<string>)[regular, bold])
+        var loaded = new List<ChartFont>();
+        try
         {
-            if (!File.Exists(file))
-            {
-                throw new FileNotFoundException($"the chart's font is missing: {file}", file);
-            }
+            loaded.Add(regular13 = new ChartFont(regular, 13));
+            loaded.Add(regular15 = new ChartFont(regular, 15));
+            loaded.Add(bold13 = new ChartFont(bold, 13));
+            loaded.Add(bold17 = new ChartFont(bold, 17));
+            loaded.Add(bold30 = new ChartFont(bold, 30));
         }
+        catch (FileNotFoundException)
+        {
+            foreach (var font in loaded)
+            {
+                font.Dispose();
+            }
 
-        regular13 = Load(regular, 13);
-        regular15 = Load(regular, 15);
-        bold13 = Load(bold, 13);
-        bold17 = Load(bold, 17);
-        bold30 = Load(bold, 30);
+            throw;
+        }
     }
 
     /// <summary>
@@ -73,9 +78,9 @@ internal sealed class FunnelChart : IDisposable
         column = plotWidth / Math.Max(rows.Count, 1);
 
         var funnelTop = 172;
-        var timeTop = funnelTop + FunnelHeight + PanelGap + 24;
+        var timeTop = funnelTop + FunnelHeight + PanelGap + 42;
         var progressTop = timeTop + TimeHeight + PanelGap;
-        var height = progressTop + ProgressHeight + 110;
+        var height = progressTop + ProgressHeight + 150;
 
         canvas = Raylib.GenImageColor(width, height, Paper);
         try
@@ -105,16 +110,11 @@ internal sealed class FunnelChart : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in (ReadOnlySpan<Font>)[regular13, regular15, bold13, bold17, bold30])
-        {
-            Raylib.UnloadFont(font);
-        }
-    }
-
-    private static Font Load(string path, int size)
-    {
-        int[] codepoints = [.. Enumerable.Range(32, 95), 0x00B7, 0x2013, 0x2014, 0x2191, 0x00D7];
-        return Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        regular13.Dispose();
+        regular15.Dispose();
+        bold13.Dispose();
+        bold17.Dispose();
+        bold30.Dispose();
     }
 
     private static string Number(double value) => value.ToString("#,0", CultureInfo.InvariantCulture);
@@ -123,7 +123,13 @@ internal sealed class FunnelChart : IDisposable
     {
         Text(bold30, "Level funnel", 32, 26, Ink);
         var levels = funnel.Rows.Count == 1 ? "1 level number" : $"{funnel.Rows.Count} level numbers";
-        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}", 32, 68, Ink);
+        var saves = funnel.FreshSaves switch
+        {
+            0 => "",
+            1 => ", from 1 fresh save",
+            _ => $", from {Number(funnel.FreshSaves)} fresh saves",
+        };
+        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}", 32, 68, Ink);
         var span = funnel.From is { } from && funnel.To is { } to
             ? $"reports from {from.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} to {to.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ·  "
             : "";
@@ -133,7 +139,7 @@ internal sealed class FunnelChart : IDisposable
         var x = width - Right;
         foreach (var (label, color) in (ReadOnlySpan<(string, Color)>)[("left unfinished", Open), ("failed", Failed), ("won", Won)])
         {
-            x -= (int)Measure(regular15, label).X;
+            x -= regular15.Measure(label);
             Text(regular15, label, x, 34, Ink);
             x -= 22;
             Raylib.ImageDrawRectangle(ref canvas, x, 35, 16, 16, color);
@@ -153,6 +159,7 @@ internal sealed class FunnelChart : IDisposable
         Panel("Starts of each level, and how they ended", "starts", top, FunnelHeight, scale, "0");
         var bottom = top + FunnelHeight;
         var bar = Math.Max(8, (int)(column * 0.62));
+        var anyVisits = false;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -174,9 +181,19 @@ internal sealed class FunnelChart : IDisposable
                 var rate = row.WinRate.ToString("0%", CultureInfo.InvariantCulture);
                 Centered(regular13, rate, Left + (i * column) + (column / 2), bottom + 26, row.WinRate >= 0.5 ? Won : Failed);
             }
+
+            if (row.FirstVisits > 0)
+            {
+                anyVisits = true;
+                Centered(regular13, Number(row.FirstVisits), Left + (i * column) + (column / 2), bottom + 44, Ink);
+            }
         }
 
         Text(regular13, "won of finished", 8, bottom + 26, Muted);
+        if (anyVisits)
+        {
+            Text(regular13, "first visits", 8, bottom + 44, Muted);
+        }
     }
 
     // A stacked part of a bar from y upwards, with its count inside when there is room; returns its top.
@@ -190,7 +207,7 @@ internal sealed class FunnelChart : IDisposable
         var h = Math.Max(1, Pixels(count, scale, height));
         Raylib.ImageDrawRectangle(ref canvas, x, y - h, width, h, color);
         var label = Number(count);
-        if (h >= 17 && Measure(bold13, label).X + 4 <= width)
+        if (h >= 17 && bold13.Measure(label) + 4 <= width)
         {
             Centered(bold13, label, x + (width / 2), y - (h / 2) - 8, color.R == Open.R ? Ink : White);
         }
@@ -308,24 +325,46 @@ internal sealed class FunnelChart : IDisposable
             var y = top + height - Pixels(value, scale, height);
             Raylib.ImageDrawRectangle(ref canvas, Left, y, width, 1, value == 0 ? Axis : Grid);
             var label = value.ToString(format, CultureInfo.InvariantCulture);
-            Text(regular13, label, Left - 10 - (int)Measure(regular13, label).X, y - 8, Muted);
+            Text(regular13, label, Left - 10 - regular13.Measure(label), y - 8, Muted);
         }
 
-        var name = Raylib.ImageTextEx(regular13, axisName, 13, 0, Muted);
+        var name = Raylib.GenImageColor(regular13.Measure(axisName), regular13.Size + 4, new Color(0, 0, 0, 0));
+        regular13.Draw(ref name, axisName, 0, 0, Muted);
         Raylib.ImageRotateCCW(ref name);
         Raylib.ImageDraw(ref canvas, name, new Rectangle(0, 0, name.Width, name.Height), new Rectangle(14, top + ((height - name.Height) / 2), name.Width, name.Height), White);
         Raylib.UnloadImage(name);
     }
 
-    private void LevelLabel(LevelRow row, int index, int column, int bottom) =>
-        Centered(row.First == row.Last ? bold13 : regular13, row.Label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    // A run whose label is wider than its column is named by its first level number.
+    private void LevelLabel(LevelRow row, int index, int column, int bottom)
+    {
+        var font = row.First == row.Last ? bold13 : regular13;
+        var label = font.Measure(row.Label) <= column - 4 ? row.Label : row.First.ToString(CultureInfo.InvariantCulture);
+        Centered(font, label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    }
 
     private void Footer(LevelFunnel funnel, IReadOnlyList<LevelRow> rows, int height)
     {
-        var y = height - 64;
-        var axis = rows.Count < funnel.Rows.Count ? "Columns are runs of level numbers (too many to show one by one)." : "Columns are level numbers, as the player sees them.";
-        Text(regular13, axis + " A bar is every start of the level; its grey top, starts with no win or fail after them (quit, or still playing).", 32, y, Muted);
-        Text(regular13, "Boxes hold the middle half of the values, the black bar is the median, the whiskers reach the shortest and the longest.", 32, y + 20, Muted);
+        var lines = new List<string>
+        {
+            (rows.Count < funnel.Rows.Count
+                ? "Columns are runs of level numbers (too many to show one by one), each named by its first where its range does not fit."
+                : "Columns are level numbers, as the player sees them.")
+            + " A bar is every start of the level; its grey top, starts with no win or fail after them (quit, or still playing).",
+            "Boxes hold the middle half of the values, the black bar is the median, the whiskers reach the shortest and the longest.",
+        };
+        if (funnel.Rows.Any(r => r.FirstVisits > 0))
+        {
+            lines.Add("First visits: saves that started that place of the level cycle for the first time, at that level number.");
+        }
+
+        var y = height - 104;
+        foreach (var line in lines)
+        {
+            Text(regular13, line, 32, y, Muted);
+            y += 20;
+        }
+
         var notes = new List<string>();
         if (funnel.UntimedFinishes > 0)
         {
@@ -339,17 +378,13 @@ internal sealed class FunnelChart : IDisposable
 
         if (notes.Count > 0)
         {
-            Text(regular13, string.Join("; ", notes) + ".", 32, y + 40, Failed);
+            Text(regular13, string.Join("; ", notes) + ".", 32, y, Failed);
         }
     }
 
     private static int Pixels(double value, ChartScale scale, int height) => (int)Math.Round(scale.Fraction(value) * height);
 
-    private Vector2 Measure(Font font, string text) => Raylib.MeasureTextEx(font, text, font.BaseSize, 0);
+    private void Text(ChartFont font, string text, int x, int y, Color color) => font.Draw(ref canvas, text, x, y, color);
 
-    private void Text(Font font, string text, int x, int y, Color color) =>
-        Raylib.ImageDrawTextEx(ref canvas, font, text, new Vector2(x, y), font.BaseSize, 0, color);
-
-    private void Centered(Font font, string text, int x, int y, Color color) =>
-        Text(font, text, x - (int)(Measure(font, text).X / 2), y, color);
+    private void Centered(ChartFont font, string text, int x, int y, Color color) => Text(font, text, x - (font.Measure(text) / 2), y, color);
 }

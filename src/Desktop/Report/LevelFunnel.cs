@@ -27,6 +27,9 @@ internal sealed class LevelFunnel
     /// </summary>
     public int UntimedFinishes { get; }
 
+    /// <summary>Fresh saves the design reports tell of ("First Time Game Launched"); 0 without them.</summary>
+    public int FreshSaves { get; init; }
+
     /// <summary>The time of the earliest report, when the reports carry times.</summary>
     public DateTimeOffset? From { get; }
 
@@ -51,17 +54,18 @@ internal sealed class LevelFunnel
             return Rows;
         }
 
-        var lowest = Rows[0].First;
+        // In long: level numbers may reach the top of the int range in an edited file.
+        long lowest = Rows[0].First;
         var span = Rows[^1].Last - lowest + 1;
         var size = (span + maxRows - 1) / maxRows;
         var groups = new List<LevelRow>();
         LevelRow? group = null;
         foreach (var row in Rows)
         {
-            var start = lowest + ((row.First - lowest) / size * size);
+            var start = (int)(lowest + ((row.First - lowest) / size * size));
             if (group is null || group.First != start)
             {
-                group = new LevelRow(start, Math.Min(start + size - 1, Rows[^1].Last));
+                group = new LevelRow(start, (int)Math.Min(start + size - 1, Rows[^1].Last));
                 groups.Add(group);
             }
 

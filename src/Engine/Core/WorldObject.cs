@@ -33,6 +33,12 @@ public sealed class WorldObject
     /// <summary>An optional label (e.g. "Player") that lookups may use.</summary>
     public string Tag { get; set; } = "";
 
+    /// <summary>
+    /// The id the object has in the file it was built from, after the ids of the prefab instances that lead to it
+    /// ("player/head"), as content faults name it; empty for an object made in code.
+    /// </summary>
+    public string SourceId { get; internal set; } = "";
+
     /// <summary>Position, rotation, scale and hierarchy.</summary>
     public Transform Transform { get; }
 

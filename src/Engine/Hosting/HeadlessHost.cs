@@ -7,7 +7,8 @@ namespace Engine.Hosting;
 /// <summary>
 /// Plays frames of a <see cref="Core.Runtime"/> without a window, with a chosen frame time. Tests and the
 /// headless program drive the game through it; input is injected through <see cref="Core.Runtime.Input"/>
-/// or the helpers here.
+/// or the helpers here. It plays exactly the frame times it is given: no frame is clamped, since a chosen frame
+/// time is no stall.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -15,6 +16,7 @@ public sealed class HeadlessHost
     public HeadlessHost(Runtime? runtime = null, float frameTime = 1f / 60f)
     {
         Runtime = runtime ?? new Runtime();
+        Runtime.Time.MaximumDeltaTime = float.PositiveInfinity;
         FrameTime = frameTime;
     }
 
@@ -24,11 +26,21 @@ public sealed class HeadlessHost
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>
+    /// Called before each frame, where the window would queue a person's input: an automatic player queues its
+    /// presses here, so the same player runs headless and in the window.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Plays one frame of <see cref="FrameTime"/>.</summary>
-    public void Step() => Runtime.Frame(FrameTime);
+    public void Step() => Step(FrameTime);
 
     /// <summary>Plays one frame of <paramref name="deltaTime"/> real seconds.</summary>
-    public void Step(float deltaTime) => Runtime.Frame(deltaTime);
+    public void Step(float deltaTime)
+    {
+        BeforeFrame?.Invoke();
+        Runtime.Frame(deltaTime);
+    }
 
     /// <summary>Plays <paramref name="frames"/> frames, stopping early if the game asked to quit.</summary>
     public void RunFrames(int frames)

@@ -176,6 +176,15 @@ public sealed class InputState
     /// <summary>Queues whether the window has the focus.</summary>
     public void QueueFocus(bool focused) => queuedFocus = focused;
 
+    // What the host and the game have queued for the next sample (the replay recorder reads it before a frame).
+    internal ReadOnlySpan<InputEvent> Queued => pending.AsSpan(0, pendingCount);
+
+    internal Vector2 QueuedPointerPosition => queuedPosition;
+
+    internal Vector2 QueuedStick => queuedStick;
+
+    internal bool QueuedFocus => queuedFocus;
+
     internal void Sample()
     {
         (frame, pending) = (pending, frame);

@@ -17,6 +17,18 @@ public sealed class PhysicsSettings
     /// <summary>The longest fixed step allowed (the solver is tuned for steps of at most 1/60 s).</summary>
     public const float MaxFixedStep = 1f / 60f;
 
+    /// <summary>The shortest fixed step a settings file may ask for (1/1000 s); shorter ones only cost time.</summary>
+    public const float MinFixedStep = 1f / 1000f;
+
+    /// <summary>The most steps per frame a settings file may allow.</summary>
+    public const int MaxStepsPerFrameLimit = 64;
+
+    /// <summary>The most solver substeps a settings file may ask for.</summary>
+    public const int MaxSubsteps = 32;
+
+    /// <summary>The strongest gravity a settings file may set, in metres per second squared along any axis.</summary>
+    public const float MaxGravity = 1000f;
+
     private readonly string[] names = new string[LayerCount];
     private readonly uint[] collides = new uint[LayerCount];
     private float fixedStep = MaxFixedStep;
@@ -77,15 +89,18 @@ public sealed class PhysicsSettings
         }
     }
 
-    /// <summary>Parses the settings file's text. Throws <see cref="FormatException"/> with the fault when the text is not valid.</summary>
+    /// <summary>
+    /// Parses the settings file's text. Throws <see cref="PhysicsSettingsException"/> (a <see cref="FormatException"/>)
+    /// naming the member at fault when the text is not valid; every number is checked against a bounded range.
+    /// </summary>
     /// <remarks>
     /// The format:
     /// <code>
     /// {
-    ///   "fixedStep": 0.0166667,           // seconds, at most 1/60
-    ///   "maxStepsPerFrame": 8,
-    ///   "substeps": 1,
-    ///   "gravity": [0, -9.81, 0],
+    ///   "fixedStep": 0.0166667,           // seconds, from 1/1000 to 1/60
+    ///   "maxStepsPerFrame": 8,            // 1 to 64
+    ///   "substeps": 1,                    // 1 to 32
+    ///   "gravity": [0, -9.81, 0],         // each from -1000 to 1000
     ///   "layers": { "0": "Default", "6": "Ground", ... },   // layer number to name; unnamed layers are ""
     ///   "ignore": [ ["Character", "BodyPart"], ... ]        // pairs of layer names that do not collide
     /// }
@@ -101,15 +116,20 @@ public sealed class PhysicsSettings
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{source}: not valid JSON ({e.Message}).", e);
+            throw new PhysicsSettingsException(source, "", $"is not valid JSON ({Scenes.JsonText.OneLine(e.Message)}).", e);
         }
 
         using (document)
         {
             var root = document.RootElement;
+            if (Scenes.JsonText.FindBadText(root) is { } place)
+            {
+                throw new PhysicsSettingsException(source, place, "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8.");
+            }
+
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"{source}: the top level must be an object.");
+                throw new PhysicsSettingsException(source, "", "the top level must be an object.");
             }
 
             var settings = new PhysicsSettings();
@@ -119,18 +139,18 @@ public sealed class PhysicsSettings
                 {
                     case "fixedStep":
                         var step = ReadFloat(member.Value, source, "fixedStep");
-                        if (!(step > 0f && step <= MaxFixedStep + 1e-7f))
+                        if (!(step >= MinFixedStep && step <= MaxFixedStep + 1e-7f))
                         {
-                            throw new FormatException($"{source}: \"fixedStep\" must lie in (0, {MaxFixedStep}] seconds, not {step}.");
+                            throw new PhysicsSettingsException(source, "fixedStep", $"must lie from {MinFixedStep} to {MaxFixedStep} seconds, not {step}.");
                         }
 
                         settings.fixedStep = step;
                         break;
                     case "maxStepsPerFrame":
-                        settings.maxStepsPerFrame = ReadPositiveInt(member.Value, source, "maxStepsPerFrame");
+                        settings.maxStepsPerFrame = ReadInt(member.Value, source, "maxStepsPerFrame", MaxStepsPerFrameLimit);
                         break;
                     case "substeps":
-                        settings.substeps = ReadPositiveInt(member.Value, source, "substeps");
+                        settings.substeps = ReadInt(member.Value, source, "substeps", MaxSubsteps);
                         break;
                     case "gravity":
                         settings.Gravity = ReadVector(member.Value, source);
@@ -142,7 +162,7 @@ public sealed class PhysicsSettings
                         ReadIgnore(settings, member.Value, source);
                         break;
                     default:
-                        throw new FormatException($"{source}: unknown member \"{member.Name}\".");
+                        throw new PhysicsSettingsException(source, member.Name, "is not a member of the physics settings.");
                 }
             }
 
@@ -150,8 +170,21 @@ public sealed class PhysicsSettings
         }
     }
 
-    /// <summary>Reads and parses a settings file; faults name the file.</summary>
-    public static PhysicsSettings Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Reads and parses a settings file; faults name the file as <paramref name="source"/> (the path when not given).</summary>
+    public static PhysicsSettings Load(string path, string? source = null)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PhysicsSettingsException(source ?? path, "", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist." : $"cannot be read ({e.Message}).", e);
+        }
+
+        return Parse(text, source ?? path);
+    }
 
     /// <summary>The name of a layer ("" when unnamed or out of range).</summary>
     public string LayerToName(int layer) => layer is >= 0 and < LayerCount ? names[layer] : "";
@@ -236,17 +269,17 @@ public sealed class PhysicsSettings
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var result) || !float.IsFinite(result))
         {
-            throw new FormatException($"{source}: \"{what}\" must be a finite number.");
+            throw new PhysicsSettingsException(source, what, "must be a finite number.");
         }
 
         return result;
     }
 
-    private static int ReadPositiveInt(JsonElement value, string source, string what)
+    private static int ReadInt(JsonElement value, string source, string what, int most)
     {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result) || result < 1)
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var result) || result < 1 || result > most)
         {
-            throw new FormatException($"{source}: \"{what}\" must be a whole number of at least 1.");
+            throw new PhysicsSettingsException(source, what, $"must be a whole number from 1 to {most}.");
         }
 
         return result;
@@ -256,17 +289,23 @@ public sealed class PhysicsSettings
     {
         if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
         {
-            throw new FormatException($"{source}: \"gravity\" must be an array of three numbers.");
+            throw new PhysicsSettingsException(source, "gravity", "must be an array of three numbers.");
         }
 
-        return new Vector3(ReadFloat(value[0], source, "gravity"), ReadFloat(value[1], source, "gravity"), ReadFloat(value[2], source, "gravity"));
+        var gravity = new Vector3(ReadFloat(value[0], source, "gravity"), ReadFloat(value[1], source, "gravity"), ReadFloat(value[2], source, "gravity"));
+        if (MathF.Abs(gravity.X) > MaxGravity || MathF.Abs(gravity.Y) > MaxGravity || MathF.Abs(gravity.Z) > MaxGravity)
+        {
+            throw new PhysicsSettingsException(source, "gravity", $"must lie from -{MaxGravity} to {MaxGravity} along each axis.");
+        }
+
+        return gravity;
     }
 
     private static void ReadLayers(PhysicsSettings settings, JsonElement value, string source)
     {
         if (value.ValueKind != JsonValueKind.Object)
         {
-            throw new FormatException($"{source}: \"layers\" must be an object from layer number to name.");
+            throw new PhysicsSettingsException(source, "layers", "must be an object from layer number to name.");
         }
 
         Array.Fill(settings.names, "");
@@ -275,18 +314,18 @@ public sealed class PhysicsSettings
             if (!int.TryParse(layer.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
                 || index >= LayerCount)
             {
-                throw new FormatException($"{source}: layer \"{layer.Name}\" is not a number from 0 to 31.");
+                throw new PhysicsSettingsException(source, $"layers.{layer.Name}", "is not a layer number from 0 to 31.");
             }
 
             if (layer.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(layer.Value.GetString()))
             {
-                throw new FormatException($"{source}: layer {index} must have a non-empty name.");
+                throw new PhysicsSettingsException(source, $"layers.{index}", "must have a non-empty name.");
             }
 
             var name = layer.Value.GetString()!;
             if (settings.NameToLayer(name) >= 0)
             {
-                throw new FormatException($"{source}: the layer name \"{name}\" is used twice.");
+                throw new PhysicsSettingsException(source, $"layers.{index}", $"uses the layer name \"{name}\" a second time.");
             }
 
             settings.names[index] = name;
@@ -297,7 +336,7 @@ public sealed class PhysicsSettings
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
-            throw new FormatException($"{source}: \"ignore\" must be an array of layer-name pairs.");
+            throw new PhysicsSettingsException(source, "ignore", "must be an array of layer-name pairs.");
         }
 
         foreach (var pair in value.EnumerateArray())
@@ -305,7 +344,7 @@ public sealed class PhysicsSettings
             if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
                 || pair[0].ValueKind != JsonValueKind.String || pair[1].ValueKind != JsonValueKind.String)
             {
-                throw new FormatException($"{source}: every entry of \"ignore\" must be a pair of layer names.");
+                throw new PhysicsSettingsException(source, "ignore", "must hold pairs of layer names only.");
             }
 
             var a = settings.NameToLayer(pair[0].GetString()!);
@@ -313,7 +352,7 @@ public sealed class PhysicsSettings
             if (a < 0 || b < 0)
             {
                 var missing = a < 0 ? pair[0].GetString() : pair[1].GetString();
-                throw new FormatException($"{source}: \"ignore\" names the unknown layer \"{missing}\".");
+                throw new PhysicsSettingsException(source, "ignore", $"names the unknown layer \"{missing}\".");
             }
 
             settings.SetCollision(a, b, false);

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
+    private readonly List<Collider> movingColliders = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<int> depthScratch = [];
     private float accumulator;
@@ -354,17 +355,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.Configure(body);
         bodies.Add(rb);
 
-        // Colliders that now have this body as their nearest one move over to it.
-        for (var i = 0; i < colliders.Count; i++)
+        // Colliders that now have this body as their nearest one move over to it. They can only be at or below
+        // it, so its own subtree is searched, not every collider of the world (a level of rag dolls would make
+        // that quadratic); they are taken in the order they were registered, as a search of the world's list would.
+        movingColliders.Clear();
+        CollectMoving(rb.Transform, rb);
+        movingColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        for (var i = 0; i < movingColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.AttachedRigidbody != rb && FindBody(c) == rb)
-            {
-                Detach(c);
-                c.AttachedRigidbody = rb;
-                rb.Colliders.Add(c);
-            }
+            var c = movingColliders[i];
+            Detach(c);
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
         }
+
+        movingColliders.Clear();
 
         RebuildBody(rb);
         PlaceBody(rb, body, rb.Transform);
@@ -476,6 +481,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     {
         var body = c.AttachedRigidbody?.Body ?? c.StaticBody;
         body?.ClearContactCache();
+    }
+
+    // The registered colliders at or below `t` whose nearest body is `rb` and that are not on it yet.
+    private void CollectMoving(Transform t, Rigidbody rb)
+    {
+        var components = t.WorldObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.World == this && c.AttachedRigidbody != rb && FindBody(c) == rb)
+            {
+                movingColliders.Add(c);
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectMoving(t.GetChild(i), rb);
+        }
     }
 
     private static Rigidbody? FindBody(Collider c)

@@ -49,8 +49,8 @@ public static class BuildListFile
             faults.Add(new ContentFault(file, "", "", e switch
             {
                 FileNotFoundException or DirectoryNotFoundException => "the file does not exist",
-                JsonException => $"not valid JSON: {e.Message}",
-                _ => e.Message,
+                JsonException => $"not valid JSON: {JsonText.OneLine(e.Message)}",
+                _ => JsonText.OneLine(e.Message),
             }));
             return scenes;
         }
@@ -58,6 +58,12 @@ public static class BuildListFile
         using (document)
         {
             var root = document.RootElement;
+            if (JsonText.FindBadText(root) is { } place)
+            {
+                faults.Add(new ContentFault(file, "", place, "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8"));
+                return scenes;
+            }
+
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var list)
                 || list.ValueKind != JsonValueKind.Array)
             {
@@ -74,6 +80,7 @@ public static class BuildListFile
             }
 
             var index = 0;
+            var listed = new HashSet<string>(StringComparer.Ordinal);
             foreach (var each in list.EnumerateArray())
             {
                 var label = $"scenes[{index++}]";
@@ -85,7 +92,7 @@ public static class BuildListFile
                 {
                     faults.Add(new ContentFault(file, "", label, bad));
                 }
-                else if (scenes.Contains(scene))
+                else if (!listed.Add(scene))
                 {
                     faults.Add(new ContentFault(file, "", label, $"'{scene}' is listed twice"));
                 }

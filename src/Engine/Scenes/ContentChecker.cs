@@ -4,7 +4,9 @@ namespace Engine.Scenes;
 
 /// <summary>
 /// Checks the content before it ships: loads every scene of the build list and every prefab under
-/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs.
+/// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs. Building a copy
+/// reports the required editor references left empty; each copy built then lets every
+/// <see cref="IContentCheck"/> component check its layout.
 /// </summary>
 public static class ContentChecker
 {
@@ -23,18 +25,28 @@ public static class ContentChecker
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
         var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
+        var report = new ContentCheckReport(faults, seen);
         var runtime = new Runtime(randomSeed: 1);
         var scenes = BuildListFile.Read(loader.ContentRoot, buildListPath, faults);
+        seen.UnionWith(faults);
         for (var i = 0; i < scenes.Count; i++)
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
-            Collect(faults, () => loader.Load(scene, scenes[i]));
+            var path = scenes[i];
+            if (Collect(faults, seen, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, isScene: true, report);
+            }
         }
 
         foreach (var path in moreScenes ?? [])
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(path), -1, path);
-            Collect(faults, () => loader.Load(scene, path));
+            if (Collect(faults, seen, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, isScene: true, report);
+            }
         }
 
         var folder = Path.Combine(loader.ContentRoot, PrefabFolder);
@@ -43,31 +55,73 @@ public static class ContentChecker
             var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);
             var scratch = new Scene(runtime, "content check", -1, "");
+            var built = new List<WorldObject>();
             foreach (var each in files)
             {
                 var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
-                Collect(faults, () => loader.LoadPrefab(path).Instantiate(scratch));
+                WorldObject? root = null;
+                if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+                {
+                    built.Clear();
+                    Subtree(root!.Transform, built);
+                    CheckBuilt(built, path, isScene: false, report);
+                }
             }
         }
 
         return faults;
     }
 
-    private static void Collect(List<ContentFault> faults, Action load)
+    private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, bool isScene, ContentCheckReport report)
+    {
+        foreach (var obj in objects)
+        {
+            foreach (var component in obj.Components)
+            {
+                report.Enter(path, isScene, component);
+                if (component is IContentCheck check)
+                {
+                    check.CheckContent(report);
+                }
+            }
+        }
+    }
+
+    // Iterative, so a deep chain of parents cannot overflow the stack.
+    private static void Subtree(Transform top, List<WorldObject> results)
+    {
+        var pending = new Stack<Transform>();
+        pending.Push(top);
+        while (pending.Count > 0)
+        {
+            var transform = pending.Pop();
+            results.Add(transform.WorldObject);
+            for (var i = transform.ChildCount - 1; i >= 0; i--)
+            {
+                pending.Push(transform.GetChild(i));
+            }
+        }
+    }
+
+    // Faults are records: the set finds a repeat in constant time, so the check stays linear in the faults.
+    private static bool Collect(List<ContentFault> faults, HashSet<ContentFault> seen, Action load)
     {
         try
         {
             load();
+            return true;
         }
         catch (SceneLoadException e)
         {
             foreach (var fault in e.Faults)
             {
-                if (!faults.Contains(fault))
+                if (seen.Add(fault))
                 {
                     faults.Add(fault);
                 }
             }
+
+            return false;
         }
     }
 }

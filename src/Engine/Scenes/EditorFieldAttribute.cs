@@ -8,6 +8,9 @@ namespace Engine.Scenes;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true, AllowMultiple = false)]
 public sealed class EditorFieldAttribute : Attribute
 {
-    /// <summary>The value must be set (not null) once the file's objects are built.</summary>
+    /// <summary>
+    /// The object cannot work without this reference: the content check reports it when a file leaves it empty
+    /// (null), rather than the game meeting a null reference at play time.
+    /// </summary>
     public bool Required { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
@@ -10,6 +11,7 @@ namespace Engine.Scenes;
 /// </summary>
 internal sealed class SceneBuilder
 {
+    private static readonly ConcurrentDictionary<Type, RequiresComponentAttribute[]> requiredPartners = new();
     private readonly Scene scene;
     private readonly List<(WorldObject Obj, bool Active)> flags = [];
     private readonly List<PendingFields> pending = [];
@@ -79,6 +81,7 @@ internal sealed class SceneBuilder
         return root;
     }
 
+    // `prefix` is the path of instance ids leading into this file, so each object learns the id a fault names it by.
     private SceneFileScope BuildFile(SceneTemplate template, SceneFileScope scope, string prefix)
     {
         foreach (var entry in template.Objects)
@@ -92,11 +95,13 @@ internal sealed class SceneBuilder
                 var inner = BuildFile(entry.Prefab!, new SceneFileScope(), label + "/");
                 scope.Instances[entry.Id] = inner;
                 obj = inner.Root!;
+                obj.SourceId = prefix + entry.Id;
                 Apply(entry.Settings, obj);
             }
             else
             {
                 obj = scene.CreateObject(entry.Settings.Name ?? entry.Id);
+                obj.SourceId = prefix + entry.Id;
                 obj.SetActive(false);
                 created.Add(obj);
                 labels.Add((obj, template.File, label));
@@ -130,7 +135,8 @@ internal sealed class SceneBuilder
         {
             if (entry.ParentId is not null)
             {
-                scope.Objects[entry.Id].Transform.SetParent(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
+                // the file was checked for parent loops
+                scope.Objects[entry.Id].Transform.SetParentKnownAcyclic(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
             }
         }
 
@@ -208,7 +214,7 @@ internal sealed class SceneBuilder
             foreach (var component in obj.Components)
             {
                 var type = component.GetType();
-                foreach (var mark in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
+                foreach (var mark in RequiredPartners(type))
                 {
                     if (obj.GetComponent(mark.Type) is null)
                     {
@@ -237,6 +243,11 @@ internal sealed class SceneBuilder
             throw new SceneLoadException(faults);
         }
     }
+
+    // Read once per type: asking reflection for the marks of every component of every spawned copy costs more
+    // than the rest of the check.
+    private static RequiresComponentAttribute[] RequiredPartners(Type type) =>
+        requiredPartners.GetOrAdd(type, static t => [.. t.GetCustomAttributes<RequiresComponentAttribute>(inherit: true)]);
 
     private void DestroyCreated()
     {

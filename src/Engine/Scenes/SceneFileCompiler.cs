@@ -74,12 +74,18 @@ internal sealed partial class SceneFileCompiler
         }
         catch (JsonException e)
         {
-            Fault(file, "", "", $"not valid JSON: {e.Message}");
+            Fault(file, "", "", $"not valid JSON: {JsonText.OneLine(e.Message)}");
             return null;
         }
 
         using (document)
         {
+            if (JsonText.FindBadText(document.RootElement) is { } place)
+            {
+                Fault(file, "", place, "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8");
+                return null;
+            }
+
             var before = faults.Count;
             var template = new SceneTemplate(file);
             ReadFile(template, document.RootElement, isPrefab);
@@ -476,26 +482,59 @@ internal sealed partial class SceneFileCompiler
             }
         }
 
+        // Each object is walked up once: a walk stops at an object an earlier walk has cleared, so a deep chain
+        // costs its length, not its length squared. A walk that meets its own path has found a loop.
+        var cleared = new HashSet<ObjectTemplate>();
+        var onPath = new Dictionary<ObjectTemplate, int>();
+        var path = new List<ObjectTemplate>();
+        var inLoop = new HashSet<ObjectTemplate>();
         foreach (var entry in t.Objects)
         {
             var current = entry;
-            for (var steps = 0; steps <= t.Objects.Count && current.ParentId is { } parent; steps++)
+            while (current is not null && !cleared.Contains(current))
             {
-                var slash = parent.IndexOf('/', StringComparison.Ordinal);
-                if (!t.ById.TryGetValue(slash < 0 ? parent : parent[..slash], out var next))
+                if (onPath.TryGetValue(current, out var start))
                 {
+                    for (var i = start; i < path.Count; i++)
+                    {
+                        inLoop.Add(path[i]);
+                    }
+
                     break;
                 }
 
-                if (ReferenceEquals(next, entry))
-                {
-                    Fault(t.File, entry.Id, "parent", "the object would be its own ancestor (the parents form a loop)");
-                    break;
-                }
+                onPath[current] = path.Count;
+                path.Add(current);
+                current = Parent(t, current);
+            }
 
-                current = next;
+            foreach (var walked in path)
+            {
+                cleared.Add(walked);
+            }
+
+            path.Clear();
+            onPath.Clear();
+        }
+
+        foreach (var entry in t.Objects)
+        {
+            if (inLoop.Contains(entry))
+            {
+                Fault(t.File, entry.Id, "parent", "the object would be its own ancestor (the parents form a loop)");
             }
         }
+    }
+
+    private static ObjectTemplate? Parent(SceneTemplate t, ObjectTemplate entry)
+    {
+        if (entry.ParentId is not { } parent)
+        {
+            return null;
+        }
+
+        var slash = parent.IndexOf('/', StringComparison.Ordinal);
+        return t.ById.TryGetValue(slash < 0 ? parent : parent[..slash], out var next) ? next : null;
     }
 
     private void ReadOverrides(SceneTemplate t, ObjectTemplate instance, JsonElement el)

@@ -16,6 +16,7 @@ namespace Engine.UI;
 public sealed class RectTransform : Component
 {
     private Vector2 laidOutPosition;
+    private Transform? laidOutParent;
     private bool laidOut;
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
@@ -119,18 +120,24 @@ public sealed class RectTransform : Component
     /// <summary>
     /// Lays this rectangle out in a parent rectangle given in the parent's local space and writes the transform's
     /// local position. A local position moved by other code since the last layout (a dragged widget) moves the
-    /// anchored position with it.
+    /// anchored position with it; a widget moved under another parent since the last layout keeps the place its
+    /// transform has there (its world position, when it was moved keeping it), its anchors now measured in the new
+    /// parent.
     /// </summary>
     internal void Layout(UIRect parent)
     {
         var local = Transform.LocalPosition;
-        if (laidOut && (local.X != laidOutPosition.X || local.Y != laidOutPosition.Y))
+        var boxMin = parent.Min + (parent.Size * AnchorMin);
+        var boxMax = parent.Min + (parent.Size * AnchorMax);
+        if (laidOut && !ReferenceEquals(laidOutParent, Transform.Parent))
+        {
+            AnchoredPosition = new Vector2(local.X, local.Y) - boxMin - ((boxMax - boxMin) * Pivot);
+        }
+        else if (laidOut && (local.X != laidOutPosition.X || local.Y != laidOutPosition.Y))
         {
             AnchoredPosition += new Vector2(local.X - laidOutPosition.X, local.Y - laidOutPosition.Y);
         }
 
-        var boxMin = parent.Min + (parent.Size * AnchorMin);
-        var boxMax = parent.Min + (parent.Size * AnchorMax);
         var min = boxMin + OffsetMin;
         var max = boxMax + OffsetMax;
         var size = max - min;
@@ -142,6 +149,7 @@ public sealed class RectTransform : Component
         }
 
         laidOutPosition = pivotPoint;
+        laidOutParent = Transform.Parent;
         laidOut = true;
     }
 

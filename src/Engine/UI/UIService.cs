@@ -45,6 +45,12 @@ public sealed class UIService : IFrameSystem
     /// <summary>The control the gamepad and the arrow keys work on.</summary>
     public UIFocus Focus { get; }
 
+    /// <summary>
+    /// A panel that has the keys to itself while it is active (a pause panel over the game): shortcuts, the main
+    /// control and the focus reach only controls under it. Null (or an inactive panel): every live control.
+    /// </summary>
+    public WorldObject? Modal { get; set; }
+
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
 
@@ -373,7 +379,7 @@ public sealed class UIService : IFrameSystem
         for (var i = 0; i < count; i++)
         {
             var b = buttonSnapshot[i];
-            if (!b.IsActiveAndEnabled || !b.Interactable)
+            if (!b.IsActiveAndEnabled || !b.Interactable || !InsideModal(b))
             {
                 continue;
             }
@@ -405,6 +411,7 @@ public sealed class UIService : IFrameSystem
     internal bool IsFocusable(Component control)
     {
         if (!control.IsActiveAndEnabled
+            || !InsideModal(control)
             || (control is Button { Interactable: false })
             || (control is Slider { Interactable: false })
             || control.GetComponent<RectTransform>() is not { } rect)
@@ -416,6 +423,24 @@ public sealed class UIService : IFrameSystem
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t, control.Transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool InsideModal(Component control)
+    {
+        if (Modal is not { ActiveInHierarchy: true, IsDestroyed: false } modal)
+        {
+            return true;
+        }
+
+        for (var t = control.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, modal.Transform))
             {
                 return true;
             }
@@ -454,8 +479,12 @@ public sealed class UIService : IFrameSystem
         return best;
     }
 
-    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across.
-    internal Component? NearestFocusable(Component from, Vector2 direction)
+    // The focusable control nearest to <from> in the direction: distance along it plus twice the distance across,
+    // among those within a cone of about 60 degrees either side when there are any, else among all ahead.
+    internal Component? NearestFocusable(Component from, Vector2 direction) =>
+        NearestFocusable(from, direction, inCone: true) ?? NearestFocusable(from, direction, inCone: false);
+
+    private Component? NearestFocusable(Component from, Vector2 direction, bool inCone)
     {
         var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
         Component? best = null;
@@ -476,6 +505,11 @@ public sealed class UIService : IFrameSystem
             }
 
             var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            if (inCone && along * 2f < across)
+            {
+                continue;
+            }
+
             var score = along + (2f * across);
             if (score < bestScore)
             {

@@ -37,30 +37,68 @@ public static class GameApp
     public static IReadOnlyList<string> CheckContent(string contentRoot)
     {
         var problems = new List<string>();
-        foreach (var fault in ContentChecker.Check(CreateLoader(contentRoot), moreScenes: LoneScenes))
+        var faults = new List<ContentFault>(ContentChecker.Check(CreateLoader(contentRoot), moreScenes: LoneScenes));
+        if (LevelFault(contentRoot) is { } noLevel)
         {
-            problems.Add($"{fault.File}: object '{fault.Object}', field '{fault.Field}': {fault.Problem}");
+            faults.Add(noLevel);
         }
 
         try
         {
-            PhysicsSettings.Load(Path.Combine(contentRoot, PhysicsSettingsPath));
+            LoadPhysics(contentRoot);
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (SceneLoadException e)
         {
-            problems.Add($"{PhysicsSettingsPath}: {e.Message}");
+            faults.AddRange(e.Faults);
+        }
+
+        foreach (var fault in faults)
+        {
+            problems.Add(fault.ToString());
         }
 
         return problems;
     }
+
+    /// <summary>The shipped physics settings; a fault of the file is a content fault (<see cref="SceneLoadException"/>).</summary>
+    public static PhysicsSettings LoadPhysics(string contentRoot)
+    {
+        try
+        {
+            return PhysicsSettings.Load(Path.Combine(contentRoot, PhysicsSettingsPath), PhysicsSettingsPath);
+        }
+        catch (PhysicsSettingsException e)
+        {
+            throw new SceneLoadException([new ContentFault(PhysicsSettingsPath, "", e.Field, e.Problem)]);
+        }
+    }
+
+    // The game plays level scenes: a build list of the bootstrap scene alone has nothing to play.
+    private static ContentFault? LevelFault(string contentRoot)
+    {
+        IReadOnlyList<string> scenes;
+        try
+        {
+            scenes = BuildListFile.Load(contentRoot);
+        }
+        catch (SceneLoadException)
+        {
+            return null; // its own faults are reported by the build list's check
+        }
+
+        return LevelFault(scenes);
+    }
+
+    private static ContentFault? LevelFault(IReadOnlyList<string> scenes) =>
+        scenes.Count >= 2 ? null : new ContentFault(BuildListFile.DefaultPath, "", "scenes", "the build has no level scene (build index 1 and on); the game needs at least one level to play");
 
     /// <summary>
     /// Starts the game from the content under <paramref name="contentRoot"/>: the scene files with the game's
     /// components, the build list <c>build.json</c>. When the runtime has a data folder and still holds the
     /// in-memory preference store, the file-backed store of that folder is opened first, so progress is kept;
     /// a host that set its own store keeps it. The physics world is installed with the shipped settings unless
-    /// the host installed one. Throws <see cref="SceneLoadException"/> when the build list or the bootstrap scene
-    /// has faults, and <see cref="FormatException"/> when the physics settings cannot be read.
+    /// the host installed one. Throws <see cref="SceneLoadException"/> when the build list (or its lack of a level
+    /// scene), the physics settings or the bootstrap scene have faults.
     /// </summary>
     public static Scene Start(Runtime runtime, string contentRoot)
     {
@@ -68,9 +106,14 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(contentRoot);
         var loader = CreateLoader(contentRoot);
         var buildList = BuildListFile.Load(contentRoot);
+        if (LevelFault(buildList) is { } noLevel)
+        {
+            throw new SceneLoadException([noLevel]);
+        }
+
         if (runtime.GetSystem<PhysicsWorld>() is null)
         {
-            PhysicsWorld.Install(runtime, PhysicsSettings.Load(Path.Combine(contentRoot, PhysicsSettingsPath)));
+            PhysicsWorld.Install(runtime, LoadPhysics(contentRoot));
         }
 
         if (runtime.Preferences is MemoryPreferenceStore && runtime.DataFolder.Length > 0)
@@ -106,6 +149,9 @@ public static class GameApp
         runtime.Scenes.Loader = loader;
         runtime.Scenes.SetBuildList(buildList);
         PreferenceAutosave.Install(runtime);
+
+        // Settings, bindings, pause and sound are in place before the first input is dispatched.
+        Game.Feel.FeelSystem.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

@@ -7,10 +7,14 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The save record's text form: compact JSON, members in declared order, each stored value as an object with the
-/// single member "Value". Reading fills an existing record in place; members it does not know are skipped.
+/// single member "Value". Reading fills an existing record in place; members it does not know are skipped, and a
+/// value it cannot use keeps its default, so one bad value never costs the rest of the progress.
 /// </summary>
 internal static class SaveDataJson
 {
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 256 };
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static string Write(SaveLoadData data)
     {
         var buffer = new ArrayBufferWriter<byte>(512);
@@ -54,48 +58,67 @@ internal static class SaveDataJson
     }
 
     /// <summary>
-    /// Fills <paramref name="data"/> from <paramref name="text"/>. Returns false with a reason when the text is not
-    /// a record: not JSON, or a known member of the wrong kind. <paramref name="data"/> may then be partly filled.
+    /// Fills <paramref name="data"/> from <paramref name="text"/>, keeping what it can. Returns false, with the reason
+    /// in <paramref name="error"/>, when the text is not a record at all (not JSON, or not a JSON object); nothing is
+    /// filled then. Otherwise every value that can be read is filled, and each value of the wrong kind or out of
+    /// range keeps its fresh default and adds one line naming it to <paramref name="faults"/>. Never throws.
     /// </summary>
-    public static bool TryFill(SaveLoadData data, string text, out string error)
+    public static bool TryFill(SaveLoadData data, string text, List<string> faults, out string error)
     {
+        JsonDocument document;
         try
         {
-            using var document = JsonDocument.Parse(text);
-            foreach (var member in Members(document.RootElement, "the record"))
-            {
-                switch (member.Name)
-                {
-                    case "Game":
-                        FillGame(data.Game, member.Value);
-                        break;
-                    case "Scene":
-                        FillScene(data.Scene, member.Value);
-                        break;
-                    case "Settings":
-                        FillSettings(data.Settings, member.Value);
-                        break;
-                    case "Analytics":
-                        FillAnalytics(data.Analytics, member.Value);
-                        break;
-                    case "CurentSkill":
-                        data.CurentSkill = (Skins)ReadInt(member.Value, "CurentSkill");
-                        break;
-                    case "OpenSkins":
-                        data.OpenSkins = ReadInt(member.Value, "OpenSkins");
-                        break;
-                }
-            }
+            // a byte-order mark left by an editor is not part of the record
+            document = JsonDocument.Parse(text.AsMemory().TrimStart('\uFEFF'), ParseOptions);
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = $"it is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return false;
         }
-        catch (FormatException e)
+
+        using (document)
         {
-            error = e.Message;
-            return false;
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = $"it is {Describe(root)}, not a JSON object";
+                return false;
+            }
+
+            var reader = new Reader(faults);
+            foreach (var member in root.EnumerateObject())
+            {
+                switch (reader.Name(member, "the record"))
+                {
+                    case "Game":
+                        reader.FillGame(data.Game, member.Value);
+                        break;
+                    case "Scene":
+                        reader.FillScene(data.Scene, member.Value);
+                        break;
+                    case "Settings":
+                        reader.FillSettings(data.Settings, member.Value);
+                        break;
+                    case "Analytics":
+                        reader.FillAnalytics(data.Analytics, member.Value);
+                        break;
+                    case "CurentSkill":
+                        if (reader.TryReadInt(member.Value, "CurentSkill", int.MinValue, out var skin))
+                        {
+                            data.CurentSkill = (Skins)skin;
+                        }
+
+                        break;
+                    case "OpenSkins":
+                        if (reader.TryReadInt(member.Value, "OpenSkins", int.MinValue, out var open))
+                        {
+                            data.OpenSkins = open;
+                        }
+
+                        break;
+                }
+            }
         }
 
         error = "";
@@ -116,136 +139,206 @@ internal static class SaveDataJson
         writer.WriteEndObject();
     }
 
-    private static void FillGame(GameData game, JsonElement element)
+    // Reads the parts of one record; every value it cannot use leaves its default and one line in the faults.
+    private sealed class Reader(List<string> faults)
     {
-        foreach (var member in Members(element, "Game"))
+        public void FillGame(GameData game, JsonElement element)
         {
-            if (member.Name == "Coins")
+            foreach (var member in Members(element, "Game"))
             {
-                FillInt(game.Coins, member.Value, "Game.Coins");
-            }
-        }
-    }
-
-    private static void FillScene(SceneData scene, JsonElement element)
-    {
-        foreach (var member in Members(element, "Scene"))
-        {
-            switch (member.Name)
-            {
-                case "CurrentScene":
-                    FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene");
-                    break;
-                case "CurrentSceneDisplay":
-                    FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay");
-                    break;
-                case "ShowMovie":
-                    FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
-                    break;
-            }
-        }
-    }
-
-    private static void FillSettings(SettingsData settings, JsonElement element)
-    {
-        foreach (var member in Members(element, "Settings"))
-        {
-            if (member.Name == "VibrationEnabled")
-            {
-                FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
-            }
-        }
-    }
-
-    private static void FillAnalytics(AnalyticsData analytics, JsonElement element)
-    {
-        foreach (var member in Members(element, "Analytics"))
-        {
-            switch (member.Name)
-            {
-                case "FirstTimeGameLaunched":
-                    FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
-                    break;
-                case "FirstTimeLevelStarted":
-                    FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
-                    break;
-            }
-        }
-    }
-
-    private static void FillInt(StoredValue<int> stored, JsonElement element, string path) =>
-        FillValue(stored, element, path, ReadInt);
-
-    private static void FillBool(StoredValue<bool> stored, JsonElement element, string path) =>
-        FillValue(stored, element, path, ReadBool);
-
-    // A stored value's "Value" goes through its setter, as any change does.
-    private static void FillValue<T>(StoredValue<T> stored, JsonElement element, string path, Func<JsonElement, string, T> read)
-    {
-        foreach (var member in Members(element, path))
-        {
-            if (member.Name == "Value")
-            {
-                stored.Value = read(member.Value, path);
-            }
-        }
-    }
-
-    // The entries go into the map the stored value already holds; its setter is not used.
-    private static void FillMap(OrderedDictionary<int, bool> map, JsonElement element, string path)
-    {
-        foreach (var member in Members(element, path))
-        {
-            if (member.Name != "Value")
-            {
-                continue;
-            }
-
-            foreach (var entry in Members(member.Value, path + ".Value"))
-            {
-                if (!int.TryParse(entry.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var key))
+                if (Name(member, "Game") == "Coins")
                 {
-                    throw new FormatException($"{path} has the key \"{entry.Name}\", which is not a whole number.");
+                    FillInt(game.Coins, member.Value, "Game.Coins", minimum: 0);
+                }
+            }
+        }
+
+        public void FillScene(SceneData scene, JsonElement element)
+        {
+            foreach (var member in Members(element, "Scene"))
+            {
+                switch (Name(member, "Scene"))
+                {
+                    case "CurrentScene":
+                        FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene", minimum: int.MinValue);
+                        break;
+                    case "CurrentSceneDisplay":
+                        FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay", minimum: 1);
+                        break;
+                    case "ShowMovie":
+                        FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
+                        break;
+                }
+            }
+        }
+
+        public void FillSettings(SettingsData settings, JsonElement element)
+        {
+            foreach (var member in Members(element, "Settings"))
+            {
+                if (Name(member, "Settings") == "VibrationEnabled")
+                {
+                    FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
+                }
+            }
+        }
+
+        public void FillAnalytics(AnalyticsData analytics, JsonElement element)
+        {
+            foreach (var member in Members(element, "Analytics"))
+            {
+                switch (Name(member, "Analytics"))
+                {
+                    case "FirstTimeGameLaunched":
+                        FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
+                        break;
+                    case "FirstTimeLevelStarted":
+                        FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
+                        break;
+                }
+            }
+        }
+
+        // A stored value's "Value" goes through its setter, as any change does.
+        private void FillInt(StoredValue<int> stored, JsonElement element, string path, int minimum)
+        {
+            foreach (var member in Members(element, path))
+            {
+                if (Name(member, path) == "Value" && TryReadInt(member.Value, path, minimum, out var value))
+                {
+                    stored.Value = value;
+                }
+            }
+        }
+
+        private void FillBool(StoredValue<bool> stored, JsonElement element, string path)
+        {
+            foreach (var member in Members(element, path))
+            {
+                if (Name(member, path) == "Value" && TryReadBool(member.Value, path, out var value))
+                {
+                    stored.Value = value;
+                }
+            }
+        }
+
+        // The entries go into the map the stored value already holds; its setter is not used.
+        private void FillMap(OrderedDictionary<int, bool> map, JsonElement element, string path)
+        {
+            foreach (var member in Members(element, path))
+            {
+                if (Name(member, path) != "Value")
+                {
+                    continue;
                 }
 
-                map[key] = ReadBool(entry.Value, $"{path}.{entry.Name}");
+                foreach (var entry in Members(member.Value, path))
+                {
+                    var name = Name(entry, path);
+                    if (name is null)
+                    {
+                        continue;
+                    }
+
+                    if (!int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var key))
+                    {
+                        faults.Add($"{path} has the key \"{Shorten(name)}\", which is not a whole number; the entry is dropped");
+                        continue;
+                    }
+
+                    if (TryReadBool(entry.Value, $"{path}.{name}", out var started))
+                    {
+                        map[key] = started;
+                    }
+                }
             }
         }
-    }
 
-    private static int ReadInt(JsonElement element, string path)
-    {
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out var value))
+        public bool TryReadInt(JsonElement element, string path, int minimum, out int value)
         {
-            throw new FormatException($"{path} should be a whole number but is {Describe(element)}.");
+            if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out value))
+            {
+                value = 0;
+                faults.Add($"{path} should be a whole number but is {Describe(element)}; it keeps its default");
+                return false;
+            }
+
+            if (value < minimum)
+            {
+                faults.Add($"{path} is {value}, below its least value {minimum}; it keeps its default");
+                return false;
+            }
+
+            return true;
         }
 
-        return value;
-    }
-
-    private static bool ReadBool(JsonElement element, string path)
-    {
-        return element.ValueKind switch
+        private bool TryReadBool(JsonElement element, string path, out bool value)
         {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new FormatException($"{path} should be true or false but is {Describe(element)}."),
-        };
-    }
+            value = element.ValueKind == JsonValueKind.True;
+            if (element.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                return true;
+            }
 
-    private static JsonElement.ObjectEnumerator Members(JsonElement element, string path)
-    {
-        if (element.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"{path} should be an object but is {Describe(element)}.");
+            faults.Add($"{path} should be true or false but is {Describe(element)}; it keeps its default");
+            return false;
         }
 
-        return element.EnumerateObject();
+        // The members of an object; anything else is one fault and no members.
+        private JsonElement.ObjectEnumerator Members(JsonElement element, string path)
+        {
+            if (element.ValueKind == JsonValueKind.Object)
+            {
+                return element.EnumerateObject();
+            }
+
+            faults.Add($"{path} should be an object but is {Describe(element)}; it keeps its defaults");
+            return default;
+        }
+
+        // A member's name, or null (with one fault) when it holds an escape that is not text.
+        public string? Name(JsonProperty member, string path)
+        {
+            try
+            {
+                var name = member.Name;
+                StrictUtf8.GetByteCount(name);
+                return name;
+            }
+            catch (Exception e) when (e is InvalidOperationException or EncoderFallbackException)
+            {
+                faults.Add($"{path} has a member whose name is not text; it is ignored");
+                return null;
+            }
+        }
     }
 
     private static string Describe(JsonElement element)
     {
-        var raw = element.GetRawText();
-        return raw.Length > 40 ? raw[..40] + "..." : raw;
+        string raw;
+        try
+        {
+            raw = element.GetRawText();
+            StrictUtf8.GetByteCount(raw);
+        }
+        catch (Exception e) when (e is InvalidOperationException or EncoderFallbackException)
+        {
+            return $"a {element.ValueKind.ToString().ToLowerInvariant()} that is not text";
+        }
+
+        return Shorten(raw);
+    }
+
+    // One line of at most 40 characters: a quoted part of the record may hold line breaks.
+    private static string Shorten(string raw)
+    {
+        var text = raw.Length > 40 ? raw[..40] + "..." : raw;
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            }
+        });
     }
 }

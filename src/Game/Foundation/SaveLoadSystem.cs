@@ -23,7 +23,10 @@ public sealed class SaveLoadSystem
     /// <summary>The record in memory; null until <see cref="LoadData"/> has run.</summary>
     public SaveLoadData? Data { get; private set; }
 
-    /// <summary>Reads the record from the store, or makes a fresh one when there is none or it cannot be read.</summary>
+    /// <summary>
+    /// Reads the record from the store, or makes a fresh one when there is none or it is not a record at all. A
+    /// value of the wrong kind or out of range keeps its default with one warning naming it; the others are kept.
+    /// </summary>
     public void LoadData()
     {
         var text = store.GetString(dataKey);
@@ -34,17 +37,28 @@ public sealed class SaveLoadSystem
         }
 
         var record = new SaveLoadData();
-        if (SaveDataJson.TryFill(record, text, out var error))
+        var faults = new List<string>();
+        if (!SaveDataJson.TryFill(record, text, faults, out var error))
         {
-            Data = record;
+            var keptUnder = KeepAside(text);
+            Log.Warning(
+                "Save",
+                $"The saved record could not be read ({error}); it is kept under the preference key \"{keptUnder}\" and the game starts from a fresh record.");
+            Data = new SaveLoadData();
             return;
         }
 
-        var keptUnder = KeepAside(text);
-        Log.Warning(
-            "Save",
-            $"The saved record could not be read ({error}); it is kept under the preference key \"{keptUnder}\" and the game starts from a fresh record.");
-        Data = new SaveLoadData();
+        // Every other value is kept; the text as it was is kept aside for whoever wants to look at it.
+        if (faults.Count > 0)
+        {
+            var keptUnder = KeepAside(text);
+            foreach (var fault in faults)
+            {
+                Log.Warning("Save", $"The saved record's {fault} (the text as it was is kept under the preference key \"{keptUnder}\").");
+            }
+        }
+
+        Data = record;
     }
 
     /// <summary>Writes the whole record under "Data"; does nothing while there is no record.</summary>

@@ -56,7 +56,7 @@ public static class ScenePlayer
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
         if (runtime.GetSystem<PhysicsWorld>() is null)
         {
-            PhysicsWorld.Install(runtime, PhysicsSettings.Load(Path.Combine(contentRoot, GameApp.PhysicsSettingsPath)));
+            PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
         }
 
         var loader = GameApp.CreateLoader(contentRoot);

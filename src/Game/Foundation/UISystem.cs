@@ -1,3 +1,4 @@
+using Engine.Haptics;
 using Engine.Scenes;
 using Game.UI.Body;
 using Game.UI.Header;
@@ -11,11 +12,11 @@ namespace Game.Foundation;
 public sealed class UISystem : MonoSingleton<UISystem>
 {
     /// <summary>The header bar.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public HeaderComponent HeaderComponent = null!;
 
     /// <summary>The screen body.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public BodyComponent BodyComponent = null!;
 
     private GameSystem gameSystem = null!;
@@ -84,6 +85,10 @@ public sealed class UISystem : MonoSingleton<UISystem>
         base.OnCreate();
         gameSystem = GameSystem.GetInstance(Runtime)
             ?? throw new InvalidOperationException($"{this}: the screens need the game's GameSystem, created before them.");
+
+        // The settings' vibration switch only writes the rumble switch when flipped; the stored choice is applied
+        // here, at start-up, so a player who turned vibration off stays without rumble after a restart.
+        HapticsService.Of(Runtime).Enabled = gameSystem.SaveLoad.Data!.Settings.VibrationEnabled.Value;
     }
 
     /// <inheritdoc />

@@ -76,11 +76,22 @@ public sealed class ReportCommandTests
         Assert.Single(error.TrimEnd().Split('\n'));
     }
 
-    private static (int Code, string Output, string Error) Run(string dataDir, string png)
+    [Fact]
+    public void AMissingFontFailsWithOneLineThatNamesIt()
+    {
+        using var data = new LevelReportFixture().Start(1);
+
+        var (code, _, error) = Run(data.Folder.Path, data.Folder.File("funnel.png"), data.Folder.Path);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"punchline: the chart's font is missing or unreadable: {data.Folder.File("DejaVuSans.ttf")}", error.TrimEnd());
+    }
+
+    private static (int Code, string Output, string Error) Run(string dataDir, string png, string? fonts = null)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = ReportCommand.Run(dataDir, png, Fonts, output, error);
+        var code = ReportCommand.Run(dataDir, png, fonts ?? Fonts, output, error);
         return (code, output.ToString(), error.ToString());
     }
 

@@ -55,21 +55,32 @@ public sealed class PhysicsSettingsTests
     }
 
     [Theory]
-    [InlineData("not json", "not valid JSON")]
-    [InlineData("""{ "fixedStep": 0.05 }""", "fixedStep")]
-    [InlineData("""{ "fixedStep": 0 }""", "fixedStep")]
-    [InlineData("""{ "maxStepsPerFrame": 0 }""", "maxStepsPerFrame")]
-    [InlineData("""{ "gravity": [0, 1] }""", "gravity")]
-    [InlineData("""{ "layers": { "32": "Far" } }""", "32")]
-    [InlineData("""{ "layers": { "1": "A", "2": "A" } }""", "used twice")]
-    [InlineData("""{ "ignore": [["Default", "Nowhere"]] }""", "Nowhere")]
-    [InlineData("""{ "gravty": [0, -9.81, 0] }""", "gravty")]
-    public void BadSettingsAreRefusedWithTheFault(string json, string mentioned)
+    [InlineData("not json", "", "not valid JSON")]
+    [InlineData("""{ "fixedStep": 0.05 }""", "fixedStep", "0.016")]
+    [InlineData("""{ "fixedStep": 0 }""", "fixedStep", "0.001")]
+    [InlineData("""{ "fixedStep": 1e-9 }""", "fixedStep", "0.001")]
+    [InlineData("""{ "maxStepsPerFrame": 0 }""", "maxStepsPerFrame", "1 to 64")]
+    [InlineData("""{ "maxStepsPerFrame": 100000 }""", "maxStepsPerFrame", "1 to 64")]
+    [InlineData("""{ "substeps": 1000000000 }""", "substeps", "1 to 32")]
+    [InlineData("""{ "substeps": "2" }""", "substeps", "whole number")]
+    [InlineData("""{ "gravity": [0, 1] }""", "gravity", "three")]
+    [InlineData("""{ "gravity": [0, -1e30, 0] }""", "gravity", "1000")]
+    [InlineData("""{ "layers": { "32": "Far" } }""", "layers.32", "0 to 31")]
+    [InlineData("""{ "layers": { "1": "A", "2": "A" } }""", "layers.2", "second time")]
+    [InlineData("""{ "layers": { "1": 5 } }""", "layers.1", "name")]
+    [InlineData("""{ "layers": { "1": "\ud800" } }""", "layers.1", "not text")]
+    [InlineData("""{ "ignore": [["Default", "Nowhere"]] }""", "ignore", "Nowhere")]
+    [InlineData("""{ "ignore": [["Default", 3]] }""", "ignore", "pairs")]
+    [InlineData("""{ "gravty": [0, -9.81, 0] }""", "gravty", "not a member")]
+    [InlineData("""[1]""", "", "object")]
+    public void BadSettingsAreRefusedWithTheFaultAndTheMemberNamed(string json, string field, string mentioned)
     {
-        var error = Assert.Throws<FormatException>(() => PhysicsSettings.Parse(json, "test.json"));
+        var error = Assert.Throws<PhysicsSettingsException>(() => PhysicsSettings.Parse(json, "test.json"));
 
-        Assert.Contains("test.json", error.Message, StringComparison.Ordinal);
+        Assert.Equal("test.json", error.Source);
+        Assert.Equal(field, error.Field);
         Assert.Contains(mentioned, error.Message, StringComparison.Ordinal);
+        Assert.IsAssignableFrom<FormatException>(error);
     }
 
     private static string ContentPath(string file)

@@ -115,4 +115,38 @@ public sealed class SceneFileFaultTests : IDisposable
             error.Faults.Select(f => (f.File, f.Object, f.Field)));
         Assert.Equal(3, error.Message.Split('\n').Length);
     }
+
+    // A chain of 40,000 parents is sound and builds; closing it into a loop names exactly the objects in the loop,
+    // not the ones that only hang below it.
+    [Fact]
+    public void ADeepParentChainIsSoundAndALoopAtItsEndNamesOnlyTheObjectsInTheLoop()
+    {
+        const int depth = 40_000;
+        var chain = string.Join(",", Enumerable.Range(0, depth).Select(i => i == 0 ? "{'id':'o0'}" : $"{{'id':'o{i}','parent':'o{i - 1}'}}"));
+        content.Write(File, $"{{ 'objects': [{chain}] }}");
+        var scene = new Engine.Scenes.Scene(world.Runtime, "t", -1, File);
+        content.CreateLoader().Load(scene, File);
+        Assert.Equal(depth, scene.Objects.Count);
+
+        var looped = chain.Replace("{'id':'o0'}", $"{{'id':'o0','parent':'o{depth - 1}'}}", StringComparison.Ordinal)
+            + ",{'id':'hanger','parent':'o5'}";
+        content.Write(File, $"{{ 'objects': [{looped}] }}");
+        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        Assert.Equal(depth, error.Faults.Count);
+        Assert.All(error.Faults, f => Assert.Equal("parent", f.Field));
+        Assert.DoesNotContain(error.Faults, f => f.Object == "hanger");
+
+        var small = "{'id':'a','parent':'b'},{'id':'b','parent':'a'},{'id':'c','parent':'a'},{'id':'d','parent':'d'}";
+        content.Write(File, $"{{ 'objects': [{small}] }}");
+        var loop = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        Assert.Equal(["a", "b", "d"], loop.Faults.Select(f => f.Object));
+    }
+
+    [Fact]
+    public void ATextThatIsNotTextIsAFaultOfItsPlaceNotACrash()
+    {
+        content.Write(File, "{ 'objects': [{'id':'a','name':'x\\ud800'}] }");
+        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        Assert.Equal(new ContentFault(File, "", "objects[0].name", "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8"), Assert.Single(error.Faults));
+    }
 }

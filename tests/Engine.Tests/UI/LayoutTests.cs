@@ -90,4 +90,33 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(670f, 340f), icon.ScreenPosition);
         Assert.Equal(new Vector2(30f, -20f), icon.AnchoredPosition);
     }
+
+    [Fact]
+    public void WidgetMovedUnderAnotherParentKeepingItsWorldPositionStaysThereThroughLayout()
+    {
+        using var world = new TestWorld();
+        var canvas = world.Create("canvas").AddComponent<Canvas>();
+        var corner = world.Create("corner", canvas.WorldObject).AddComponent<RectTransform>();
+        corner.Place(new Vector2(1f, 0f), new Vector2(-100f, 100f), new Vector2(300f, 200f));
+        var top = world.Create("top", canvas.WorldObject).AddComponent<RectTransform>();
+        top.Stretch(top: 0f, bottom: 600f);
+        var icon = world.Create("icon", corner.WorldObject).AddComponent<RectTransform>();
+        icon.Place(new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(50f, 50f), new Vector2(0.5f, 0.5f));
+        world.RunFrames(1);
+        var before = icon.ScreenPosition;
+
+        // Lifted into another panel (a dragged copy drawn above the rest), moved there, and put back.
+        icon.Transform.SetParent(top.Transform, worldPositionStays: true);
+        world.RunFrames(2);
+        Assert.Equal(before, icon.ScreenPosition);
+        icon.Transform.Position += new Vector3(-25f, 15f, 0f);
+        world.RunFrames(1);
+        Assert.Equal(before + new Vector2(-25f, 15f), icon.ScreenPosition);
+
+        icon.Transform.SetParent(corner.Transform, worldPositionStays: true);
+        icon.Transform.Position = new Vector3(before, 0f);
+        world.RunFrames(2);
+        Assert.Equal(before, icon.ScreenPosition);
+        Assert.Equal(new Vector2(40f, -30f), icon.AnchoredPosition);
+    }
 }

@@ -44,6 +44,33 @@ public sealed class GameContentTests
         Assert.StartsWith(GameApp.PhysicsSettingsPath, problem, StringComparison.Ordinal);
     }
 
+    // Each fault the content check reports is also what the start reports, as a content fault with its file and
+    // field, never an exception of another kind (which the program would show as a stack trace).
+    [Theory]
+    [InlineData("physics.json", "{ \"substeps\": 1000000000 }", "physics.json", "substeps")]
+    [InlineData("physics.json", "{ \"layers\": { \"6\": \"Gr\\ud800und\" } }", "physics.json", "layers.6")]
+    [InlineData("physics.json", "{ \"gravity\": \"down\" }", "physics.json", "gravity")]
+    [InlineData("physics.json", "not json", "physics.json", "")]
+    [InlineData("build.json", "{ \"scenes\": [\"scenes/bootstrap.json\"] }", "build.json", "scenes")]
+    [InlineData("build.json", "{ \"scenes\": [\"scenes/boot\\udc00strap.json\"] }", "build.json", "scenes[0]")]
+    [InlineData("scenes/bootstrap.json", "{ \"objects\": [ { \"id\": \"game\", \"name\": \"G\\ud800\" } ] }", "scenes/bootstrap.json", "objects[0].name")]
+    public void A_content_fault_is_reported_alike_by_the_check_and_the_start(string file, string text, string faultFile, string field)
+    {
+        using var folder = new TempFolder();
+        folder.CopyFrom(ContentRoot());
+        File.WriteAllText(folder.File(file), text);
+
+        var problems = GameApp.CheckContent(folder.Path);
+        using var world = new TestWorld();
+        var start = Assert.Throws<SceneLoadException>(() => GameApp.Start(world.Runtime, folder.Path));
+
+        var fault = start.Faults[0];
+        Assert.Equal(faultFile, fault.File);
+        Assert.Equal(field, fault.Field);
+        Assert.Contains(fault.ToString(), problems);
+        Assert.All(problems, p => Assert.DoesNotContain('\n', p));
+    }
+
     [Fact]
     public void The_real_bootstrap_scene_first_stores_exactly_the_fresh_install_text()
     {
@@ -64,7 +91,9 @@ public sealed class GameContentTests
         using var world = new TestWorld();
         world.Runtime.DataFolder = folder.Path;
         GameApp.Start(world.Runtime, ContentRoot());
-        world.RunFrames(120);
+
+        // Well inside the first level's intro, which leads on to the next level once it has played.
+        world.RunFrames(30);
 
         // The first start of a level is noted in the record without a write; only the quit write takes it to disk.
         GameSystem.GetInstance(world.Runtime)!.GameLoop.LevelStarted();

@@ -209,6 +209,49 @@ public sealed class LevelReportTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("LevelAnalytics", StringComparison.Ordinal));
     }
 
+    // In the second pass of the cycle the place in the cycle (1) and the level shown to the player (7) differ:
+    // every report names the level shown, and only the first-start map is keyed by the place.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_later_pass_every_report_names_the_displayed_level_not_the_cycle_position(bool fail)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString(
+            "Data",
+            "{\"Scene\":{\"CurrentScene\":{\"Value\":1},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}},"
+            + "\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false}}}");
+        using var run = new GameRun(store: store);
+        run.Settle();
+        run.Recorder.Clear();
+        run.Game.GameLoop.LevelStarted();
+        run.Clock.Add(3);
+        if (fail)
+        {
+            run.Game.GameLoop.LevelFailed();
+        }
+        else
+        {
+            run.Game.GameLoop.LevelCompleted();
+        }
+
+        var (result, status, word) = fail ? ("Fail", "Fail", "Failed") : ("Win", "Complete", "Completed");
+        Assert.Equal(
+            [
+                "metrics level_start(level=7)",
+                "metrics send()",
+                "progression progression(status=Start, progression=Level, score=7)",
+                "progression design(event=First Time Level: 7 :Started)",
+                $"metrics level_finish(level=7, result={result}, time=3, progress=0)",
+                "metrics send()",
+                $"progression progression(status={status}, progression=Level, score=7)",
+                $"progression design(event=Level: 7 :{word})",
+            ],
+            Calls(run));
+        Assert.Equal([1], run.Data.Analytics.FirstTimeLevelStarted.Value.Keys);
+        Assert.Contains(run.Runtime.DebugLog.Entries, e => e.Title == "Level Metrics Start" && e.Value == "7");
+    }
+
     private static GameRun Started(out LevelAnalyticsSystem counter)
     {
         var run = new GameRun();

@@ -49,19 +49,30 @@ public sealed class LocalServicesTests
         Assert.Equal(JsonValueKind.Number, line.RootElement.GetProperty("parameters").GetProperty("time").ValueKind);
     }
 
+    // The reports go to the local services (not a test recorder), they run, and none of the places a mistaken
+    // fallback could write to (the current folder, the program's folder, the platform's data folder) gets a file.
     [Fact]
     public void Without_a_data_folder_the_game_reports_to_no_file()
     {
-        using var run = new GameRun(dataFolder: "");
+        string[] places = [Environment.CurrentDirectory, AppContext.BaseDirectory, DataFolder.Resolve()];
+        string[] names = ["analytics.jsonl", "metrics.jsonl", "social.jsonl"];
+        var files = places.Where(p => p.Length > 0).SelectMany(p => names.Select(n => Path.Combine(p, n))).ToArray();
+        var before = files.Select(Stamp).ToArray();
+
+        using var run = new GameRun(dataFolder: "", beforeStart: r => Assert.Equal("", r.DataFolder));
         run.Settle();
         run.Game.GameLoop.LevelStarted();
         run.Game.GameLoop.LevelCompleted();
 
-        Assert.Equal("", run.Runtime.DataFolder);
-        Assert.False(File.Exists("analytics.jsonl"));
-        Assert.False(File.Exists("metrics.jsonl"));
-        Assert.False(File.Exists("social.jsonl"));
+        Assert.IsType<LocalProgressionAnalytics>(run.Game.Services.Progression);
+        Assert.IsType<LocalMetricsAnalytics>(run.Game.Services.Metrics);
+        Assert.IsType<LocalSocialPlatformClient>(run.Game.Services.Social);
+        Assert.Contains(run.Runtime.DebugLog.Entries, e => e.Title == "Level Metrics Finish");
+        Assert.Contains(run.Runtime.DebugLog.Entries, e => e.Title == "Level Complete");
+        Assert.Equal(before, files.Select(Stamp).ToArray());
     }
+
+    private static string Stamp(string path) => File.Exists(path) ? $"{path} {new FileInfo(path).Length} {File.GetLastWriteTimeUtc(path):O}" : $"{path} none";
 
     [Fact]
     public void A_headless_run_over_a_data_folder_saves_the_fresh_record_through_the_quit_path()

@@ -83,6 +83,10 @@ public sealed class SaveRecordTests
         var store = new RecordingPreferenceStore();
         store.SetString("Data", text);
         store.DataWrites.Clear();
+        var read = NewSaveLoad(store);
+        read.LoadData();
+        Assert.Equal(firstLaunch, read.Data!.Analytics.FirstTimeGameLaunched.Value);
+        Assert.Empty(store.DataWrites);
 
         using var run = new GameRun(store: store);
 
@@ -152,9 +156,9 @@ public sealed class SaveRecordTests
     [Theory]
     [InlineData("{\"Game\":{\"Coins\":{\"Value\":12}")]
     [InlineData("not json at all")]
-    [InlineData("{\"Game\":{\"Coins\":{\"Value\":\"many\"}}}")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"three\":true}}}}")]
+    [InlineData("\"a text\"")]
+    [InlineData("{\"Extra\":" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "}")]
     public void An_unreadable_record_is_kept_aside_with_one_log_line_and_the_game_starts_fresh(string text)
     {
         var store = new RecordingPreferenceStore();
@@ -167,6 +171,79 @@ public sealed class SaveRecordTests
         Assert.Single(log.Lines, l => l.Message.Contains("Data.Unreadable", StringComparison.Ordinal));
         Assert.Equal(FreshInstallText, store.GetString("Data"));
         Assert.Equal(1, run.Scene.CurrentSceneDisplay.Value);
+    }
+
+    // One bad value costs that value alone: it keeps its default with one warning naming it, every other value is
+    // kept, and the text as it was is kept aside.
+    [Theory]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50.0}}", "Game.Coins", 0, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":\"many\"}}", "Game.Coins", 0, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":-4}}", "Game.Coins", 0, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Settings\":5", "Settings", 50, 3, 7)]
+    [InlineData("\"Game\":[50]", "Game", 0, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":3000000000},\"ShowMovie\":{\"Value\":true}}", "Scene.CurrentSceneDisplay", 50, 3, 1)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Scene\":{\"CurrentScene\":{\"Value\":\"3\"},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}}", "Scene.CurrentScene", 50, 0, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":1}}", "Analytics.FirstTimeGameLaunched", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"three\":true,\"1\":true}}}", "three", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"2\":\"yes\",\"1\":true}}}", "Analytics.FirstTimeLevelStarted.2", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Sc\\ud800ene\":{\"CurrentScene\":{\"Value\":1}}", "not text", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"CurentSkill\":1.5", "CurentSkill", 50, 3, 7)]
+    public void One_unreadable_value_keeps_its_default_with_one_warning_and_every_other_value_is_kept(
+        string part, string named, int coins, int scene, int display)
+    {
+        var scenePart = part.Contains("\"Scene\":{", StringComparison.Ordinal)
+            ? ""
+            : "\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}},";
+        var text = "{" + scenePart + "\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"OpenSkins\":1," + part + "}";
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", text);
+        var saveLoad = NewSaveLoad(store);
+        using var log = Log.Capture();
+
+        saveLoad.LoadData();
+
+        var data = saveLoad.Data!;
+        Assert.Equal(coins, data.Game.Coins.Value);
+        Assert.Equal(scene, data.Scene.CurrentScene.Value);
+        Assert.Equal(display, data.Scene.CurrentSceneDisplay.Value);
+        Assert.True(data.Scene.ShowMovie.Value);
+        Assert.False(data.Settings.VibrationEnabled.Value);
+        Assert.Equal(1, data.OpenSkins);
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        Assert.Contains("Data.Unreadable", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(text, store.GetString("Data.Unreadable"));
+    }
+
+    [Fact]
+    public void A_record_with_a_name_that_is_not_text_still_starts_the_level_and_the_analytics()
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", "{\"Game\":{\"Co\\udc01ins\":{\"Value\":4}},\"Scene\":{\"CurrentScene\":{\"Value\":2},\"CurrentSceneDisplay\":{\"Value\":3}}}");
+        using var log = Log.Capture();
+
+        using var run = new GameRun(store: store);
+        run.Settle();
+
+        Assert.Equal([3], run.LoadedLevels);
+        Assert.Equal(3, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Contains(run.Recorder.Calls, c => c.ToString() == "progression initialize()");
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void A_readable_record_writes_nothing_aside(string before)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", before + FreshInstallText);
+        using var log = Log.Capture();
+
+        NewSaveLoad(store).LoadData();
+
+        Assert.False(store.HasKey("Data.Unreadable"));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -33,6 +33,41 @@ public sealed class SceneCycleTests
         Assert.Equal(buildIndex, run.Loader.Built[^1]);
     }
 
+    // The advance from the last place goes straight to place 0: it is never stored past the end of the cycle (and
+    // then mended on the load), whatever the number of levels.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_advance_from_the_last_place_wraps_to_zero_without_leaving_the_cycle(int levels)
+    {
+        var store = new RecordingPreferenceStore();
+        var last = levels - 1;
+        store.SetString(
+            "Data",
+            $"{{\"Scene\":{{\"CurrentScene\":{{\"Value\":{last}}},\"CurrentSceneDisplay\":{{\"Value\":{levels + 4}}},\"ShowMovie\":{{\"Value\":true}}}},"
+            + "\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false}}}");
+        using var run = new GameRun(levels: levels, store: store);
+        run.Settle();
+        store.DataWrites.Clear();
+        using var log = Log.Capture();
+
+        run.Game.Scene.NextScene();
+        run.Settle();
+
+        Assert.Equal(0, run.Scene.CurrentScene.Value);
+        Assert.Equal(levels + 5, run.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal([2], run.LoadedLevels);
+        Assert.All(store.DataWrites, w => Assert.Contains("\"CurrentScene\":{\"Value\":0}", w, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+
+        // and one more advance lands on place 1, build index 2 again
+        run.Game.Scene.NextScene();
+        run.Settle();
+        Assert.Equal(1, run.Scene.CurrentScene.Value);
+        Assert.Equal([2], run.LoadedLevels);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 3)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Scenes;
 using Game.Gameplay.Physics;
 
 namespace Game.Tests.Physics;
@@ -76,17 +77,45 @@ public sealed class PhysicalObjectPushTests : IDisposable
         Assert.InRange(item.Transform.Position.Z, 2.4f, 2.6f);
     }
 
+    // The carrier has a collider of its own; the level file names the hit box on a child instead, and that one is
+    // registered: the registration is never a lookup on the carrier.
     [Fact]
     public void RegisteredColliderIsTheOneSetInTheEditor()
     {
-        var item = world.Create("item");
-        var collider = item.AddComponent<SphereCollider>();
-        var register = item.AddComponent<PhysicalObjectColliderSystem>();
+        using var content = new TempFolder();
+        Directory.CreateDirectory(content.File("scenes"));
+        File.WriteAllText(content.File("build.json"), """{ "scenes": ["scenes/item.json"] }""");
+        File.WriteAllText(content.File("scenes/item.json"), """
+            {
+              "objects": [
+                { "id": "item",
+                  "components": [
+                    { "type": "SphereCollider", "fields": { "Radius": 0.5 } },
+                    { "type": "PhysicalObjectColliderSystem", "fields": { "physicalObjectCollider": "hitbox" } }
+                  ] },
+                { "id": "hitbox", "parent": "item",
+                  "components": [ { "type": "BoxCollider", "fields": { "Size": [0.2, 0.2, 0.2], "IsTrigger": true } } ] }
+              ]
+            }
+            """);
+        var loader = new SceneFileLoader(content.Path);
+        loader.Types.AddAssembly(typeof(PhysicalObjectColliderSystem).Assembly);
+        world.Runtime.Scenes.Loader = loader;
+        BuildListFile.Apply(world.Runtime.Scenes, content.Path);
+
+        var scene = world.Runtime.Scenes.LoadImmediate(0);
+
+        var item = scene.Find("item")!;
+        var registered = item.GetComponent<IPhysicalObjectCollider>()!.Collider;
+        Assert.IsType<BoxCollider>(registered);
+        Assert.Same(scene.Find("hitbox")!.GetComponent<BoxCollider>(), registered);
+        Assert.NotSame(item.GetComponent<SphereCollider>(), registered);
+
+        // Not set in the editor: a configuration fault where it is first used, not the carrier's collider.
+        var bare = world.Create("bare");
+        bare.AddComponent<SphereCollider>();
+        var register = bare.AddComponent<PhysicalObjectColliderSystem>();
         Assert.Throws<InvalidOperationException>(() => register.Collider);
-
-        register.physicalObjectCollider = collider;
-
-        Assert.Same(collider, item.GetComponent<IPhysicalObjectCollider>()!.Collider);
     }
 
     private (WorldObject Item, Rigidbody Body) Item(float mass, float force)

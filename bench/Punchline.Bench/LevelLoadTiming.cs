@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Punchline.Bench;
+
+/// <summary>
+/// <c>dotnet run -c Release --project bench/Punchline.Bench -- --level-load [SCENE...]</c>: for every level of the
+/// build, and every scene file named (a content path such as scenes/fight.json, played as one more level), the
+/// wall time from <c>NextScene</c> to <c>LoadSceneEvent</c> played headless as fast as frames go, split by frame:
+/// the first time in the process (nothing compiled or read yet), then as the first load of the level in a run
+/// (files read and checked again, code already compiled) and as a repeated load (checked files kept), each the
+/// median of <see cref="Repeats"/> runs with a few frames of play between them.
+/// </summary>
+public static class LevelLoadTiming
+{
+    /// <summary>Runs measured per case.</summary>
+    public const int Repeats = 25;
+
+    /// <summary>Prints the table; 0 on success.</summary>
+    public static int Run(IReadOnlyList<string> extraScenes, TextWriter output)
+    {
+        var rig = new LevelLoadRig(extraScenes);
+        output.WriteLine($"NextScene to LoadSceneEvent, headless, {Environment.ProcessorCount} cores, .NET {Environment.Version}; content {LevelLoadRig.ContentRoot}");
+        output.WriteLine("scene                        objects  first in process                 first in a run (median)          repeated (median)");
+        var first = new string[rig.Levels + 1];
+        for (var index = 1; index <= rig.Levels; index++)
+        {
+            first[index] = Once(rig, index, cold: true);
+        }
+
+        for (var index = 1; index <= rig.Levels; index++)
+        {
+            var cold = Median(rig, index, cold: true);
+            var warm = Median(rig, index, cold: false);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rig.SceneAt(index),-28} {rig.LoadedObjects,7}  {first[index],-31}  {cold,-31}  {warm}"));
+        }
+
+        return 0;
+    }
+
+    private static string Once(LevelLoadRig rig, int index, bool cold)
+    {
+        var frames = rig.NextSceneTo(index, cold);
+        var described = Describe(new Change(rig.FrameTicks[..frames].ToArray(), rig.LastAllocated, rig.LastCollections));
+        rig.Play(5);
+        return described;
+    }
+
+    // The run whose total is the median, shown with its frames.
+    private static string Median(LevelLoadRig rig, int index, bool cold)
+    {
+        var runs = new List<Change>();
+        for (var i = 0; i < Repeats; i++)
+        {
+            var frames = rig.NextSceneTo(index, cold);
+            runs.Add(new Change(rig.FrameTicks[..frames].ToArray(), rig.LastAllocated, rig.LastCollections));
+            rig.Play(5);
+        }
+
+        runs.Sort((a, b) => a.Frames.Sum().CompareTo(b.Frames.Sum()));
+        return Describe(runs[runs.Count / 2]);
+    }
+
+    private static string Describe(Change run)
+    {
+        var parts = string.Join(" + ", run.Frames.Select(Milliseconds));
+        return string.Create(CultureInfo.InvariantCulture, $"{Milliseconds(run.Frames.Sum())} ms ({parts}) {run.Allocated / 1e6:0.0} MB {run.Collections} GC");
+    }
+
+    private readonly record struct Change(long[] Frames, long Allocated, int Collections);
+
+    private static string Milliseconds(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,341 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Game.Foundation;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Plays the game as a person would, through the same input a person gives: presses and releases of the pointer
+/// and keys queued into the engine's input before each frame (<see cref="BeforeFrame"/>, called by the host), never
+/// calls into the game. It reads the game to decide what to do: which screen shows, where the controls are, the
+/// fighter's state, where items and enemies stand (projected through the main camera). It waits through load
+/// screens, taps the tap-to-start screen, presses fight buttons while its fighter fights, picks up items near the
+/// fighter and throws them at enemies, and presses next on the win screen and retry on the lose screen. Each
+/// level play ends in one line on <c>output</c>; <see cref="WriteSummary"/> adds the totals.
+/// </summary>
+public sealed partial class AutoPlayer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly AutoplaySettings settings;
+    private readonly TextWriter output;
+    private readonly BotHand hand;
+    private readonly List<LevelPlay> plays = [];
+    private readonly List<Button> buttons = [];
+
+    private GameSystem? game;
+    private Action? onStarted;
+    private Action? onCompleted;
+    private Action? onFailed;
+
+    // The level being played.
+    private LevelSystem? level;
+    private int levelNumber;
+    private int buildIndex;
+    private int coinsAtLoad;
+    private long loadedFrame;
+    private double loadedAt;
+    private double startedAt;
+    private double endedAt;
+    private long endedFrame;
+    private bool started;
+    private LevelOutcome? outcome;
+    private bool recorded;
+
+    // Pacing of the hand, in real seconds.
+    private double controlRestUntil;
+    private double itemRestUntil;
+    private double progressAt;
+    private Component? readingControl;
+    private double readingSince;
+
+    private bool quitWhenLoaded;
+    private bool finished;
+    private int firstCoins = -1;
+    private int firstLevel = -1;
+
+    /// <summary>Creates a player for the game running (or about to run) in <paramref name="runtime"/>.</summary>
+    /// <param name="runtime">The game's runtime; its input is where the player's hand goes.</param>
+    /// <param name="settings">How it plays and when it stops.</param>
+    /// <param name="output">Where the line of each level play goes.</param>
+    public AutoPlayer(Runtime runtime, AutoplaySettings settings, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(output);
+        if (settings.Levels is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings.Levels, "the number of levels to play must be above 0");
+        }
+
+        this.runtime = runtime;
+        this.settings = settings;
+        this.output = output;
+        hand = new BotHand(runtime.Input);
+    }
+
+    /// <summary>The level plays so far, in order.</summary>
+    public IReadOnlyList<LevelPlay> Plays => plays;
+
+    /// <summary>Whether the player has stopped: its levels are played, or it gave up on one.</summary>
+    public bool Finished => finished;
+
+    /// <summary>Whether it gave up on a level that reached no result in time.</summary>
+    public bool GaveUp { get; private set; }
+
+    /// <summary>
+    /// The host's hook, called before each frame once the host has queued its own input: lets go of the last
+    /// frame's press, looks at the game as the last frame left it, and queues at most one new press.
+    /// </summary>
+    public void BeforeFrame()
+    {
+        if (finished || hand.Release())
+        {
+            return;
+        }
+
+        var now = runtime.Time.UnscaledTime;
+        if (game is null && !Attach(now))
+        {
+            GiveUpWhenStuck(now);
+            return;
+        }
+
+        var current = LevelSystem.GetInstance(runtime);
+        if (current is not null && !ReferenceEquals(current, level) && current.WorldObject.Scene.IsActivated)
+        {
+            BeginLevel(current, now);
+            if (finished)
+            {
+                return;
+            }
+        }
+
+        if (GiveUpWhenStuck(now) || Loading())
+        {
+            return;
+        }
+
+        if (outcome is not null)
+        {
+            LeaveResult(now);
+            return;
+        }
+
+        if (!TryFight())
+        {
+            _ = TryStart(now) || (started && TryItems(now)) || TryMainControl(now);
+        }
+    }
+
+    /// <summary>Writes the totals of the run: plays, wins, losses, time played and coins.</summary>
+    public void WriteSummary()
+    {
+        var won = 0;
+        var lost = 0;
+        var seconds = 0.0;
+        foreach (var play in plays)
+        {
+            won += play.Outcome == LevelOutcome.Won ? 1 : 0;
+            lost += play.Outcome == LevelOutcome.Lost ? 1 : 0;
+            seconds += play.Seconds;
+        }
+
+        var coins = game?.SaveLoad.Data?.Game.Coins.Value ?? 0;
+        var start = firstCoins < 0 ? coins : firstCoins;
+        var levelNow = game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"autoplay: {plays.Count} level plays, {won} won, {lost} lost{(GaveUp ? ", gave up" : "")}; {FormatTime(seconds)} played; coins {start} -> {coins} ({coins - start:+0;-0;+0}); from level {Math.Max(firstLevel, 0)} to level {levelNow}"));
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (game is null)
+        {
+            return;
+        }
+
+        game.GameLoop.StartedLevelEvent -= onStarted;
+        game.GameLoop.CompletedLevelEvent -= onCompleted;
+        game.GameLoop.FailedLevelEvent -= onFailed;
+        game = null;
+    }
+
+    private static string FormatTime(double seconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
+
+    // Finds the game once its bootstrap scene runs and listens to the three level events.
+    private bool Attach(double now)
+    {
+        game = GameSystem.GetInstance(runtime);
+        if (game is null)
+        {
+            if (progressAt == 0)
+            {
+                progressAt = now;
+            }
+
+            return false;
+        }
+
+        onStarted = () =>
+        {
+            started = true;
+            startedAt = runtime.Time.ScaledTime;
+        };
+        onCompleted = () => EndLevel(LevelOutcome.Won);
+        onFailed = () => EndLevel(LevelOutcome.Lost);
+        game.GameLoop.StartedLevelEvent += onStarted;
+        game.GameLoop.CompletedLevelEvent += onCompleted;
+        game.GameLoop.FailedLevelEvent += onFailed;
+        progressAt = now;
+        return true;
+    }
+
+    private void BeginLevel(LevelSystem current, double now)
+    {
+        // A level left without its result screen still counts: the intro of a fresh save leads on by a way of
+        // its own; gone on to the next level number, it was won.
+        if (level is not null && !recorded)
+        {
+            if (outcome is null)
+            {
+                outcome = game!.SaveLoad.Data!.Scene.CurrentSceneDisplay.Value > levelNumber ? LevelOutcome.Won : LevelOutcome.Lost;
+                endedAt = runtime.Time.ScaledTime;
+                endedFrame = runtime.Time.FrameCount;
+            }
+
+            Record();
+        }
+
+        if (quitWhenLoaded)
+        {
+            Finish();
+            return;
+        }
+
+        var data = game!.SaveLoad.Data!;
+        level = current;
+        levelNumber = data.Scene.CurrentSceneDisplay.Value;
+        buildIndex = current.WorldObject.Scene.BuildIndex;
+        coinsAtLoad = data.Game.Coins.Value;
+        if (firstCoins < 0)
+        {
+            firstCoins = coinsAtLoad;
+            firstLevel = levelNumber;
+        }
+
+        loadedFrame = runtime.Time.FrameCount;
+        loadedAt = runtime.Time.ScaledTime;
+        started = false;
+        outcome = null;
+        recorded = false;
+        readingControl = null;
+        progressAt = now;
+        ForgetLevelObjects();
+        FindLevelObjects(current.WorldObject.Scene);
+    }
+
+    private void EndLevel(LevelOutcome result)
+    {
+        if (outcome is not null || level is null)
+        {
+            return;
+        }
+
+        outcome = result;
+        endedAt = runtime.Time.ScaledTime;
+        endedFrame = runtime.Time.FrameCount;
+        progressAt = runtime.Time.UnscaledTime;
+    }
+
+    // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
+    // the play is written down at the press.
+    private void LeaveResult(double now)
+    {
+        if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
+        {
+            return;
+        }
+
+        var body = UISystem.GetInstance(runtime)?.BodyComponent;
+        Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
+        var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy
+            ? TryPressControl(screen, now)
+            : TryMainControl(now);
+        if (pressed && !recorded)
+        {
+            Record();
+        }
+    }
+
+    private void Record()
+    {
+        var coins = game?.SaveLoad.Data?.Game.Coins.Value ?? coinsAtLoad;
+        var from = started ? startedAt : loadedAt;
+        var end = outcome == LevelOutcome.Stuck ? runtime.Time.ScaledTime : endedAt;
+        var frames = (outcome == LevelOutcome.Stuck ? runtime.Time.FrameCount : endedFrame) - loadedFrame;
+        var play = new LevelPlay(levelNumber, buildIndex, outcome!.Value, Math.Max(0, end - from), frames, coins - coinsAtLoad, coins);
+        plays.Add(play);
+        recorded = true;
+        var result = play.Outcome switch
+        {
+            LevelOutcome.Won => "won",
+            LevelOutcome.Lost => "lost",
+            _ => "no result, gave up",
+        };
+        output.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"level {play.LevelNumber}: {result} in {FormatTime(play.Seconds)} ({play.Frames} frames), coins {play.CoinsEarned:+0;-0;+0} (total {play.CoinsTotal})"));
+        if (settings.Levels is { } limit && plays.Count >= limit)
+        {
+            quitWhenLoaded = true;
+        }
+    }
+
+    // No level result for too long: the level (or its load) is written down as stuck and the run ends.
+    private bool GiveUpWhenStuck(double now)
+    {
+        if (progressAt == 0 || now - progressAt <= settings.LevelTimeLimit)
+        {
+            return false;
+        }
+
+        GaveUp = true;
+        if (level is not null && !recorded)
+        {
+            outcome ??= LevelOutcome.Stuck;
+            if (outcome == LevelOutcome.Stuck)
+            {
+                Record();
+            }
+        }
+        else
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: no level came up within {settings.LevelTimeLimit:0} s; giving up"));
+        }
+
+        Finish();
+        return true;
+    }
+
+    private void Finish()
+    {
+        finished = true;
+        runtime.RequestQuit();
+    }
+
+    // A level scene is on its way, or the load screen still covers the screen.
+    private bool Loading()
+    {
+        if (runtime.Scenes.IsBusy || level is null || level.IsDestroyed)
+        {
+            return true;
+        }
+
+        var body = UISystem.GetInstance(runtime)?.BodyComponent;
+        return body?.LoadScreenUIMarker is { } load && load.WorldObject.ActiveInHierarchy;
+    }
+}

@@ -1,0 +1,91 @@
+using Engine.Core;
+using Game.Gameplay.Characters;
+using Game.Gameplay.World;
+
+namespace Game.Gameplay.Zone;
+
+/// <summary>
+/// The fight scanner: while watched characters stand in the fight area it switches the main character to this
+/// scanner's state and points it at the one found first; when the area empties it sends it walking back to its
+/// main target. While the main character is down, it lets go of everyone.
+/// </summary>
+public sealed class ZoneFightCharacterSystem : ZoneFindSystem
+{
+    private IZoneCharacters? zoneCharacters;
+
+    /// <summary>Tests every watched character against the fight area, in their order.</summary>
+    public void FindCharacters() => FindCharacters(zoneCharacters, RequireZonePoints().FightPointsTransform);
+
+    /// <summary>Adds a character newly found inside, then updates the main character's state and target.</summary>
+    public override void AddFindedCharacter(CharacterComponent characterComponent)
+    {
+        if (findedCharacters.Contains(characterComponent))
+        {
+            return;
+        }
+
+        findedCharacters.Add(characterComponent);
+        ChangeStateForMainCharacter();
+        ChangeTargetForMainCharacter();
+    }
+
+    /// <summary>Drops a character that left or died, then updates the main character's state and target.</summary>
+    public override void RemoveFindedCharacter(CharacterComponent characterComponent)
+    {
+        if (findedCharacters.Remove(characterComponent))
+        {
+            ChangeStateForMainCharacter();
+            ChangeTargetForMainCharacter();
+        }
+    }
+
+    /// <summary>Empties the list; if it held anyone, the main character heads for its main target again.</summary>
+    public void RemoveAllFindedCharacter()
+    {
+        if (findedCharacters.Count == 0)
+        {
+            return;
+        }
+
+        findedCharacters.Clear();
+        ChangeTargetForMainCharacter();
+    }
+
+    /// <summary>Anyone inside: this scanner's state, whatever the present one. Nobody: <see cref="CharacterState.Walk"/>.</summary>
+    public override void ChangeStateForMainCharacter() =>
+        ChangeMainCharacterState(findedCharacters.Count > 0 ? state : CharacterState.Walk);
+
+    /// <summary>Anyone inside: face the one found first. Nobody: the main character's own main target.</summary>
+    public void ChangeTargetForMainCharacter()
+    {
+        var main = RequireMainCharacter();
+        var target = Require<IWorldObjectChangeTarget>(main);
+        if (findedCharacters.Count > 0)
+        {
+            target.ChangeCurrentTargetTransform(Require<IWorldObjectTransform>(findedCharacters[0]).Transform);
+        }
+        else
+        {
+            target.ChangeCurrentTargetTransform(Require<IWorldObjectTarget>(main).MainTargetTransform);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        zoneCharacters = GetComponent<IZoneCharacters>();
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (MainCharacterIsDown())
+        {
+            RemoveAllFindedCharacter();
+            return;
+        }
+
+        FindCharacters();
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+#pragma warning disable IDE0130, CA1050 // the fight panel's types sit in the global namespace, beside the shop's
+
+/// <summary>One fight button: it fires its skill, and shows the skill's icon.</summary>
+public sealed class FightButton : Component
+{
+    /// <summary>The skill this button fires.</summary>
+    [EditorField]
+    public int SkillNumber;
+
+    [EditorField(Required = true)]
+    private Image image = null!;
+
+    /// <summary>The button's icon.</summary>
+    public Image Image => image;
+
+    /// <summary>Attacks with this button's skill: the current level's player starts that attack. Bound to the button's click.</summary>
+    public void Fight() => FightPanel.MeleeAttack(this, SkillNumber);
+
+    /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
+    public void ChangeButton(SelectedPanelButton b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        image.Sprite = b.Image.Sprite;
+        SkillNumber = b.skillNumber;
+    }
+}

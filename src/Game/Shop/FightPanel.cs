@@ -1,0 +1,44 @@
+using Engine.Core;
+using Engine.Scenes;
+using Game.Foundation;
+using Game.Gameplay.Characters;
+
+#pragma warning disable IDE0130, CA1050 // the fight panel's types sit in the global namespace, beside the shop's
+
+/// <summary>The row of fight buttons shown while a level is played, left to right.</summary>
+public sealed class FightPanel : Component
+{
+    [EditorField]
+    private List<FightButton> buttons = [];
+
+    /// <summary>The fight buttons, left to right.</summary>
+    public IReadOnlyList<FightButton> Buttons => buttons;
+
+    /// <summary>Attacks with skill <paramref name="i"/> itself, whatever the buttons are bound to.</summary>
+    public void Fight(int i) => MeleeAttack(this, i);
+
+    /// <summary>Rebinds the <paramref name="i"/>-th fight button to the skill of slot <paramref name="b"/>.</summary>
+    public void ChangeButton(int i, SelectedPanelButton b)
+    {
+        if (i < 0 || i >= buttons.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(i), i, $"{this}: the fight panel has {buttons.Count} buttons; a slot names button {i}.");
+        }
+
+        buttons[i].ChangeButton(b);
+    }
+
+    /// <summary>
+    /// Starts attack <paramref name="skill"/> of the current level's player. The player is looked up on every tap,
+    /// so the buttons go on working after a new level has replaced it; whether an attack starts is the player's
+    /// own decision.
+    /// </summary>
+    internal static void MeleeAttack(Component caller, int skill)
+    {
+        var player = LevelSystem.GetInstance(caller.Runtime)?.Player
+            ?? throw new InvalidOperationException($"{caller}: a fight button was used with no level player (LevelSystem.Player).");
+        var attack = player.GetComponent<PlayerAttackSystem>()
+            ?? throw new InvalidOperationException($"{caller}: the level's player '{player.WorldObject}' has no PlayerAttackSystem.");
+        attack.MeleeAttack(skill);
+    }
+}

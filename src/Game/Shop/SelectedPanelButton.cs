@@ -1,0 +1,35 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI;
+
+#pragma warning disable IDE0130, CA1050 // the shop's types sit in the global namespace
+
+/// <summary>One slot of the skills tab: the skill in it, shown by its icon, and the fight button it sets.</summary>
+public sealed class SelectedPanelButton : Component
+{
+    /// <summary>The skill in this slot.</summary>
+    [EditorField]
+    public int skillNumber;
+
+    /// <summary>The slot's icon.</summary>
+    [EditorField(Required = true)]
+    public Image Image = null!;
+
+    [EditorField(Required = true)]
+    private FightPanel fightPanel = null!;
+
+    [EditorField]
+    private int buttonHorizontalNumber = 0;
+
+    /// <summary>The index of this slot's fight button in the fight panel.</summary>
+    public int ButtonHorizontalNumber => buttonHorizontalNumber;
+
+    /// <summary>Puts <paramref name="b"/>'s skill into this slot and onto its fight button.</summary>
+    public void ChangeSkill(ShopButton b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        Image.Sprite = b.pasiveSprite;
+        skillNumber = b.SkillNumber;
+        fightPanel.ChangeButton(buttonHorizontalNumber, this);
+    }
+}

@@ -1,0 +1,132 @@
+namespace Desktop.Tests;
+
+/// <summary>The program's data folder and content faults, tried from outside as a player or a packager would.</summary>
+public sealed class DataSafetyTests
+{
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Theory]
+    [InlineData("physics.json", "{ \"substeps\": 1000000000 }", "physics.json, field 'substeps'")]
+    [InlineData("physics.json", "{ \"layers\": { \"6\": \"\\ud800\" } }", "physics.json, field 'layers.6'")]
+    [InlineData("build.json", "{ \"scenes\": [\"scenes/bootstrap.json\"] }", "build.json, field 'scenes'")]
+    public void A_content_fault_stops_the_start_with_one_line_and_exit_code_1(string file, string text, string named)
+    {
+        using var content = new TempFolder();
+        using var data = new TempFolder();
+        content.CopyFrom(ShippedContent);
+        File.WriteAllText(content.File(file), text);
+
+        using var run = ProgramRun.Start("--headless", "--frames", "3", "--content", content.Path, "--data-dir", data.Path);
+
+        Assert.Equal(1, run.WaitForExit());
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("punchline:", StringComparison.Ordinal));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+
+        using var check = ProgramRun.Start("--check-content", "--content", content.Path);
+        Assert.Equal(1, check.WaitForExit());
+        Assert.Contains(named, check.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Output_files_that_cannot_be_written_end_the_program_with_one_line_and_a_non_zero_code()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "a file where a folder should be");
+
+        using var sprites = ProgramRun.Start("--make-sprites", folder.File("plain/icons"));
+        Assert.NotEqual(0, sprites.WaitForExit());
+        Assert.Contains("could not write the sprites", sprites.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", sprites.Output, StringComparison.Ordinal);
+
+        using var sheet = ProgramRun.Start("--pose-sheet", folder.File("plain/sheet.png"));
+        Assert.NotEqual(0, sheet.WaitForExit());
+        Assert.Contains("could not write the pose sheet", sheet.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", sheet.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_ends_the_run_with_a_non_zero_code()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("plain"), "a file where a folder should be");
+
+        using var run = ProgramRun.Start("--frames", "5", "--no-msaa", "--data-dir", folder.File("data"), "--screenshot", folder.File("plain/shot.png"));
+
+        Assert.Equal(1, run.WaitForExit());
+        Assert.Contains("screenshot could not be written", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_in_one_line_and_exits_non_zero()
+    {
+        using var data = new TempFolder();
+        using var first = ProgramRun.Start("--headless", "--data-dir", data.Path);
+        Assert.True(WaitFor(() => File.Exists(data.File("preferences.json")), 60), $"the first game never saved. Output:\n{first.Output}");
+
+        using var second = ProgramRun.Start("--headless", "--frames", "3", "--data-dir", data.Path);
+        Assert.Equal(3, second.WaitForExit());
+        var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("already running", line, StringComparison.Ordinal);
+        Assert.Contains(data.Path, line, StringComparison.Ordinal);
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+        using var third = ProgramRun.Start("--headless", "--frames", "3", "--data-dir", data.Path);
+        Assert.Equal(0, third.WaitForExit());
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_signal_quits_through_the_quit_path_and_the_next_start_is_no_first_launch(string signal)
+    {
+        using var data = new TempFolder();
+        using (var first = ProgramRun.Start("--headless", "--data-dir", data.Path))
+        {
+            Assert.True(WaitFor(() => File.Exists(data.File("preferences.json")), 60), $"the game never saved. Output:\n{first.Output}");
+            first.Signal(signal);
+            Assert.Equal(0, first.WaitForExit());
+            Assert.Contains("Played", first.Output, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("\\\"FirstTimeGameLaunched\\\":{\\\"Value\\\":false}", File.ReadAllText(data.File("preferences.json")), StringComparison.Ordinal);
+        using (var second = ProgramRun.Start("--headless", "--frames", "5", "--data-dir", data.Path))
+        {
+            Assert.Equal(0, second.WaitForExit());
+        }
+
+        var log = File.ReadAllText(data.File("punchline.log"));
+        Assert.Equal(2, CountOf(log, "Data folder: " + data.Path));
+        var launches = File.ReadAllLines(data.File("analytics.jsonl")).Count(l => l.Contains("First Time Game Launched", StringComparison.Ordinal));
+        Assert.Equal(1, launches);
+    }
+
+    private static int CountOf(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    private static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return condition();
+    }
+}

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -109,17 +108,5 @@ public sealed class ScreensWindowTests
         Tool("xdotool", "mouseup", "1");
     }
 
-    private static string Tool(string name, params string[] args)
-    {
-        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
-    }
+    private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);
 }

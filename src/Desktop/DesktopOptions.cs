@@ -31,6 +31,8 @@ internal sealed class DesktopOptions
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
           --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
+          --hit-sheet PATH    with a fight playing (--scene fight --autoplay): save the frames around the first
+                              landed blow as a contact sheet PNG at PATH, then quit
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
           --record FILE       keep this run's input, frame times, seed and starting progress in FILE
           --replay FILE       play a recorded run back exactly (headless or in the window) and say
@@ -67,6 +69,8 @@ internal sealed class DesktopOptions
     public string? SpritesFolder { get; private set; }
 
     public string? SoundsFolder { get; private set; }
+
+    public string? HitSheetPath { get; private set; }
 
     public bool Sandbox { get; private set; }
 
@@ -142,6 +146,9 @@ internal sealed class DesktopOptions
                     break;
                 case "--export-sounds":
                     options.SoundsFolder = Required("a folder");
+                    break;
+                case "--hit-sheet":
+                    options.HitSheetPath = Required("a file path");
                     break;
                 case "--bench-render":
                     options.BenchRender = true;

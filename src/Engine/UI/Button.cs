@@ -59,6 +59,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         try
         {
             OnClick.Invoke();
+            UIService.Of(Runtime).RaiseClicked(this);
         }
         catch (Exception e) when (!Runtime.ThrowCallbackExceptions)
         {

@@ -53,6 +53,9 @@ public sealed class UIService : IFrameSystem
     /// </summary>
     public WorldObject? Modal { get; set; }
 
+    /// <summary>Raised after a button's click operations ran (by the pointer, a key or the focus).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
 
@@ -128,6 +131,8 @@ public sealed class UIService : IFrameSystem
     }
 
     internal void Register(Canvas canvas) => canvases.AddOnce(canvas);
+
+    internal void RaiseClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 

@@ -1,7 +1,8 @@
 #:project ../../src/Game/Game.csproj
 
 // Writes a sample data folder for `punchline --report`: the level reports of 25 made-up play-throughs of the
-// first 14 levels, written by the game's own local metrics service, so the lines are exactly the game's.
+// first 14 levels from fresh saves, written by the game's own local analytics services, so the lines are exactly
+// the game's.
 // Run: dotnet run bench/ReportSample/ReportSample.cs -- DIR
 using Engine.Core;
 using Game.Foundation.Services;
@@ -14,8 +15,10 @@ if (args.Length != 1)
 
 Directory.CreateDirectory(args[0]);
 File.Delete(Path.Combine(args[0], "metrics.jsonl"));
+File.Delete(Path.Combine(args[0], "analytics.jsonl"));
 var clock = new SampleClock(new DateTime(2026, 12, 20, 18, 0, 0, DateTimeKind.Local));
 var metrics = new LocalMetricsAnalytics(args[0], clock);
+var progression = new LocalProgressionAnalytics(args[0], clock);
 var random = new Random(13);
 
 // Per level of the cycle: rooms, the usual seconds of a win, and the chance that a try fails.
@@ -23,14 +26,23 @@ var random = new Random(13);
 for (var player = 0; player < 25; player++)
 {
     clock.Now = clock.Now.AddHours(3 + random.NextDouble());
+    progression.Initialize();
+    progression.NewDesignEvent("First Time Game Launched");
     for (var level = 1; level <= 14; level++)
     {
         var (rooms, seconds, fail) = cycle[(level - 1) % cycle.Length];
         fail = Math.Min(0.8, fail + (level > cycle.Length ? 0.1 : 0));
         var won = false;
+        var first = level <= cycle.Length;
         while (!won)
         {
             Send("level_start", [new("level", level)]);
+            progression.NewProgressionEvent(ProgressionStatus.Start, "Level", level);
+            if (first)
+            {
+                progression.NewDesignEvent($"First Time Level: {level} :Started");
+                first = false;
+            }
 
             // Now and then a player puts the game away in the middle of a level.
             if (random.NextDouble() < 0.04)
@@ -45,6 +57,8 @@ for (var player = 0; player < 25; player++)
             {
                 clock.Now = clock.Now.AddSeconds(time);
                 Send("level_finish", [new("level", level), new("result", "Win"), new("time", time), new("progress", 99)]);
+                progression.NewProgressionEvent(ProgressionStatus.Complete, "Level", level);
+                progression.NewDesignEvent($"Level: {level} :Completed");
             }
             else
             {
@@ -52,6 +66,8 @@ for (var player = 0; player < 25; player++)
                 time = (int)(time * (room + random.NextDouble()) / rooms);
                 clock.Now = clock.Now.AddSeconds(time);
                 Send("level_finish", [new("level", level), new("result", "Fail"), new("time", time), new("progress", 100 * room / rooms)]);
+                progression.NewProgressionEvent(ProgressionStatus.Fail, "Level", level);
+                progression.NewDesignEvent($"Level: {level} :Failed");
             }
         }
 

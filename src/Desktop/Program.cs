@@ -47,6 +47,11 @@ public static class Program
             return Sprites.IconSprites.Run(sprites);
         }
 
+        if (options.SoundsFolder is { } sounds)
+        {
+            return ExportSounds(sounds);
+        }
+
         if (options.ReportPath is { } report)
         {
             return Report.ReportCommand.Run(options.DataDir, report, Path.Combine(ContentRoot, "fonts"), Console.Out, Console.Error);
@@ -72,12 +77,24 @@ public static class Program
         }
 
         options = replay?.Options ?? options;
+        if (replay is not null && options.ContentDir is { } recordedContent)
+        {
+            ContentRoot = Path.GetFullPath(recordedContent);
+        }
+
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"punchline: no display to open a window on ({problem}); use --headless to play without one.");
             return 1;
         }
 
+        if (options.TourFolder is { } tour)
+        {
+            return Tour.ScreenTour.Run(options, tour);
+        }
+
+        // The faces are rasterised on a worker thread while the data folder and the window open.
+        var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         RunStats? stats = null;
         if (options.StatsPath is { } statsPath && (stats = RunStats.Open(statsPath, out var statsError)) is null)
         {
@@ -102,20 +119,21 @@ public static class Program
         }
 
         using var dataInUse = data;
-        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
-        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
-            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
-            : null;
         if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
         {
             Console.Error.WriteLine($"punchline: {attachError}");
             return 1;
         }
 
+        // A replay plays back the input it recorded, the automatic player's presses among them: no second player.
+        using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            : null;
+
         var exit = 1;
         try
         {
-            exit = Play(options, runtime, replay?.Session, stats, player);
+            exit = Play(options, runtime, replay?.Session, stats, player, fonts);
         }
         finally
         {
@@ -140,7 +158,7 @@ public static class Program
         return exit;
     }
 
-    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player)
+    private static int Play(DesktopOptions options, Runtime runtime, IReplaySession? session, RunStats? stats, AutoPlayer? player, Task<Rendering.FontAtlases>? fonts)
     {
         if (options.Headless)
         {
@@ -150,12 +168,27 @@ public static class Program
         // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
         if (options.BenchRender)
         {
-            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300 });
+            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300, Fonts = fonts });
         }
 
         try
         {
-            var code = new WindowHost(options, runtime) { Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            using var sheet = options.HitSheetPath is { } sheetPath ? new HitSheet.HitSheet(sheetPath, runtime) : null;
+            var code = new WindowHost(options, runtime)
+            {
+                Fonts = fonts,
+                Session = session,
+                Stats = stats,
+                BeforeFrame = player is null ? null : player.BeforeFrame,
+                Started = sheet is null ? null : sheet.Attach,
+                AfterDraw = sheet is null ? null : sheet.AfterDraw,
+            }.Run(StartUp(options));
+            if (sheet is { Written: false })
+            {
+                Console.Error.WriteLine("punchline: no blow landed, so no hit sheet was written");
+                return 1;
+            }
+
             return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)
@@ -199,7 +232,7 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, DesktopOptions options, IReplaySession? session, RunStats? stats, AutoPlayer? player)
     {
-        var host = new HeadlessHost(runtime) { BeforeFrame = player is null ? null : player.BeforeFrame };
+        var host = new HeadlessHost(runtime);
         try
         {
             StartUp(options)(runtime);
@@ -213,6 +246,8 @@ public static class Program
         var played = 0;
         while (!runtime.QuitRequested && (options.Frames is not { } limit || played < limit) && (session?.HasNextFrame ?? true))
         {
+            // The automatic player's hand queues where a person's input would, so a recording keeps its presses.
+            player?.BeforeFrame();
             var dt = session?.BeforeFrame(host.FrameTime) ?? host.FrameTime;
             stats?.BeginFrame();
             host.Step(dt);
@@ -243,6 +278,28 @@ public static class Program
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    // The synthesised sounds as WAV files, with their lengths and peaks.
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            var bank = Game.Audio.SoundBank.Make();
+            var files = bank.Export(folder);
+            foreach (var clip in bank.Effects.Concat(bank.MusicLoops))
+            {
+                Console.WriteLine($"{clip.Name}.wav: {clip.Seconds:0.000} s, peak {20 * Math.Log10(clip.Peak):0.0} dBFS");
+            }
+
+            Console.WriteLine($"Wrote {files.Count} sounds into {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"punchline: could not write the sounds into {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.

@@ -11,7 +11,7 @@ namespace Desktop;
 /// The figures of a run for long-play checks (<c>--stats FILE</c>): one line when a level scene goes (a level won,
 /// lost and restarted, or left), one line when the run ends. Each line is a kind and <c>name=value</c> pairs:
 /// frames played, managed memory after a full collection, the physics world's bodies, loaded scenes and level
-/// scenes, the time scale, the median engine time of a frame, and the save record's level number and coins. The
+/// scenes, the time scale, whether the game is paused and a shop tab open, the median engine time of a frame, and the save record's level number and coins. The
 /// exit line is also printed as one summary line. The engine time of a frame is measured around
 /// <see cref="Runtime.Frame"/> only, not the drawing.
 /// </summary>
@@ -113,6 +113,8 @@ internal sealed class RunStats : IDisposable
         Append(text, "scenes", scenes.Count);
         Append(text, "level_scenes", levelScenes);
         Append(text, "time_scale", runtime.Time.TimeScale);
+        Append(text, "paused", runtime.Time.Paused ? 1 : 0);
+        Append(text, "shop_open", ShopTabOpen(runtime) ? 1 : 0);
         Append(text, "frame_ms_median", Math.Round(frameMedian, 4));
         if (record is not null)
         {
@@ -127,6 +129,25 @@ internal sealed class RunStats : IDisposable
 
     private static void Append(System.Text.StringBuilder text, string name, IFormattable value) =>
         text.Append(' ').Append(name).Append('=').Append(value.ToString(null, CultureInfo.InvariantCulture));
+
+    // Whether a shop tab is open (it sets the time scale to 0 on purpose).
+    private static bool ShopTabOpen(Runtime runtime)
+    {
+        var scenes = runtime.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            var objects = scenes[i].Objects;
+            for (var j = 0; j < objects.Count; j++)
+            {
+                if (objects[j].GetComponent<MenuMainButtons>() is { IsTabOpen: true })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     private static Engine.Scenes.Scene? CurrentLevel(Runtime runtime)
     {

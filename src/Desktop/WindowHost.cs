@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
 using Engine.Core;
@@ -29,6 +30,9 @@ internal sealed class WindowHost
         this.runtime = runtime;
     }
 
+    /// <summary>The faces being rasterised on a worker thread since the program started, or null to do it here.</summary>
+    public Task<FontAtlases>? Fonts { get; init; }
+
     /// <summary>The recording or replay of this run, or null.</summary>
     public IReplaySession? Session { get; init; }
 
@@ -43,6 +47,12 @@ internal sealed class WindowHost
 
     /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
     public Action? BeforeFrame { get; init; }
+
+    /// <summary>Called after each frame is drawn and before it is shown (the frame can be read back), or null.</summary>
+    public Action? AfterDraw { get; init; }
+
+    /// <summary>Called once the game has started, on the window's thread, or null.</summary>
+    public Action? Started { get; init; }
 
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
@@ -59,7 +69,8 @@ internal sealed class WindowHost
     /// <summary>Triangles the 3D view drew in the last frame.</summary>
     public int LastTriangles { get; private set; }
 
-    /// <summary>Opens the window, runs <paramref name="startGame"/> and plays until the game or the player quits.</summary>
+    /// <summary>Opens the window while <paramref name="startGame"/> runs on a worker thread, then plays until the game
+    /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
     public int Run(Action<Runtime> startGame)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -68,17 +79,41 @@ internal sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
+        // The game starts (scene files read, the bootstrap scene built) on a worker thread while the window
+        // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
+        runtime.Screen.Width = options.Width;
+        runtime.Screen.Height = options.Height;
+        var starting = Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            startGame(runtime);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
-        var renderer = new Renderer(Program.ContentRoot);
-        UpdateScreen();
-        startGame(runtime);
-        Session?.Begin();
+        var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
+        try
+        {
+            starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
 
+        runtime.MakeCurrent();
+        UpdateScreen();
+        Session?.Begin();
+        Started?.Invoke();
+
+        var audio = new RaylibAudio();
+        using var rumble = new GamepadRumble();
+        Engine.Haptics.HapticsService.Of(runtime).Device = rumble;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;
@@ -113,11 +148,12 @@ internal sealed class WindowHost
 
             Stats?.BeginFrame();
             runtime.Frame(dt);
+            audio.Update(runtime.Audio);
             Stats?.EndFrame(runtime);
             Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
-            var lastFrame = options.Frames is { } limit && frames >= limit;
+            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false };
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
@@ -139,6 +175,14 @@ internal sealed class WindowHost
                 SaveScreenshot(NextScreenshotPath());
             }
 
+            if (requestedScreenshot is { } requested)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(requested);
+            }
+
+            AfterDraw?.Invoke();
+
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
@@ -154,6 +198,9 @@ internal sealed class WindowHost
             {
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+
+                // The sound device opens once the first picture is up (it takes a while on some systems).
+                audio.Open();
             }
 
             if (frames == WarmUpFrames)
@@ -175,6 +222,7 @@ internal sealed class WindowHost
         }
 
         runtime.Quit();
+        audio.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         if (screenshotFailed)
@@ -187,6 +235,10 @@ internal sealed class WindowHost
     }
 
     private bool screenshotRequested;
+    private string? requestedScreenshot;
+
+    /// <summary>Saves the frame being played now, once drawn, as a PNG at <paramref name="path"/> (tools call this from <see cref="BeforeFrame"/>).</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
 
     // The --screenshot file could not be written: the run ends with a non-zero exit code.
     private bool screenshotFailed;

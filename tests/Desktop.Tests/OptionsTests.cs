@@ -6,7 +6,7 @@ public sealed class OptionsTests
     public void ParsesEveryOption()
     {
         var options = DesktopOptions.Parse(
-            ["--headless", "--data-dir", "/tmp/d", "--frames", "30", "--size", "720x1280", "--no-msaa"], out var error);
+            ["--headless", "--data-dir", "/tmp/d", "--frames", "30", "--size", "720x1280", "--no-msaa", "--autoplay", "--levels", "6"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -15,6 +15,8 @@ public sealed class OptionsTests
         Assert.Equal(30, options.Frames);
         Assert.Equal((720, 1280), (options.Width, options.Height));
         Assert.False(options.Msaa);
+        Assert.True(options.Autoplay);
+        Assert.Equal(6, options.Levels);
     }
 
     [Theory]
@@ -28,6 +30,10 @@ public sealed class OptionsTests
     [InlineData("--make-sprites", "--make-sprites needs a folder")]
     [InlineData("--report", "--report needs a file path")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--autoplay --levels 0", "--levels needs a whole number above 0")]
+    [InlineData("--autoplay --levels", "--levels needs a whole number above 0")]
+    [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]
+    [InlineData("--autoplay --sandbox", "--autoplay plays the game")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);

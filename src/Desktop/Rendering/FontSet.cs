@@ -15,10 +15,13 @@ internal sealed unsafe class FontSet : IDisposable
     private const int BaseSize = 64;
     private readonly byte[] utf8 = new byte[4096];
 
-    public FontSet(string contentRoot)
+    /// <summary>Loads the faces under <paramref name="contentRoot"/>, rasterising them now unless
+    /// <paramref name="prepared"/> already did (on another thread, while the window opened).</summary>
+    public FontSet(string contentRoot, FontAtlases? prepared = null)
     {
-        Regular = Load(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
-        Bold = Load(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+        prepared ??= FontAtlases.Prepare(contentRoot);
+        Regular = Upload(prepared.Regular, Path.Combine(contentRoot, "fonts", FontAtlases.RegularFile));
+        Bold = Upload(prepared.Bold, Path.Combine(contentRoot, "fonts", FontAtlases.BoldFile));
     }
 
     public Font Regular { get; }
@@ -51,29 +54,20 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.UnloadFont(Bold);
     }
 
-    private static Font Load(string path)
+    // The texture is made on the window's thread; a face that could not be read falls back to the pixel font.
+    private static Font Upload(FontAtlases.Face? face, string path)
     {
-        if (!File.Exists(path))
+        if (face is null)
         {
-            Log.Error("Window", $"Font missing: {path}; text falls back to raylib's pixel font");
+            Log.Error("Window", $"Font missing or unreadable: {path}; text falls back to raylib's pixel font");
             return Raylib.GetFontDefault();
         }
 
-        // Printable ASCII, Latin-1 and a few signs the screens use.
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
-        var font = Raylib.LoadFontEx(path, BaseSize, [.. codepoints], codepoints.Count);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var font = face.Value.Font;
+        // The atlas carries its mipmaps already: made by the processor, since the first mipmap the GL driver
+        // makes costs a tenth of a second on software rendering.
+        font.Texture = Raylib.LoadTextureFromImage(face.Value.Atlas);
+        Raylib.UnloadImage(face.Value.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

@@ -27,9 +27,9 @@ internal sealed class Renderer : IDisposable
     private readonly List<Camera> cameras = [];
     private readonly DrawCounter counter = new();
 
-    public Renderer(string contentRoot)
+    public Renderer(string contentRoot, FontAtlases? fontAtlases = null)
     {
-        fonts = new FontSet(contentRoot);
+        fonts = new FontSet(contentRoot, fontAtlases);
         sprites = new SpriteCache(contentRoot);
         ui = new UIDrawer(fonts, sprites);
         overlay = new DebugOverlay(fonts);
@@ -135,9 +135,9 @@ internal sealed class Renderer : IDisposable
         }
 
         var fieldOfView = Camera.VerticalFieldOfViewFor(camera.FieldOfView, (float)w / h);
-        var eye = GlSpace.Mirror(camera.Transform.Position);
+        var eye = GlSpace.Mirror(camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation));
         var forward = GlSpace.Mirror(camera.Transform.Forward);
-        var up = GlSpace.Mirror(camera.Transform.Up);
+        var up = GlSpace.Mirror(Vector3.Transform(camera.Transform.Up, Quaternion.CreateFromAxisAngle(camera.Transform.Forward, camera.ShakeRoll * (MathF.PI / 180f))));
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective));
         Rlgl.Viewport(x, height - yTop - h, w, h);
         Rlgl.SetMatrixProjection(GlSpace.Perspective(fieldOfView, (float)w / h, Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 0.1f)));

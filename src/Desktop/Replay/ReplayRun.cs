@@ -249,6 +249,12 @@ internal sealed class ReplayRun : IDisposable
             {
                 i++;
             }
+            else if (args[i] == "--content" && i + 1 < args.Count)
+            {
+                // the content played is kept by its full path, so the replay finds it from any folder
+                kept.Add(args[i]);
+                kept.Add(Path.GetFullPath(args[++i]));
+            }
             else if (Array.IndexOf(HostFlags, args[i]) < 0)
             {
                 kept.Add(args[i]);

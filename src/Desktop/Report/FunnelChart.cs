@@ -78,9 +78,9 @@ internal sealed class FunnelChart : IDisposable
         column = plotWidth / Math.Max(rows.Count, 1);
 
         var funnelTop = 172;
-        var timeTop = funnelTop + FunnelHeight + PanelGap + 24;
+        var timeTop = funnelTop + FunnelHeight + PanelGap + 42;
         var progressTop = timeTop + TimeHeight + PanelGap;
-        var height = progressTop + ProgressHeight + 110;
+        var height = progressTop + ProgressHeight + 150;
 
         canvas = Raylib.GenImageColor(width, height, Paper);
         try
@@ -123,7 +123,13 @@ internal sealed class FunnelChart : IDisposable
     {
         Text(bold30, "Level funnel", 32, 26, Ink);
         var levels = funnel.Rows.Count == 1 ? "1 level number" : $"{funnel.Rows.Count} level numbers";
-        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}", 32, 68, Ink);
+        var saves = funnel.FreshSaves switch
+        {
+            0 => "",
+            1 => ", from 1 fresh save",
+            _ => $", from {Number(funnel.FreshSaves)} fresh saves",
+        };
+        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}", 32, 68, Ink);
         var span = funnel.From is { } from && funnel.To is { } to
             ? $"reports from {from.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} to {to.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ·  "
             : "";
@@ -153,6 +159,7 @@ internal sealed class FunnelChart : IDisposable
         Panel("Starts of each level, and how they ended", "starts", top, FunnelHeight, scale, "0");
         var bottom = top + FunnelHeight;
         var bar = Math.Max(8, (int)(column * 0.62));
+        var anyVisits = false;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -174,9 +181,19 @@ internal sealed class FunnelChart : IDisposable
                 var rate = row.WinRate.ToString("0%", CultureInfo.InvariantCulture);
                 Centered(regular13, rate, Left + (i * column) + (column / 2), bottom + 26, row.WinRate >= 0.5 ? Won : Failed);
             }
+
+            if (row.FirstVisits > 0)
+            {
+                anyVisits = true;
+                Centered(regular13, Number(row.FirstVisits), Left + (i * column) + (column / 2), bottom + 44, Ink);
+            }
         }
 
         Text(regular13, "won of finished", 8, bottom + 26, Muted);
+        if (anyVisits)
+        {
+            Text(regular13, "first visits", 8, bottom + 44, Muted);
+        }
     }
 
     // A stacked part of a bar from y upwards, with its count inside when there is room; returns its top.
@@ -318,15 +335,36 @@ internal sealed class FunnelChart : IDisposable
         Raylib.UnloadImage(name);
     }
 
-    private void LevelLabel(LevelRow row, int index, int column, int bottom) =>
-        Centered(row.First == row.Last ? bold13 : regular13, row.Label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    // A run whose label is wider than its column is named by its first level number.
+    private void LevelLabel(LevelRow row, int index, int column, int bottom)
+    {
+        var font = row.First == row.Last ? bold13 : regular13;
+        var label = font.Measure(row.Label) <= column - 4 ? row.Label : row.First.ToString(CultureInfo.InvariantCulture);
+        Centered(font, label, Left + (index * column) + (column / 2), bottom + 6, Ink);
+    }
 
     private void Footer(LevelFunnel funnel, IReadOnlyList<LevelRow> rows, int height)
     {
-        var y = height - 64;
-        var axis = rows.Count < funnel.Rows.Count ? "Columns are runs of level numbers (too many to show one by one)." : "Columns are level numbers, as the player sees them.";
-        Text(regular13, axis + " A bar is every start of the level; its grey top, starts with no win or fail after them (quit, or still playing).", 32, y, Muted);
-        Text(regular13, "Boxes hold the middle half of the values, the black bar is the median, the whiskers reach the shortest and the longest.", 32, y + 20, Muted);
+        var lines = new List<string>
+        {
+            (rows.Count < funnel.Rows.Count
+                ? "Columns are runs of level numbers (too many to show one by one), each named by its first where its range does not fit."
+                : "Columns are level numbers, as the player sees them.")
+            + " A bar is every start of the level; its grey top, starts with no win or fail after them (quit, or still playing).",
+            "Boxes hold the middle half of the values, the black bar is the median, the whiskers reach the shortest and the longest.",
+        };
+        if (funnel.Rows.Any(r => r.FirstVisits > 0))
+        {
+            lines.Add("First visits: saves that started that place of the level cycle for the first time, at that level number.");
+        }
+
+        var y = height - 104;
+        foreach (var line in lines)
+        {
+            Text(regular13, line, 32, y, Muted);
+            y += 20;
+        }
+
         var notes = new List<string>();
         if (funnel.UntimedFinishes > 0)
         {
@@ -340,7 +378,7 @@ internal sealed class FunnelChart : IDisposable
 
         if (notes.Count > 0)
         {
-            Text(regular13, string.Join("; ", notes) + ".", 32, y + 40, Failed);
+            Text(regular13, string.Join("; ", notes) + ".", 32, y, Failed);
         }
     }
 

@@ -27,6 +27,9 @@ internal sealed class LevelFunnel
     /// </summary>
     public int UntimedFinishes { get; }
 
+    /// <summary>Fresh saves the design reports tell of ("First Time Game Launched"); 0 without them.</summary>
+    public int FreshSaves { get; init; }
+
     /// <summary>The time of the earliest report, when the reports carry times.</summary>
     public DateTimeOffset? From { get; }
 

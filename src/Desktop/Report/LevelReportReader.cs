@@ -4,15 +4,23 @@ using System.Text.Json;
 namespace Desktop.Report;
 
 /// <summary>
-/// Reads the level reports the game keeps in its data folder: "metrics.jsonl", one JSON line per report, of which
-/// "level_start" {level} and "level_finish" {level, result, time, progress} are the level's course. Other reports
-/// are passed over; a line that cannot be read as one of these two (a broken line, a missing or mistyped field, a
+/// Reads the level reports the game keeps in its data folder. "metrics.jsonl" holds one JSON line per report, of
+/// which "level_start" {level} and "level_finish" {level, result, time, progress} are the level's course; it must
+/// be there. "analytics.jsonl", when there, adds the first visits: its design events "First Time Level: N :Started"
+/// (once per place in the level cycle and save) and "First Time Game Launched" (once per fresh save). Other reports
+/// are passed over; a line that cannot be read (broken JSON, a level report with a missing or mistyped field, a
 /// level below 1, a result other than "Win" or "Fail") is skipped and counted.
 /// </summary>
 internal static class LevelReportReader
 {
     /// <summary>The file of level reports in a data folder.</summary>
     public const string FileName = "metrics.jsonl";
+
+    /// <summary>The file of progression and design reports beside it.</summary>
+    public const string DesignFileName = "analytics.jsonl";
+
+    private const string FirstVisitStart = "First Time Level: ";
+    private const string FirstVisitEnd = " :Started";
 
     /// <summary>Reads <see cref="FileName"/> in <paramref name="dataFolder"/>.</summary>
     /// <exception cref="FileNotFoundException">The folder holds no level reports.</exception>
@@ -26,14 +34,16 @@ internal static class LevelReportReader
             throw new FileNotFoundException($"no level reports in {dataFolder} ({FileName} is written once a level has been started there)", path);
         }
 
-        return Read(File.ReadLines(path));
+        var design = Path.Combine(dataFolder, DesignFileName);
+        return Read(File.ReadLines(path), File.Exists(design) ? File.ReadLines(design) : []);
     }
 
-    /// <summary>Adds up the reports in <paramref name="lines"/>.</summary>
-    public static LevelFunnel Read(IEnumerable<string> lines)
+    /// <summary>Adds up the level reports in <paramref name="lines"/> and the first visits in <paramref name="designLines"/>.</summary>
+    public static LevelFunnel Read(IEnumerable<string> lines, IEnumerable<string>? designLines = null)
     {
         var rows = new SortedDictionary<int, LevelRow>();
         var skipped = 0;
+        var freshSaves = 0;
         var untimed = 0;
         DateTimeOffset? from = null;
         DateTimeOffset? to = null;
@@ -60,12 +70,7 @@ internal static class LevelReportReader
                 to = to is null || time > to ? time : to;
             }
 
-            if (!rows.TryGetValue(report.Level, out var row))
-            {
-                row = new LevelRow(report.Level, report.Level);
-                rows.Add(report.Level, row);
-            }
-
+            var row = RowOf(rows, report.Level);
             switch (report.Kind)
             {
                 case Kind.Start:
@@ -87,7 +92,77 @@ internal static class LevelReportReader
             }
         }
 
-        return new LevelFunnel([.. rows.Values], skipped, untimed, from, to);
+        foreach (var line in designLines ?? [])
+        {
+            if (string.IsNullOrWhiteSpace(line))
+            {
+                continue;
+            }
+
+            switch (ParseDesign(line, out var level))
+            {
+                case Design.Broken:
+                    skipped++;
+                    break;
+                case Design.FreshSave:
+                    freshSaves++;
+                    break;
+                case Design.FirstVisit:
+                    RowOf(rows, level).FirstVisits++;
+                    break;
+            }
+        }
+
+        return new LevelFunnel([.. rows.Values], skipped, untimed, from, to) { FreshSaves = freshSaves };
+    }
+
+    private static LevelRow RowOf(SortedDictionary<int, LevelRow> rows, int level)
+    {
+        if (!rows.TryGetValue(level, out var row))
+        {
+            row = new LevelRow(level, level);
+            rows.Add(level, row);
+        }
+
+        return row;
+    }
+
+    // Only the two first-time events count; every other line of the file is some other report.
+    private static Design ParseDesign(string line, out int level)
+    {
+        level = 0;
+        try
+        {
+            using var document = JsonDocument.Parse(line);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return Design.Broken;
+            }
+
+            if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString() != "design"
+                || !root.TryGetProperty("parameters", out var parameters) || parameters.ValueKind != JsonValueKind.Object
+                || !parameters.TryGetProperty("event", out var element) || element.ValueKind != JsonValueKind.String)
+            {
+                return Design.Other;
+            }
+
+            var text = element.GetString()!;
+            if (text == "First Time Game Launched")
+            {
+                return Design.FreshSave;
+            }
+
+            return text.StartsWith(FirstVisitStart, StringComparison.Ordinal) && text.EndsWith(FirstVisitEnd, StringComparison.Ordinal)
+                && int.TryParse(text.AsSpan(FirstVisitStart.Length, text.Length - FirstVisitStart.Length - FirstVisitEnd.Length), NumberStyles.None, CultureInfo.InvariantCulture, out level)
+                && level >= 1
+                ? Design.FirstVisit
+                : Design.Other;
+        }
+        catch (JsonException)
+        {
+            return Design.Broken;
+        }
     }
 
     // A play time of int.MaxValue is what a finish without a start reports; a negative one, a wall clock set back.
@@ -163,6 +238,14 @@ internal static class LevelReportReader
     {
         value = 0;
         return parameters.TryGetProperty(name, out var element) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    private enum Design
+    {
+        Broken,
+        Other,
+        FreshSave,
+        FirstVisit,
     }
 
     private enum Kind

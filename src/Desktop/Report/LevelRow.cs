@@ -28,6 +28,9 @@ internal sealed class LevelRow
 
     public int Fails { get; set; }
 
+    /// <summary>First starts of the level's place in the cycle in a save (from the design reports; 0 without them).</summary>
+    public int FirstVisits { get; set; }
+
     /// <summary>Starts with no win or fail reported after them: the player quit, or is still playing.</summary>
     public int Unfinished => Math.Max(0, Starts - Wins - Fails);
 
@@ -46,6 +49,7 @@ internal sealed class LevelRow
         Starts += other.Starts;
         Wins += other.Wins;
         Fails += other.Fails;
+        FirstVisits += other.FirstVisits;
         WinTimes.AddRange(other.WinTimes);
         FailTimes.AddRange(other.FailTimes);
         FailProgress.AddRange(other.FailProgress);

@@ -46,6 +46,13 @@ public sealed class Camera : Component
     /// <summary>The part of the screen it draws into (the whole screen by default).</summary>
     public ViewportRect Viewport { get; set; } = ViewportRect.Full;
 
+    /// <summary>A shake of the drawn view only, in the camera's own axes (x right, y up, z forward), in metres:
+    /// the picture moves, picking and everything else keep the camera's pose.</summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>A roll of the drawn view only about the camera's forward axis, in degrees.</summary>
+    public float ShakeRoll { get; set; }
+
     /// <summary>Width over height of the part of the screen it draws to.</summary>
     public float Aspect
     {

@@ -52,11 +52,18 @@ public sealed class Runtime
     /// <summary>The runtime last created or stepped on this thread (what singletons resolve against).</summary>
     public static Runtime? Current => current;
 
+    /// <summary>Makes this runtime <see cref="Current"/> on the calling thread: a host that starts the game on a
+    /// worker thread (while its window opens) calls it there first. One thread at a time works on a runtime.</summary>
+    public void MakeCurrent() => current = this;
+
     /// <summary>The engine clock.</summary>
     public Time Time { get; }
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; }
+
+    /// <summary>The sound mixer; the window host plays what it mixes (headless, nothing is heard).</summary>
+    public Engine.Audio.AudioMixer Audio { get; } = new();
 
     /// <summary>The drawing surface's size.</summary>
     public Screen Screen { get; }

@@ -116,7 +116,7 @@ public sealed class PhysicsSettings
         }
         catch (JsonException e)
         {
-            throw new PhysicsSettingsException(source, "", $"is not valid JSON ({e.Message}).", e);
+            throw new PhysicsSettingsException(source, "", $"is not valid JSON ({Scenes.JsonText.OneLine(e.Message)}).", e);
         }
 
         using (document)

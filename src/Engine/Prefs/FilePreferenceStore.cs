@@ -282,11 +282,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
             Parse(files.ReadBounded(FilePath, MaxFileBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
         {
             values.Clear();
             kept.Clear();
-            SetAside(e is JsonException ? "it is not valid JSON" : e.Message);
+            SetAside(e switch
+            {
+                JsonException => "it is not valid JSON",
+                InvalidOperationException => "a name outside its values is not text",
+                _ => Scenes.JsonText.OneLine(e.Message),
+            });
         }
     }
 
@@ -400,7 +405,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return false;
     }
 
-    private static string Shorten(string text) => text.Length > 60 ? text[..60] + "..." : text;
+    private static string Shorten(string text) => Scenes.JsonText.OneLine(text.Length > 60 ? text[..60] + "..." : text);
 
     private bool DropKept(string key)
     {

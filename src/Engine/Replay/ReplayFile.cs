@@ -12,9 +12,10 @@ public sealed class ReplayFile
 {
     private readonly byte[] bytes;
 
-    private ReplayFile(byte[] bytes, int dataEnd, int framesStart, ReplayHeader header, ReplayEnd end)
+    private ReplayFile(byte[] bytes, int dataEnd, int framesStart, ReplayHeader header, ReplayEnd end, long eventCount)
     {
         this.bytes = bytes;
+        EventCount = eventCount;
         DataEnd = dataEnd;
         FramesStart = framesStart;
         Header = header;
@@ -26,6 +27,9 @@ public sealed class ReplayFile
 
     /// <summary>How the run ended.</summary>
     public ReplayEnd End { get; }
+
+    /// <summary>The input events the host queued over the whole run.</summary>
+    public long EventCount { get; }
 
     /// <summary>The screen size of the first recorded frame (what a window replay opens with), or null without frames.</summary>
     public (int Width, int Height)? FirstScreen
@@ -102,6 +106,7 @@ public sealed class ReplayFile
         var framesStart = reader.Position;
         var frame = new ReplayFrameInput();
         long frames = 0;
+        long events = 0;
         while (true)
         {
             var at = reader.Position;
@@ -123,6 +128,7 @@ public sealed class ReplayFile
 
             frames++;
             frame.Read(reader, frames);
+            events += frame.EventCount;
             reader.ReadUInt64("a frame's state hash");
         }
 
@@ -149,7 +155,7 @@ public sealed class ReplayFile
             throw new ReplayFormatException("the file is damaged: its checksum does not match its contents");
         }
 
-        return new ReplayFile(bytes, dataEnd, framesStart, header, new ReplayEnd(count, finalHash, finalRecord));
+        return new ReplayFile(bytes, dataEnd, framesStart, header, new ReplayEnd(count, finalHash, finalRecord), events);
     }
 
     /// <summary>A reader over the frames, from the first.</summary>

@@ -41,10 +41,8 @@ public sealed class ReplayPlayer : IReplaySession
     /// <inheritdoc />
     public bool HasNextFrame => FramesPlayed < file.End.FrameCount;
 
-    /// <inheritdoc />
-    public void Begin()
-    {
-    }
+    /// <summary>Takes the recorded frame times as they are: they were clamped to the longest frame when recorded.</summary>
+    public void Begin() => runtime.Time.MaximumDeltaTime = float.PositiveInfinity;
 
     /// <inheritdoc />
     public float BeforeFrame(float hostDeltaTime)
@@ -131,7 +129,7 @@ public sealed class ReplayPlayer : IReplaySession
         }
         else
         {
-            summary = Text($"Replay matched: {end.FrameCount} frames, final state hash {finalHash:x16}, the same final record.");
+            summary = Text($"Replay matched: {end.FrameCount} frames and {file.EventCount} input events, final state hash {finalHash:x16}, the same final record.");
         }
 
         var matched = summary.StartsWith("Replay matched", StringComparison.Ordinal);

@@ -8,7 +8,8 @@ namespace Engine.Replay;
 /// state hash, and at <see cref="Finish"/> the end record and the checksum. Only what the host queued reaches the
 /// file; input the game queues for itself (an automatic player's clicks) is played again by the game in the
 /// replay. The file is written through a buffer that is flushed every second of frames, so a run cut short
-/// leaves most of its frames behind (such a file is reported as cut off). Nothing is allocated per frame.
+/// leaves most of its frames behind (such a file is reported as cut off). A file that cannot be written (a full
+/// disk) stops the recording with one error line, not the run. Nothing is allocated per frame.
 /// </summary>
 public sealed class ReplayRecorder : IReplaySession, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
     private readonly ReplayFrameInput previous = new();
     private int gameQueued;
     private bool finished;
+    private bool failureReported;
 
     /// <summary>Starts a recording of <paramref name="runtime"/> into <paramref name="stream"/>, which it then owns.</summary>
     public ReplayRecorder(Runtime runtime, Stream stream, ReplayHeader header)
@@ -42,6 +44,7 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         writer.WriteText(header.ContentFingerprint);
         writer.WriteBlock(header.StartRecord);
         writer.Flush();
+        ReportFailure();
     }
 
     /// <summary>Frames recorded so far.</summary>
@@ -89,7 +92,10 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         var input = runtime.Input;
         var queued = input.Queued;
         frame.SetEvents(queued[Math.Min(gameQueued, queued.Length)..]);
-        frame.DeltaTime = hostDeltaTime;
+        // The frame time the clock will take (a stall is clamped to its longest frame), so a replay hosted
+        // anywhere plays the same.
+        var dt = float.IsNaN(hostDeltaTime) || hostDeltaTime < 0f ? 0f : Math.Min(hostDeltaTime, runtime.Time.MaximumDeltaTime);
+        frame.DeltaTime = dt;
         frame.ScreenWidth = runtime.Screen.Width;
         frame.ScreenHeight = runtime.Screen.Height;
         frame.PointerPosition = input.QueuedPointerPosition;
@@ -99,7 +105,7 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         writer.WriteByte(ReplayFormat.FrameTag);
         frame.Write(writer, previous, FrameCount == 0);
         frame.CopyTo(previous);
-        return hostDeltaTime;
+        return dt;
     }
 
     /// <inheritdoc />
@@ -112,8 +118,12 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         if (FrameCount % FlushEvery == 0)
         {
             writer.Flush();
+            ReportFailure();
         }
     }
+
+    /// <summary>Why the recording stopped (the file could not be written), or null while it records.</summary>
+    public string? Failure => writer.Failure;
 
     /// <summary>Writes the end record with <paramref name="finalRecord"/> (the preference file after the run) and closes the file.</summary>
     public void Finish(byte[]? finalRecord)
@@ -130,6 +140,16 @@ public sealed class ReplayRecorder : IReplaySession, IDisposable
         writer.WriteBlock(finalRecord);
         writer.WriteChecksum();
         writer.Dispose();
+        ReportFailure();
+    }
+
+    private void ReportFailure()
+    {
+        if (writer.Failure is { } failure && !failureReported)
+        {
+            failureReported = true;
+            Log.Error("Replay", $"The recording stopped after frame {FrameCount}: {failure}. The run goes on; its replay file is cut off.");
+        }
     }
 
     /// <summary>Closes the file; one not finished stays cut off (and is reported so when played).</summary>

@@ -6,7 +6,8 @@ namespace Engine.Replay;
 /// <summary>
 /// Writes the little-endian fields of a replay file through a buffer of its own, keeping the running checksum of
 /// every byte written. The buffer reaches the stream when it fills and on <see cref="Flush"/>, so a run that is
-/// cut short loses at most the last buffer; nothing is allocated per write.
+/// cut short loses at most the last buffer; nothing is allocated per write. A stream that fails (a full disk) is
+/// written no more and <see cref="Failure"/> says why: the run goes on without its recording.
 /// </summary>
 internal sealed class ReplayWriter : IDisposable
 {
@@ -16,6 +17,9 @@ internal sealed class ReplayWriter : IDisposable
     private ulong checksum = ReplayFormat.ChecksumSeed;
 
     public ReplayWriter(Stream stream) => this.stream = stream;
+
+    /// <summary>Why the stream could not be written, or null while it could.</summary>
+    public string? Failure { get; private set; }
 
     public void WriteByte(byte value) => Reserve(1)[0] = value;
 
@@ -86,18 +90,29 @@ internal sealed class ReplayWriter : IDisposable
         Drain();
         Span<byte> sum = stackalloc byte[8];
         BinaryPrimitives.WriteUInt64LittleEndian(sum, checksum);
-        stream.Write(sum);
-        stream.Flush();
+        Guard(sum, static (s, bytes) => s.Write(bytes));
+        Guard([], static (s, _) => s.Flush());
     }
 
     /// <summary>Hands the buffered bytes to the stream and flushes it.</summary>
     public void Flush()
     {
         Drain();
-        stream.Flush();
+        Guard([], static (s, _) => s.Flush());
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException e)
+        {
+            // closing flushes what the stream still holds
+            Failure ??= e.Message;
+        }
+    }
 
     private Span<byte> Reserve(int bytes)
     {
@@ -119,7 +134,30 @@ internal sealed class ReplayWriter : IDisposable
         }
 
         checksum = ReplayFormat.Checksum(checksum, buffer.AsSpan(0, used));
-        stream.Write(buffer, 0, used);
+        Guard(buffer.AsSpan(0, used), static (s, bytes) => s.Write(bytes));
         used = 0;
     }
+
+    private void Guard(ReadOnlySpan<byte> bytes, SpanAction action)
+    {
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            action(stream, bytes);
+        }
+        catch (IOException e)
+        {
+            Failure = e.Message;
+        }
+        catch (ObjectDisposedException e)
+        {
+            Failure = e.Message;
+        }
+    }
+
+    private delegate void SpanAction(Stream stream, ReadOnlySpan<byte> bytes);
 }

@@ -22,6 +22,7 @@ public static class StateHash
         hash.Add(time.FrameCount);
         hash.Add(time.ScaledTime);
         hash.Add(time.TimeScale);
+        hash.Add(time.Paused);
         hash.Add(runtime.GetSystem<PhysicsWorld>()?.BodyCount ?? -1);
         var scenes = runtime.Scenes.LoadedScenes;
         hash.Add(scenes.Count);

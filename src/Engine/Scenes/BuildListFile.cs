@@ -49,8 +49,8 @@ public static class BuildListFile
             faults.Add(new ContentFault(file, "", "", e switch
             {
                 FileNotFoundException or DirectoryNotFoundException => "the file does not exist",
-                JsonException => $"not valid JSON: {e.Message}",
-                _ => e.Message,
+                JsonException => $"not valid JSON: {JsonText.OneLine(e.Message)}",
+                _ => JsonText.OneLine(e.Message),
             }));
             return scenes;
         }

@@ -17,9 +17,10 @@ public static class ContentChecker
     /// Every fault found, each once, in the order found (empty when the content is sound). The loader must be
     /// set up as the game sets it up (its component assemblies and asset kinds); its caches are cleared first so
     /// that every file is read from disk. Creating the throwaway runtime makes it <see cref="Runtime.Current"/>
-    /// on this thread until another runtime runs a frame.
+    /// on this thread until another runtime runs a frame. <paramref name="moreScenes"/> are scenes played outside
+    /// the build (content paths), checked the same way.
     /// </summary>
-    public static IReadOnlyList<ContentFault> Check(SceneFileLoader loader, string buildListPath = BuildListFile.DefaultPath)
+    public static IReadOnlyList<ContentFault> Check(SceneFileLoader loader, string buildListPath = BuildListFile.DefaultPath, IEnumerable<string>? moreScenes = null)
     {
         ArgumentNullException.ThrowIfNull(loader);
         loader.ClearCache();
@@ -33,6 +34,15 @@ public static class ContentChecker
         {
             var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(scenes[i]), i, scenes[i]);
             var path = scenes[i];
+            if (Collect(faults, seen, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, isScene: true, report);
+            }
+        }
+
+        foreach (var path in moreScenes ?? [])
+        {
+            var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(path), -1, path);
             if (Collect(faults, seen, () => loader.Load(scene, path)))
             {
                 CheckBuilt(scene.Objects, path, isScene: true, report);

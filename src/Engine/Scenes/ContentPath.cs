@@ -28,6 +28,10 @@ public static class ContentPath
         {
             problem = $"'{contentPath}' must be relative to the content folder";
         }
+        else if (HasControlCharacter(path))
+        {
+            problem = $"'{JsonText.OneLine(contentPath)}' holds a control character, which no file name may";
+        }
         else
         {
             foreach (var part in path.Split('/'))
@@ -41,6 +45,19 @@ public static class ContentPath
         }
 
         return problem.Length == 0;
+    }
+
+    private static bool HasControlCharacter(string path)
+    {
+        foreach (var c in path)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The full path of <paramref name="contentPath"/> under <paramref name="contentRoot"/>.</summary>

@@ -12,6 +12,27 @@ internal static class JsonText
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>
+    /// <paramref name="message"/> as one line of at most 300 characters: a parser's message quotes the bad part of
+    /// the file, line breaks and all.
+    /// </summary>
+    public static string OneLine(string message)
+    {
+        var builder = new StringBuilder(Math.Min(message.Length, 301));
+        foreach (var c in message)
+        {
+            if (builder.Length == 300)
+            {
+                builder.Append('…');
+                break;
+            }
+
+            builder.Append(char.IsControl(c) ? ' ' : c);
+        }
+
+        return builder.ToString();
+    }
+
     /// <summary>The place ("objects[3].name") of the first text that is not text, or null when all are.</summary>
     public static string? FindBadText(JsonElement root)
     {

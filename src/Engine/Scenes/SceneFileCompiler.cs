@@ -74,7 +74,7 @@ internal sealed partial class SceneFileCompiler
         }
         catch (JsonException e)
         {
-            Fault(file, "", "", $"not valid JSON: {e.Message}");
+            Fault(file, "", "", $"not valid JSON: {JsonText.OneLine(e.Message)}");
             return null;
         }
 

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Gameplay;
 using Game.Gameplay.Characters;
+using Game.Gameplay.Coins;
 using Game.Gameplay.Items;
 using Game.Gameplay.World;
 
@@ -24,14 +25,22 @@ public sealed partial class AutoPlayer
     private const int TriesPerTarget = 3;
     private const double RetryPause = 0.4;
 
+    // Pixels around a target's middle tried in turn, so a target partly hidden is still clicked where it shows.
+    private static readonly Vector2[] AimOffsets =
+    [
+        Vector2.Zero, new(0f, 12f), new(0f, -12f), new(12f, 0f), new(-12f, 0f), new(0f, 24f), new(0f, -24f),
+    ];
+
     private readonly List<ItemComponent> items = [];
     private readonly List<EnemyComponent> enemies = [];
+    private readonly List<CoinMarker> coins = [];
     private readonly Dictionary<Component, int> tries = new(ReferenceEqualityComparer.Instance);
 
     private void ForgetLevelObjects()
     {
         items.Clear();
         enemies.Clear();
+        coins.Clear();
         tries.Clear();
     }
 
@@ -49,13 +58,19 @@ public sealed partial class AutoPlayer
             {
                 enemies.Add(enemy);
             }
+
+            if (objects[i].GetComponent<CoinMarker>() is { } coin)
+            {
+                coins.Add(coin);
+            }
         }
     }
 
     // Outside fights: take an item lying within reach when the hands are empty, throw it at an enemy ahead.
     private bool TryItems(double now)
     {
-        if (Player is not { } player
+        if (now < itemRestUntil
+            || Player is not { } player
             || PlayerState is CharacterState.Fight or CharacterState.Dead or CharacterState.Knockout
             || player.GetComponent<ICharacterItem>() is not { } carried
             || game?.MainCamera is not { IsActiveAndEnabled: true } camera)
@@ -71,6 +86,20 @@ public sealed partial class AutoPlayer
 
         return carried.CurrentSelectedItem.GetComponent<IItemState>()?.State == ItemState.Selected
             && TryThrow(player, body, camera, now);
+    }
+
+    // Whether a dropped coin is still on its way to the counter (a person waits to see it counted).
+    private bool CoinsFlying()
+    {
+        for (var i = 0; i < coins.Count; i++)
+        {
+            if (!coins[i].IsDestroyed && coins[i].WorldObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool TryTake(Transform body, Engine.Cameras.Camera camera, double now)
@@ -95,7 +124,7 @@ public sealed partial class AutoPlayer
             }
         }
 
-        return nearest is not null && TryClickOn(nearest, camera, now);
+        return nearest is not null && TryClickOn(nearest, SelectionLayers<PlayerSelectedItemSystem>(), camera, now);
     }
 
     private bool TryThrow(PlayerComponent player, Transform body, Engine.Cameras.Camera camera, double now)
@@ -125,20 +154,42 @@ public sealed partial class AutoPlayer
             }
         }
 
-        return nearest is not null && TryClickOn(nearest, camera, now);
+        return nearest is not null && TryClickOn(nearest, SelectionLayers<PlayerSelectedEnemySystem>(), camera, now);
     }
 
-    // Clicks where the target's own collider shows (what the game's selection ray must hit), and counts the try.
-    private bool TryClickOn(Component target, Engine.Cameras.Camera camera, double now)
+    // The layers the fighter's selector of that kind looks at; every layer when it has none.
+    private int SelectionLayers<T>()
+        where T : PlayerSelectedSystem => Player?.GetComponent<T>()?.objectLayer ?? ~0;
+
+    // Clicks where the target's own collider shows first along the selection ray (as the player sees it: nothing
+    // of the selector's layers in front), and counts the try.
+    private bool TryClickOn(Component target, int layers, Engine.Cameras.Camera camera, double now)
     {
-        if (!ScreenPoints.TryProject(UIService.Of(runtime), runtime.Screen, camera, AimPoint(target.WorldObject), out var point))
+        if (!ScreenPoints.TryProject(UIService.Of(runtime), runtime.Screen, camera, AimPoint(target.WorldObject), out var centre))
+        {
+            return false;
+        }
+
+        var physics = runtime.GetSystem<PhysicsWorld>();
+        var point = centre;
+        var seen = physics is null;
+        for (var i = 0; i < AimOffsets.Length && !seen; i++)
+        {
+            point = centre + AimOffsets[i];
+            var ray = camera.ScreenPointToRay(point);
+            seen = physics!.RayCast(ray.Origin, ray.Direction, float.PositiveInfinity, layers, out var hit)
+                && ReferenceEquals(hit.Collider.WorldObject, target.WorldObject)
+                && UIService.Of(runtime).Raycast(point) is null;
+        }
+
+        if (!seen)
         {
             return false;
         }
 
         tries[target] = tries.GetValueOrDefault(target) + 1;
         hand.Click(point);
-        waitUntil = now + RetryPause;
+        itemRestUntil = now + RetryPause;
         return true;
     }
 

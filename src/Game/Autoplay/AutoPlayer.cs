@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Feel;
 using Game.Foundation;
 
 namespace Game.Autoplay;
@@ -43,7 +44,8 @@ public sealed partial class AutoPlayer : IDisposable
     private bool recorded;
 
     // Pacing of the hand, in real seconds.
-    private double waitUntil;
+    private double controlRestUntil;
+    private double itemRestUntil;
     private double progressAt;
     private Component? readingControl;
     private double readingSince;
@@ -88,7 +90,8 @@ public sealed partial class AutoPlayer : IDisposable
     /// </summary>
     public void BeforeFrame()
     {
-        if (finished || hand.Release())
+        var released = hand.Release();
+        if (finished || released)
         {
             return;
         }
@@ -110,7 +113,13 @@ public sealed partial class AutoPlayer : IDisposable
             }
         }
 
-        if (GiveUpWhenStuck(now) || now < waitUntil || Loading())
+        if (runtime.Time.Paused)
+        {
+            Paused(now);
+            return;
+        }
+
+        if (GiveUpWhenStuck(now) || Loading())
         {
             return;
         }
@@ -195,9 +204,17 @@ public sealed partial class AutoPlayer : IDisposable
 
     private void BeginLevel(LevelSystem current, double now)
     {
-        // A level left without its result screen (the intro of a fresh save leads on by itself) still counts.
-        if (outcome is not null && !recorded)
+        // A level left without its result screen still counts: the intro of a fresh save leads on by a way of
+        // its own; gone on to the next level number, it was won.
+        if (level is not null && !recorded)
         {
+            if (outcome is null)
+            {
+                outcome = game!.SaveLoad.Data!.Scene.CurrentSceneDisplay.Value > levelNumber ? LevelOutcome.Won : LevelOutcome.Lost;
+                endedAt = runtime.Time.ScaledTime;
+                endedFrame = runtime.Time.FrameCount;
+            }
+
             Record();
         }
 
@@ -242,9 +259,15 @@ public sealed partial class AutoPlayer : IDisposable
         progressAt = runtime.Time.UnscaledTime;
     }
 
-    // The win or lose screen: read it, then press its control; the play is written down at the press.
+    // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
+    // the play is written down at the press.
     private void LeaveResult(double now)
     {
+        if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
+        {
+            return;
+        }
+
         var body = UISystem.GetInstance(runtime)?.BodyComponent;
         Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy
@@ -310,6 +333,20 @@ public sealed partial class AutoPlayer : IDisposable
     {
         finished = true;
         runtime.RequestQuit();
+    }
+
+    // A pause the window's focus loss made is resumed, as the player would on coming back (the automatic player
+    // never looks away); a pause a person asked for is theirs, and the time it lasts is not held against the level.
+    private void Paused(double now)
+    {
+        if (runtime.GetSystem<FeelSystem>()?.Pause is { PausedByFocusLoss: true })
+        {
+            TryMainControl(now);
+        }
+        else
+        {
+            progressAt = now;
+        }
     }
 
     // A level scene is on its way, or the load screen still covers the screen.

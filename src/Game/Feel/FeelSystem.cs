@@ -12,6 +12,7 @@ public sealed class FeelSystem : IFrameSystem
     private Runtime? runtime;
     private FeelSettings? settings;
     private PauseSystem? pause;
+    private HitFeel? hits;
 
     /// <summary>The feel services of <paramref name="runtime"/>, added to its input stage on first use.</summary>
     public static FeelSystem Of(Runtime runtime)
@@ -22,11 +23,28 @@ public sealed class FeelSystem : IFrameSystem
         return system;
     }
 
+    /// <summary>
+    /// Puts the feel services into <paramref name="runtime"/> before its first frame: the settings are read (their
+    /// bindings drive the input from the first press on), the sound cues join the frame and the sounds start
+    /// being made on a worker thread.
+    /// </summary>
+    public static FeelSystem Install(Runtime runtime)
+    {
+        var feel = Of(runtime);
+        _ = feel.Settings;
+        _ = Audio.SoundCues.Of(runtime);
+        _ = Audio.SoundBank.Shared;
+        return feel;
+    }
+
     /// <summary>The player's settings.</summary>
     public FeelSettings Settings => settings ??= CreateSettings();
 
     /// <summary>The pause.</summary>
     public PauseSystem Pause => pause ??= new PauseSystem(Runtime);
+
+    /// <summary>The effects of landed blows.</summary>
+    public HitFeel Hits => hits ??= new HitFeel(Runtime);
 
     private Runtime Runtime => runtime ?? throw new InvalidOperationException("FeelSystem is used through FeelSystem.Of(runtime)");
 
@@ -35,8 +53,9 @@ public sealed class FeelSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Attach(runtime);
-        _ = Settings;
+        var settings = Settings;
         Pause.Follow(runtime.Input);
+        Hits.Update(!settings.ReduceScreenShake);
     }
 
     private void Attach(Runtime owner) => runtime ??= owner;

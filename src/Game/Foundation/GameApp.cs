@@ -18,6 +18,9 @@ public static class GameApp
     /// <summary>The physics settings (layers, collision matrix, gravity, step), as a content path.</summary>
     public const string PhysicsSettingsPath = "physics.json";
 
+    /// <summary>The scenes played on their own (<c>punchline --scene</c>) that the content check checks beside the build.</summary>
+    public static readonly IReadOnlyList<string> LoneScenes = ["scenes/fight.json"];
+
     /// <summary>A scene file loader for the content under <paramref name="contentRoot"/> that knows the game's components and the animation clips and controllers.</summary>
     public static SceneFileLoader CreateLoader(string contentRoot)
     {
@@ -34,7 +37,7 @@ public static class GameApp
     public static IReadOnlyList<string> CheckContent(string contentRoot)
     {
         var problems = new List<string>();
-        var faults = new List<ContentFault>(ContentChecker.Check(CreateLoader(contentRoot)));
+        var faults = new List<ContentFault>(ContentChecker.Check(CreateLoader(contentRoot), moreScenes: LoneScenes));
         if (LevelFault(contentRoot) is { } noLevel)
         {
             faults.Add(noLevel);
@@ -147,8 +150,8 @@ public static class GameApp
         runtime.Scenes.SetBuildList(buildList);
         PreferenceAutosave.Install(runtime);
 
-        // Settings, bindings and pause are in place before the first input is dispatched.
-        _ = Game.Feel.FeelSystem.Of(runtime).Settings;
+        // Settings, bindings, pause and sound are in place before the first input is dispatched.
+        Game.Feel.FeelSystem.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

@@ -68,11 +68,12 @@ internal static class SaveDataJson
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, ParseOptions);
+            // a byte-order mark left by an editor is not part of the record
+            document = JsonDocument.Parse(text.AsMemory().TrimStart('\uFEFF'), ParseOptions);
         }
         catch (JsonException e)
         {
-            error = $"it is not JSON: {e.Message}";
+            error = $"it is not JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return false;
         }
 
@@ -328,5 +329,16 @@ internal static class SaveDataJson
         return Shorten(raw);
     }
 
-    private static string Shorten(string raw) => raw.Length > 40 ? raw[..40] + "..." : raw;
+    // One line of at most 40 characters: a quoted part of the record may hold line breaks.
+    private static string Shorten(string raw)
+    {
+        var text = raw.Length > 40 ? raw[..40] + "..." : raw;
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (var i = 0; i < source.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+            }
+        });
+    }
 }

@@ -53,10 +53,11 @@ public static class ScenePlayer
         var store = new MemoryPreferenceStore();
         store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
         runtime.Preferences = store;
+        Game.Feel.FeelSystem.Install(runtime);
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
         if (runtime.GetSystem<PhysicsWorld>() is null)
         {
-            PhysicsWorld.Install(runtime, PhysicsSettings.Load(Path.Combine(contentRoot, GameApp.PhysicsSettingsPath)));
+            PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
         }
 
         var loader = GameApp.CreateLoader(contentRoot);

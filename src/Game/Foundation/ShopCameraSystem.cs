@@ -10,10 +10,10 @@ namespace Game.Foundation;
 /// </summary>
 public sealed class ShopCameraSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Camera shopMainCamera = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private VirtualCamera shopCamera = null!;
 
     [EditorField]

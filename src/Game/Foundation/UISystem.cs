@@ -12,11 +12,11 @@ namespace Game.Foundation;
 public sealed class UISystem : MonoSingleton<UISystem>
 {
     /// <summary>The header bar.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public HeaderComponent HeaderComponent = null!;
 
     /// <summary>The screen body.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public BodyComponent BodyComponent = null!;
 
     private GameSystem gameSystem = null!;

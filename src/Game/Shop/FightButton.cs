@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -11,11 +12,18 @@ public sealed class FightButton : Component
     [EditorField]
     public int SkillNumber;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image image = null!;
 
     /// <summary>The button's icon.</summary>
     public Image Image => image;
+
+    /// <summary>Attacks with this button's skill: the current level's player starts that attack. Bound to the button's click.</summary>
+    public void Fight()
+    {
+        Log.Info("Fight", $"{WorldObject.Name}: attack {SkillNumber}");
+        FightPanel.MeleeAttack(this, SkillNumber);
+    }
 
     /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
     public void ChangeButton(SelectedPanelButton b)

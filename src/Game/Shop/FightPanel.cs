@@ -1,5 +1,8 @@
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
+using Game.Foundation;
+using Game.Gameplay.Characters;
 
 #pragma warning disable IDE0130, CA1050 // the fight panel's types sit in the global namespace, beside the shop's
 
@@ -12,6 +15,9 @@ public sealed class FightPanel : Component
     /// <summary>The fight buttons, left to right.</summary>
     public IReadOnlyList<FightButton> Buttons => buttons;
 
+    /// <summary>Attacks with skill <paramref name="i"/> itself, whatever the buttons are bound to.</summary>
+    public void Fight(int i) => MeleeAttack(this, i);
+
     /// <summary>Rebinds the <paramref name="i"/>-th fight button to the skill of slot <paramref name="b"/>.</summary>
     public void ChangeButton(int i, SelectedPanelButton b)
     {
@@ -21,5 +27,20 @@ public sealed class FightPanel : Component
         }
 
         buttons[i].ChangeButton(b);
+        Log.Info("Fight", $"{buttons[i].WorldObject.Name} now fires attack {b.skillNumber}");
+    }
+
+    /// <summary>
+    /// Starts attack <paramref name="skill"/> of the current level's player. The player is looked up on every tap,
+    /// so the buttons go on working after a new level has replaced it; whether an attack starts is the player's
+    /// own decision.
+    /// </summary>
+    internal static void MeleeAttack(Component caller, int skill)
+    {
+        var player = LevelSystem.GetInstance(caller.Runtime)?.Player
+            ?? throw new InvalidOperationException($"{caller}: a fight button was used with no level player (LevelSystem.Player).");
+        var attack = player.GetComponent<PlayerAttackSystem>()
+            ?? throw new InvalidOperationException($"{caller}: the level's player '{player.WorldObject}' has no PlayerAttackSystem.");
+        attack.MeleeAttack(skill);
     }
 }

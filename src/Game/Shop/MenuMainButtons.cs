@@ -15,28 +15,28 @@ public sealed class MenuMainButtons : Component
     /// <summary>The preference key of the highest unlocked skin.</summary>
     public const string OpenSkinKey = "OS";
 
-    [EditorField]
+    [EditorField(Required = true)]
     private WorldObject skillsPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private WorldObject skinsPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private WorldObject fightPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private WorldObject panel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private ShopCameraSystem shopCameraSystem = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image skill = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image skin = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private WorldObject tutor = null!;
 
     [EditorField]

@@ -7,10 +7,10 @@ using Engine.UI;
 /// <summary>A skill button's drag copy: the picture that follows the pointer while the skill is dragged.</summary>
 public sealed class MoveShopButton : Component, IPointerDownHandler
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private SelectedPanel selectedPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private ShopButton shopButton = null!;
 
     private int skillNumber;

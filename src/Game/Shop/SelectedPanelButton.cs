@@ -12,10 +12,10 @@ public sealed class SelectedPanelButton : Component
     public int skillNumber;
 
     /// <summary>The slot's icon.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public Image Image = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private FightPanel fightPanel = null!;
 
     [EditorField]

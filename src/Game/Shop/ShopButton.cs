@@ -13,6 +13,7 @@ using Game.UI.Shop.Tutorials;
 /// carries a copy of the button, and dropping the copy on a slot puts the skill into that slot and onto the slot's
 /// fight button.
 /// </summary>
+[RequiresComponent(typeof(Image))]
 public sealed class ShopButton : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>How near (in screen pixels on a screen-space canvas) a dropped copy must be to a slot to land in it.</summary>
@@ -20,25 +21,25 @@ public sealed class ShopButton : Component, IPointerDownHandler, IBeginDragHandl
 
     private const string stateParameter = "state";
 
-    [EditorField]
+    [EditorField(Required = true)]
     private SkillsTutorialSystem skillsTutorialSystem = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private MoveShopButton button = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Transform mainPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private SelectedPanel selectedPanel = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private AnimatorController animator = null!;
 
     [EditorField]
     private Sprite? activeSprite = null;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private SkillShop skillShop = null!;
 
     private Vector2 lastMousePosition;

@@ -13,7 +13,7 @@ public sealed class SkinButton : Component
     [EditorField]
     private Sprite? pasive = null;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image image = null!;
 
     /// <summary>Shows the unlocked picture when <paramref name="b"/> is true, else the locked one.</summary>

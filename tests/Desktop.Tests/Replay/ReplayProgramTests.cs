@@ -36,6 +36,22 @@ public sealed class ReplayProgramTests
         Assert.Equal(after, File.ReadAllBytes(Path.Combine(data, FilePreferenceStore.DefaultFileName)));
     }
 
+    [Fact]
+    public void ARunOnOtherContentReplaysOnThatContentFromAnyFolder()
+    {
+        using var folder = new TempFolder();
+        using var content = new TempFolder();
+        content.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content"));
+        File.WriteAllText(content.File("notes.txt"), "a copy of the content, told apart by this file");
+        var file = folder.File("content.rpl");
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--content", content.Path, "--data-dir", folder.File("data"), "--record", file).Exit);
+
+        using var replay = ProgramRun.StartIn(folder.Path, null, "--headless", "--replay", file);
+        Assert.Equal(0, replay.WaitForExit());
+        Assert.Contains("Replay matched: 60 frames", replay.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("other game content", replay.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("empty", "cannot replay")]
     [InlineData("text", "this is not a replay file")]
@@ -100,8 +116,8 @@ public sealed class ReplayProgramTests
     public void ARecordingKeepsOnlyTheOptionsThatShapePlay()
     {
         Assert.Equal(
-            ["--sandbox", "--autoplay", "--levels", "3"],
-            ReplayRun.PlayArguments(["--headless", "--sandbox", "--data-dir", "d", "--record", "r", "--autoplay", "--levels", "3", "--stats", "s", "--seed", "5", "--frames", "9", "--no-msaa"]));
+            ["--autoplay", "--content", Path.GetFullPath("c"), "--levels", "3"],
+            ReplayRun.PlayArguments(["--headless", "--autoplay", "--data-dir", "d", "--record", "r", "--content", "c", "--levels", "3", "--stats", "s", "--seed", "5", "--frames", "9", "--no-msaa"]));
     }
 
     [Fact]

@@ -3,17 +3,19 @@ using Game.Foundation.Services;
 namespace Desktop.Tests.Report;
 
 /// <summary>
-/// A data folder with level reports written the way the game writes them (through its local metrics service), a
-/// minute of wall clock apart, and room for hand-made lines.
+/// A data folder with level reports written the way the game writes them (through its local analytics services),
+/// a minute of wall clock apart, and room for hand-made lines.
 /// </summary>
 internal sealed class LevelReportFixture : IDisposable
 {
     private readonly TestClock clock = new(new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Local));
     private readonly LocalMetricsAnalytics metrics;
+    private readonly LocalProgressionAnalytics design;
 
     public LevelReportFixture()
     {
         metrics = new LocalMetricsAnalytics(Folder.Path, clock);
+        design = new LocalProgressionAnalytics(Folder.Path, clock);
     }
 
     public TempFolder Folder { get; } = new();
@@ -29,6 +31,19 @@ internal sealed class LevelReportFixture : IDisposable
 
     public LevelReportFixture Fail(int level, int time, int progress) =>
         Send("level_finish", [new("level", level), new("result", "Fail"), new("time", time), new("progress", progress)]);
+
+    /// <summary>A design report of the first service, as the game sends on a fresh save and on first visits.</summary>
+    public LevelReportFixture Design(string text)
+    {
+        design.NewDesignEvent(text);
+        return this;
+    }
+
+    public LevelReportFixture DesignLine(string text)
+    {
+        File.AppendAllText(Folder.File("analytics.jsonl"), text + "\n");
+        return this;
+    }
 
     public LevelReportFixture Line(string text)
     {

@@ -55,6 +55,37 @@ public sealed class LevelReportReaderTests
     }
 
     [Fact]
+    public void FreshSavesAndFirstVisitsComeFromTheDesignReports()
+    {
+        using var data = new LevelReportFixture()
+            .Design("First Time Game Launched").Design("First Time Level: 1 :Started").Start(1).Win(1, 30, 99)
+            .Design("First Time Level: 2 :Started").Start(2).Fail(2, 10, 0)
+            .Design("First Time Game Launched").Design("First Time Level: 1 :Started").Start(1).Win(1, 25, 99)
+            .Design("Level: 1 :Completed")
+            .Design("First Time Level: x :Started")
+            .DesignLine("{\"name\":\"progression\",\"parameters\":{\"status\":\"Start\",\"progression\":\"Level\",\"score\":1}}")
+            .DesignLine("{\"name\":\"design\",\"param");
+
+        var funnel = LevelReportReader.ReadFolder(data.Folder.Path);
+
+        Assert.Equal(2, funnel.FreshSaves);
+        Assert.Equal([2, 1], funnel.Rows.Select(r => r.FirstVisits));
+        Assert.Equal([2, 1], funnel.Rows.Select(r => r.Starts));
+        Assert.Equal(1, funnel.SkippedLines);
+    }
+
+    [Fact]
+    public void WithoutDesignReportsThereAreNoFirstVisits()
+    {
+        using var data = new LevelReportFixture().Start(1).Win(1, 30, 99);
+
+        var funnel = LevelReportReader.ReadFolder(data.Folder.Path);
+
+        Assert.Equal(0, funnel.FreshSaves);
+        Assert.Equal(0, Assert.Single(funnel.Rows).FirstVisits);
+    }
+
+    [Fact]
     public void OtherReportsAndBlankLinesAreNeitherCountedNorSkipped()
     {
         using var data = new LevelReportFixture()

@@ -298,6 +298,30 @@ public sealed class FilePreferenceStoreTests : IDisposable
     private static string WithoutSpace(string text) => string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
 
     [Fact]
+    public void AKeyWithBytesThatAreNotUtf8IsKeptAsItIsAndTheOthersLoad()
+    {
+        var text = "{\"version\": 1, \"values\": {\"CS\": {\"int\": 1}, \"O?S\": {\"int\": 2}}}"u8.ToArray();
+        text[Array.IndexOf(text, (byte)'?')] = 0xFF;
+        File.WriteAllBytes(StorePath, text);
+
+        FilePreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            Assert.Equal(LogLevel.Warning, Assert.Single(log.Lines).Level);
+        }
+
+        Assert.Equal(1, store.GetInt("CS"));
+        store.SetInt("CS", 3);
+        store.Save();
+        Assert.Contains((byte)0xFF, File.ReadAllBytes(StorePath));
+        using (Log.Capture())
+        {
+            Assert.Equal(3, Open().GetInt("CS"));
+        }
+    }
+
+    [Fact]
     public void AnEntryKeptAsItIsGivesWayWhenTheGameSetsItsKey()
     {
         File.WriteAllText(StorePath, "{\"version\": 1, \"values\": {\"OS\": {\"int\": \"x\"}}}");

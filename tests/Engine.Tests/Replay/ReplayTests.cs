@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Logging;
 using Engine.Replay;
 
 namespace Engine.Tests.Replay;
@@ -117,6 +118,28 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void AFullDiskStopsTheRecordingWithOneErrorLineAndNotTheRun()
+    {
+        using var capture = Log.Capture();
+        using var world = new TestWorld(frameTime: 1f / 60f);
+        using var disk = new FullDisk(room: 700);
+        var recorder = new ReplayRecorder(world.Runtime, disk, new ReplayHeader(3, ReplayFixture.Start, [], "", null));
+        recorder.Begin();
+        for (var frame = 0; frame < 300; frame++)
+        {
+            world.Runtime.Frame(recorder.BeforeFrame(1f / 60f));
+            recorder.AfterFrame();
+        }
+
+        recorder.Finish(null);
+        Assert.Equal(300, world.Runtime.Time.FrameCount);
+        Assert.NotNull(recorder.Failure);
+        var line = Assert.Single(capture.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("The recording stopped after frame 120", line.Message, StringComparison.Ordinal);
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(disk.Written));
+    }
+
+    [Fact]
     public void AMissingFileIsAFormatFaultWithItsReason()
     {
         using var folder = new TempFolder();
@@ -146,5 +169,47 @@ public sealed class ReplayTests
         var text = StateHash.Of(world.Runtime);
         obj.GetComponent<Engine.UI.Text>()!.Value = "13";
         Assert.NotEqual(text, StateHash.Of(world.Runtime));
+    }
+
+    // A stream with room for so many bytes; then every write fails as on a full disk.
+    private sealed class FullDisk(int room) : Stream
+    {
+        private readonly MemoryStream kept = new();
+
+        public byte[] Written => kept.ToArray();
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => kept.Length;
+
+        public override long Position
+        {
+            get => kept.Length;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (kept.Length + count > room)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            kept.Write(buffer, offset, count);
+        }
     }
 }

@@ -14,31 +14,42 @@ namespace Game.Tests.Autoplay;
 /// <summary>
 /// A small game for the automatic player, built in code: the bootstrap scene holds the game, a main camera and a
 /// screen canvas with three stand-in screens (tap to start, win, lose), each one full-screen main control that
-/// moves the game on as the real screens do; every level scene holds a <see cref="LevelSystem"/> and a
-/// <see cref="LevelScript"/> that ends the level as the test plans it, and whatever the test adds. The bot plays
-/// it from a fresh save at 60 frames per second.
+/// moves the game on as the real screens do; or, with <c>shippedScreens</c>, it is the shipped bootstrap scene
+/// with the game's own screens, and the first level (the one a fresh save plays with every screen hidden) carries
+/// a main control of its own that leads on. Every level scene holds a <see cref="LevelSystem"/> with a level
+/// camera, a player's object and an exit, a <see cref="LevelScript"/> that ends the level as the test plans it,
+/// and whatever the test adds. The bot plays it from a fresh save at 60 frames per second.
 /// </summary>
 public sealed class AutoplayWorld : ISceneLoader, IDisposable
 {
     private readonly Action<AutoplayWorld, Scene>? buildLevel;
     private readonly AutoplaySettings settings;
+    private readonly SceneFileLoader? files;
     private AutoPlayer? bot;
 
-    public AutoplayWorld(int levels = 3, AutoplaySettings? settings = null, Action<AutoplayWorld, Scene>? level = null)
+    public AutoplayWorld(int levels = 3, AutoplaySettings? settings = null, Action<AutoplayWorld, Scene>? level = null, bool shippedScreens = false)
     {
         this.settings = settings ?? new AutoplaySettings();
         buildLevel = level;
         World = new TestWorld(1f / 60f);
         Runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(Runtime, new AnalyticsRecorder().AsServices());
-        var list = new List<string> { "bootstrap" };
+        var list = new List<string> { shippedScreens ? "scenes/bootstrap.json" : "bootstrap" };
         for (var i = 1; i <= levels; i++)
         {
             list.Add($"level{i}");
         }
 
+        files = shippedScreens ? GameApp.CreateLoader(ShippedContent.Root) : null;
         GameApp.Start(Runtime, this, list);
         Game.GameLoop.StartedLevelEvent += () => Screens.Add("started");
+        if (shippedScreens)
+        {
+            Game.GameLoop.CompletedLevelEvent += () => Screens.Add("completed");
+            Game.GameLoop.FailedLevelEvent += () => Screens.Add("failed");
+            return;
+        }
+
         Game.GameLoop.CompletedLevelEvent += () => Show(Win);
         Game.GameLoop.FailedLevelEvent += () => Show(Lose);
         Game.Scene.SceneLoad.LoadSceneEvent += _ =>
@@ -94,6 +105,9 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
     /// <summary>Coins a won level adds to the stored total.</summary>
     public int CoinsPerWin { get; set; } = 5;
 
+    /// <summary>Game seconds a won level's coins fly after the win before they are counted (0: counted at once).</summary>
+    public float CoinFlightSeconds { get; set; }
+
     /// <summary>Game seconds from a level's start to its planned end.</summary>
     public float LevelSeconds { get; set; } = 2f;
 
@@ -136,14 +150,55 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
             return;
         }
 
+        if (files is not null && path.StartsWith("scenes/", StringComparison.Ordinal))
+        {
+            files.Load(scene, path);
+            Camera = GameSystem.GetInstance(Runtime)?.MainCamera ?? scene.Objects.Select(o => o.GetComponent<Camera>()).First(c => c is not null)!;
+            return;
+        }
+
         var level = scene.CreateObject("Level");
-        level.AddComponent<LevelSystem>();
+        var levelSystem = level.AddComponent<LevelSystem>();
+        levelSystem.LevelCamera = scene.CreateObject("Level Camera").AddComponent<VirtualCamera>();
+        levelSystem.LevelCamera.Transform.Position = new Vector3(0f, 4f, -6f);
+        var exit = scene.CreateObject("Exit");
+        exit.Transform.Position = new Vector3(0f, 0f, 20f);
+        levelSystem.LevelExit = exit.Transform;
+        if (files is not null)
+        {
+            var player = scene.CreateObject("Player");
+            var skins = new WorldObject[3];
+            for (var i = 0; i < skins.Length; i++)
+            {
+                skins[i] = scene.CreateObject($"skin {i}", player.Transform);
+                skins[i].SetActive(false);
+            }
+
+            levelSystem.CharacterSkinsSystem = player.AddComponent<CharacterSkinsSystem>();
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.Agetnt007, [skins[0]]);
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.Zorvan, [skins[1]]);
+            levelSystem.CharacterSkinsSystem.SetModels(Skins.SpiderPool, [skins[2]]);
+            if (scene.BuildIndex == 1)
+            {
+                IntroWayOn(scene);
+            }
+        }
+
         var index = scene.BuildIndex;
         Attempts[index] = Attempts.GetValueOrDefault(index) + 1;
         var script = level.AddComponent<LevelScript>();
         script.Outcome = Plan(index, Attempts[index]);
         script.Seconds = LevelSeconds;
         script.Coins = CoinsPerWin;
+        if (CoinFlightSeconds > 0)
+        {
+            var coin = scene.CreateObject("Coin");
+            coin.SetActive(false);
+            coin.AddComponent<Game.Gameplay.Coins.CoinMarker>();
+            script.Coin = coin;
+            script.CoinFlight = CoinFlightSeconds;
+        }
+
         buildLevel?.Invoke(this, scene);
     }
 
@@ -151,6 +206,22 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
     {
         bot?.Dispose();
         World.Dispose();
+    }
+
+    // The intro level shows no screen of the flow: a main control of its own leads on to the next level.
+    private void IntroWayOn(Scene scene)
+    {
+        var canvas = scene.CreateObject("Intro Canvas").AddComponent<Canvas>();
+        var image = scene.CreateObject("Continue", canvas.Transform).AddComponent<Image>();
+        image.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 90f));
+        var button = image.WorldObject.AddComponent<Button>();
+        button.IsMainControl = true;
+        var next = image.WorldObject.AddComponent<Game.UI.Body.Win.LoadNextSceneSystem>();
+        button.OnClick.AddListener(() =>
+        {
+            Screens.Add("continue");
+            next.LoadNextScene();
+        });
     }
 
     private void BuildBootstrap(Scene scene)
@@ -196,8 +267,14 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         private GameSystem game = null!;
         private Action? started;
         private double startedAt = -1;
+        private double endedAt = -1;
 
         public LevelOutcome Outcome { get; set; }
+
+        /// <summary>A coin shown at the win that adds <see cref="Coins"/> when it arrives, <see cref="CoinFlight"/> later.</summary>
+        public WorldObject? Coin { get; set; }
+
+        public float CoinFlight { get; set; }
 
         public float Seconds { get; set; }
 
@@ -212,14 +289,29 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
 
         protected override void OnUpdate()
         {
-            if (startedAt < 0 || Time.ScaledTime - startedAt < Seconds || game.GameLoop.LevelEnded)
+            if (Coin is { ActiveSelf: true } && Time.ScaledTime - endedAt >= CoinFlight)
+            {
+                Coin.SetActive(false);
+                game.SaveLoad.Data!.Game.Coins.Value += Coins;
+            }
+
+            if (startedAt < 0 || Time.ScaledTime - startedAt < Seconds || endedAt >= 0)
             {
                 return;
             }
 
+            endedAt = Time.ScaledTime;
             if (Outcome == LevelOutcome.Won)
             {
-                game.SaveLoad.Data!.Game.Coins.Value += Coins;
+                if (Coin is null)
+                {
+                    game.SaveLoad.Data!.Game.Coins.Value += Coins;
+                }
+                else
+                {
+                    Coin.SetActive(true);
+                }
+
                 game.GameLoop.LevelCompleted();
             }
             else if (Outcome == LevelOutcome.Lost)

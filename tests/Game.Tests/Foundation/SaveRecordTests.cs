@@ -231,11 +231,13 @@ public sealed class SaveRecordTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void A_readable_record_writes_nothing_aside()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF")]
+    public void A_readable_record_writes_nothing_aside(string before)
     {
         var store = new RecordingPreferenceStore();
-        store.SetString("Data", FreshInstallText);
+        store.SetString("Data", before + FreshInstallText);
         using var log = Log.Capture();
 
         NewSaveLoad(store).LoadData();

@@ -27,7 +27,8 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         GameApp.Start(runtime, RouteFixture.ContentRoot);
         var game = GameSystem.GetInstance(runtime)!;
         var log = new StringWriter();
-        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 1 }, log);
+        // The intro counts as the first level the bot plays; the route level is the second.
+        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 2 }, log);
         world.Host.BeforeFrame = bot.BeforeFrame;
 
         LevelSystem? level = null;

@@ -13,8 +13,8 @@ using Game.Tests.Foundation;
 namespace Game.Tests.UI;
 
 /// <summary>
-/// The shipped bootstrap scene with its screens, over levels built in code: each level has its camera, a player
-/// with the three skin objects and an exit <see cref="ExitDepth"/> ahead of the player. Two runs over one store are
+/// The shipped bootstrap scene with its screens, over levels built in code: each level has its camera, the
+/// shipped player and an exit <see cref="ExitDepth"/> ahead of the player. Two runs over one store are
 /// two launches of the program.
 /// </summary>
 public sealed class ScreensRun : IDisposable
@@ -53,6 +53,8 @@ public sealed class ScreensRun : IDisposable
         data.Scene.CurrentScene = new StoredValue<int>((level - 1) % 3);
         data.Game.Coins = new StoredValue<int>(coins);
     };
+
+    public const string PlayerPrefab = "prefabs/characters/player.json";
 
     public static string ContentRoot { get; } = FindContent();
 
@@ -161,32 +163,15 @@ public sealed class ScreensRun : IDisposable
 
             var camera = scene.CreateObject("Level Camera").AddComponent<VirtualCamera>();
             camera.Transform.Position = new Vector3(0f, 4f, -6f);
-            var player = scene.CreateObject("Player");
-            player.Transform.Position = new Vector3(0f, 0f, 2f);
-            var skins = new WorldObject[3];
-            for (var i = 0; i < skins.Length; i++)
-            {
-                skins[i] = scene.CreateObject($"{(Skins)i} skin", player.Transform);
-                skins[i].SetActive(false);
-            }
-
-            var playerSkins = player.AddComponent<CharacterSkinsSystem>();
-            SetSkinLists(playerSkins, skins);
+            var player = files.LoadPrefab(PlayerPrefab).Instantiate(scene, new Vector3(0f, 0f, 2f), Quaternion.Identity);
             var exit = scene.CreateObject("Exit");
             exit.Transform.Position = new Vector3(0f, 0f, 2f + run.ExitDepth);
             var level = scene.CreateObject("Level").AddComponent<LevelSystem>();
             level.LevelCamera = camera;
-            level.Player = player.AddComponent<PlayerComponent>();
-            level.CharacterSkinsSystem = playerSkins;
+            level.Player = player.GetComponent<PlayerComponent>();
+            level.CharacterSkinsSystem = player.GetComponent<CharacterSkinsSystem>();
             level.LevelExit = exit.Transform;
         }
     }
 
-    /// <summary>Gives a skins component one model object per skin, as the level editor does.</summary>
-    public static void SetSkinLists(CharacterSkinsSystem skins, WorldObject[] models)
-    {
-        skins.SetModels(Skins.Agetnt007, [models[0]]);
-        skins.SetModels(Skins.Zorvan, [models[1]]);
-        skins.SetModels(Skins.SpiderPool, [models[2]]);
-    }
 }

@@ -24,7 +24,10 @@ public sealed class SkinTests
         var level = "";
         for (var i = 0; i < player.ChildCount; i++)
         {
-            level += player.GetChild(i).WorldObject.ActiveSelf ? "1" : "0";
+            if (player.GetChild(i).WorldObject.Name.EndsWith(" skin", StringComparison.Ordinal))
+            {
+                level += player.GetChild(i).WorldObject.ActiveSelf ? "1" : "0";
+            }
         }
 
         return $"{shop} {level}";

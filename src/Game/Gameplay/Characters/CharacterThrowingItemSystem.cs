@@ -69,8 +69,13 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
         var body = ItemParts.RigidbodyOf(this, item);
         KeepClearOfThrower(body);
         body.IsKinematic = false;
+
+        // Let go from rest: the item flies with the push alone, not with whatever swing the hand carried it at.
+        body.Velocity = CachedMath.Zero;
+        body.AngularVelocity = CachedMath.Zero;
         ItemParts.ColliderOf(this, item).IsTrigger = false;
         this.Require<IPhysicalObjectPush>(item.WorldObject).Push(characterTransform.Transform.Forward);
+        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Throw);
         characterRemoveItem.RemoveItem();
     }
 

@@ -11,22 +11,22 @@ namespace Game.UI.Body;
 public sealed class BodyComponent : Component
 {
     /// <summary>The win screen.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public WinUIMarker WinUIMarker = null!;
 
     /// <summary>The lose screen.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public LoseUIMarker LoseUIMarker = null!;
 
     /// <summary>The tap-to-start screen.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public TutorialUIMarker TutorialUIMarker = null!;
 
     /// <summary>The load screen.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public LoadScreenUIMarker LoadScreenUIMarker = null!;
 
     /// <summary>The main-menu and shop canvas.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public MenuMainButtons ShopCanvasUI = null!;
 }

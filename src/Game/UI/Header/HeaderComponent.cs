@@ -14,18 +14,18 @@ namespace Game.UI.Header;
 public sealed class HeaderComponent : Component
 {
     /// <summary>The level-number widget.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public LevelUIMarker LevelUIMarker = null!;
 
     /// <summary>The coin counter; collected coins fly to its position.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public CoinsUIMarker CoinsUIMarker = null!;
 
     /// <summary>The settings button and its vibration switch.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public SettingsUIMarker SettingsUIMarker = null!;
 
     /// <summary>The level progress bar.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public ProgressBarUIMarker ProgressBarUIMarker = null!;
 }

@@ -8,10 +8,10 @@ namespace Game.UI.HealthBars;
 /// <summary>A health bar's slider: its range is the character's health when the bar is made, its value the health now.</summary>
 public sealed class HealthBarControlSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Slider healthBarSlider = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private CharacterComponent characterComponent = null!;
 
     private ICharacterHealth characterHealth = null!;

@@ -15,13 +15,13 @@ public sealed class HealthBarImageSystem : Component
 {
     private const float hideDelay = 2f;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image fillImage = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image backgroundImage = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private CharacterComponent characterComponent = null!;
 
     private IEnumerator hideImageCoroutine = null!;

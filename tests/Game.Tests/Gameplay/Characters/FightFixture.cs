@@ -8,6 +8,7 @@ using Game.Gameplay;
 using Game.Gameplay.Characters;
 using Game.Gameplay.Characters.FightScene;
 using Game.Gameplay.Items;
+using Game.Gameplay.Movement;
 
 namespace Game.Tests.Gameplay.Characters;
 
@@ -32,6 +33,10 @@ public sealed class FightFixture : IDisposable
         floor.Layer = Physics.NameToLayer("Ground");
         floor.Transform.Position = new(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new(40f, 1f, 40f);
+        // The main camera looks down at the fight from behind the player's start.
+        var camera = Game.MainCamera!.Transform;
+        camera.Position = new(0f, 5f, -7f);
+        camera.LookAt(new Vector3(0f, 0.8f, 2f));
         holder = World.Create("fight");
         holder.SetActive(false);
     }
@@ -81,6 +86,26 @@ public sealed class FightFixture : IDisposable
         return item.GetComponent<ItemComponent>()!;
     }
 
+    /// <summary>A copy of any prefab placed in the running fight.</summary>
+    public WorldObject Spawn(string prefab, Vector3 position) =>
+        loader.LoadPrefab(prefab).Instantiate(holder.Scene, position, Quaternion.Identity);
+
+    /// <summary>An enemy placed in the running fight.</summary>
+    public Fighter AddEnemyNow(Vector3 position, string prefab = "enemy-standard")
+    {
+        var obj = loader.LoadPrefab($"prefabs/characters/{prefab}.json").Instantiate(holder.Scene, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var enemy = new Fighter(obj);
+        Enemies.Add(enemy);
+        return enemy;
+    }
+
+    /// <summary>An item placed in the running fight.</summary>
+    public ItemComponent AddItemNow(string kind, Vector3 position)
+    {
+        var item = loader.LoadPrefab($"prefabs/items/{kind}.json").Instantiate(holder.Scene, position, Quaternion.Identity);
+        return item.GetComponent<ItemComponent>()!;
+    }
+
     /// <summary>Brings everything placed alive and plays its first frame.</summary>
     public FightFixture Begin()
     {
@@ -120,6 +145,13 @@ public sealed class FightFixture : IDisposable
         return done();
     }
 
+    /// <summary>A click of the pointer on the screen point where <paramref name="worldPoint"/> is seen by the main camera.</summary>
+    public void Click(Vector3 worldPoint)
+    {
+        var screen = Game.MainCamera!.WorldToScreenPoint(worldPoint);
+        Runtime.Input.QueueClick(new Vector2(screen.X, screen.Y));
+    }
+
     /// <summary>A fight key pressed and let go within the next frame.</summary>
     public void Press(Key key) => Runtime.Input.QueueKeyTap(key);
 
@@ -139,6 +171,9 @@ public sealed class FightFixture : IDisposable
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         var obj = loader.LoadPrefab(prefab).Instantiate(holder.Scene, position, rotation, holder.Transform);
+
+        // The heading the fighter turns to is the way it was placed.
+        obj.GetComponent<CharacterDirectionSystem>()!.direction = Vector3.Transform(Vector3.UnitZ, rotation);
         return new Fighter(obj);
     }
 

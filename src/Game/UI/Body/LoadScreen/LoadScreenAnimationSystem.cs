@@ -1,10 +1,12 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Scenes;
 using Game.Gameplay.World;
 
 namespace Game.UI.Body.LoadScreen;
 
 /// <summary>Plays the load screen's end animation when the screen shows; the animation hides the screen when it ends.</summary>
+[RequiresComponent(typeof(IWorldObjectAnimator))]
 public sealed class LoadScreenAnimationSystem : Component
 {
     private const string endAnimationKey = "End";

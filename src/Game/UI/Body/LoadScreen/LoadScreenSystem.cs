@@ -15,7 +15,7 @@ public sealed class LoadScreenSystem : Component
     private const float loadingDelay = 3.0f;
     private const float maximumFillAmount = 1.0f;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Image fillImage = null!;
 
     private GameSystem gameSystem = null!;

@@ -13,7 +13,7 @@ namespace Game.UI.Body.ProgressBar;
 /// </summary>
 public sealed class ProgressBarSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Image fillImage = null!;
 
     private Vector3 currentPosition;

@@ -12,10 +12,10 @@ namespace Game.UI.Body.ProgressBar;
 /// </summary>
 public sealed class ProgressBarTextSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Text currentLevelText = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private Text nextLevelText = null!;
 
     private GameSystem gameSystem = null!;

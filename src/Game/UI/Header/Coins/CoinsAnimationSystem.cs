@@ -1,11 +1,13 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.World;
 
 namespace Game.UI.Header.Coins;
 
 /// <summary>Bumps the coin counter ("Scale" trigger) each time the stored coin total changes.</summary>
+[RequiresComponent(typeof(IWorldObjectAnimator))]
 public sealed class CoinsAnimationSystem : Component
 {
     private const string scaleAnimationKey = "Scale";

@@ -9,7 +9,7 @@ namespace Game.UI.Header.Coins;
 /// <summary>The coin counter's number: shows the stored coin total and follows its changes.</summary>
 public sealed class CoinsTextSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Text coinsCountText = null!;
 
     private GameSystem gameSystem = null!;

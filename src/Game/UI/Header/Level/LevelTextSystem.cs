@@ -12,11 +12,11 @@ namespace Game.UI.Header.Level;
 /// </summary>
 public sealed class LevelTextSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Text levelText = null!;
 
     /// <summary>The menu canvas told of every new level number.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public MenuMainButtons MenuMainButtons = null!;
 
     private GameSystem gameSystem = null!;

@@ -9,7 +9,7 @@ namespace Game.UI.Header.Settings;
 public sealed class SettingsControlSystem : Component
 {
     /// <summary>The vibration switch shown while the settings are open.</summary>
-    [EditorField]
+    [EditorField(Required = true)]
     public Button VibrationButton = null!;
 
     private GameSystem gameSystem = null!;

@@ -8,7 +8,7 @@ namespace Game.UI.Header.Settings;
 /// <summary>The vibration switch's icon: on or off as the stored setting is.</summary>
 public sealed class VibrationSpriteSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private Image vibrationImage = null!;
 
     [EditorField]

@@ -12,10 +12,10 @@ namespace Game.UI.Shop.Tutorials;
 /// </summary>
 public sealed class SkillsTutorialSystem : Component
 {
-    [EditorField]
+    [EditorField(Required = true)]
     private RectTransform fingerTransform = null!;
 
-    [EditorField]
+    [EditorField(Required = true)]
     private RectTransform fingerBeginTransform = null!;
 
     [EditorField]

@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# The data-safety proofs at full size (the test suite runs them small):
+#   scripts/durability.sh kill  [COUNT=10000] [SEED=1] [LANES]   SIGKILL the playing game COUNT times
+#   scripts/durability.sh pairs [COUNT=10000] [SEED=1] [LANES]   the same, two games started on one data folder
+#   scripts/durability.sh fuzz  [COUNT=1000000] [SEED=1] [LANES] COUNT damaged files through every reader
+# Each prints its figures (tried, survived, lost; or cases and failures per reader) and exits non-zero on a loss.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+mode="${1:?usage: scripts/durability.sh kill|pairs|fuzz [COUNT] [SEED] [LANES]}"
+case "$mode" in
+  kill|pairs) count="${2:-10000}" ;;
+  fuzz) count="${2:-1000000}" ;;
+  *) echo "usage: scripts/durability.sh kill|pairs|fuzz [COUNT] [SEED] [LANES]" >&2; exit 2 ;;
+esac
+seed="${3:-1}"
+lanes="${4:-$(( $(nproc) / 2 > 0 ? $(nproc) / 2 : 1 ))}"
+dotnet build -c Release tests/Durability -v quiet -nologo >/dev/null
+exec dotnet tests/Durability/bin/Release/net10.0/Punchline.Durability.dll "$mode" "$count" "$seed" "$lanes"

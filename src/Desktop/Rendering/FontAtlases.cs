@@ -1,0 +1,95 @@
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The game's two faces rasterised into glyph atlases in memory: work for the processor alone, so it runs on a
+/// worker thread while the window opens (<see cref="Start"/>), and only the texture upload is left for the
+/// window's thread (<see cref="FontSet"/>). The atlases carry their mipmaps, made here as well. Printable ASCII, Latin-1 and a few signs the screens use.
+/// </summary>
+internal sealed unsafe class FontAtlases
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int BaseSize = 64;
+
+    private const int Padding = 4;
+
+    private FontAtlases(Face? regular, Face? bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public Face? Regular { get; }
+
+    public Face? Bold { get; }
+
+    /// <summary>Rasterises both faces on a worker thread.</summary>
+    public static Task<FontAtlases> Start(string contentRoot) => Task.Run(() => Prepare(contentRoot));
+
+    /// <summary>Rasterises both faces on this thread.</summary>
+    public static FontAtlases Prepare(string contentRoot) =>
+        new(Rasterise(Path.Combine(contentRoot, "fonts", RegularFile)), Rasterise(Path.Combine(contentRoot, "fonts", BoldFile)));
+
+    private static Face? Rasterise(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
+        var points = codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cp = points)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cp, points.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, BaseSize, Padding, 0);
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = points.Length,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        return new Face(font, atlas);
+    }
+
+    /// <summary>A face without its texture yet, and the atlas image the texture is made from.</summary>
+    public readonly record struct Face(Font Font, Image Atlas);
+}

@@ -1,0 +1,31 @@
+using Game.Autoplay;
+using Game.Foundation;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>The bot in the shipped fight scene: the real fighters, their attacks and the fight keys.</summary>
+public sealed class AutoPlayerFightSceneTests
+{
+    [Fact]
+    public void Fights_the_fight_scene_with_the_fight_keys()
+    {
+        using var world = new TestWorld(1f / 60f);
+        ScenePlayer.Start(world.Runtime, ShippedContent.Root, "fight");
+        using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings(), TextWriter.Null);
+        world.Host.BeforeFrame = bot.BeforeFrame;
+        var ends = new List<string>();
+        world.RunFrames(1);
+        var game = GameSystem.GetInstance(world.Runtime)!;
+        game.GameLoop.FailedLevelEvent += () => ends.Add("failed");
+        var level = LevelSystem.GetInstance(world.Runtime)!;
+        var enemies = level.WorldObject.Scene.Objects.Select(o => o.GetComponent<EnemyComponent>()).OfType<EnemyComponent>().ToList();
+        string Status() => string.Join(", ", enemies.Select(e => $"{e.WorldObject.Name} {e.GetComponent<ICharacterState>()!.State} {e.GetComponent<ICharacterHealth>()!.Health}"))
+            + $"; player {level.Player!.GetComponent<ICharacterState>()!.State} {level.Player.GetComponent<ICharacterHealth>()!.Health}";
+
+        var won = world.Host.RunUntil(() => enemies.All(e => e.GetComponent<ICharacterState>()!.State == CharacterState.Dead) || ends.Count > 0, 60 * 90);
+
+        Assert.True(won && ends.Count == 0, Status());
+    }
+}

@@ -1,0 +1,59 @@
+using Durability;
+
+namespace Game.Tests.Foundation;
+
+/// <summary>
+/// The data-safety proofs at test size (scripts/ runs them at 10,000 kills and 1,000,000 files): the real game
+/// over a data folder, killed with SIGKILL while it changes stored values every frame, and damaged files through
+/// every reader.
+/// </summary>
+public sealed class DurabilityTests
+{
+    [Fact]
+    public void Killing_the_playing_game_200_times_never_loses_a_record_nor_sets_the_level_back()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return; // SIGKILL is Unix's; elsewhere the process end is a different mechanism
+        }
+
+        using var folder = new TempFolder();
+
+        var report = KillDriver.Run(folder.Path, kills: 200, seed: 20261225, lanes: 4);
+
+        Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
+        Assert.Equal((200, 200, 0), (report.Tried, report.Survived, report.Lost));
+    }
+
+    [Fact]
+    public void Two_games_started_on_one_folder_never_both_play()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+
+        var report = KillDriver.Run(folder.Path, kills: 12, seed: 7, lanes: 4, pairs: true);
+
+        Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
+        Assert.Equal((12, 0, 12), (report.Survived, report.Lost, report.Refused));
+    }
+
+    [Fact]
+    public void Ten_thousand_damaged_files_through_every_reader_end_in_a_read_file_or_one_line_per_fault()
+    {
+        using var folder = new TempFolder();
+
+        var report = ReaderFuzz.Run(folder.Path, Path.Combine(AppContext.BaseDirectory, "content"), cases: 10_000, seed: 1, lanes: 4);
+
+        Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures.Take(10)));
+        Assert.Equal(7, report.ByReader.Count);
+        Assert.All(report.ByReader, r =>
+        {
+            Assert.True(r.Value.Tried > 1_000, $"{r.Key}: only {r.Value.Tried} cases");
+            Assert.True(r.Value.Sound > 0 && r.Value.Faulty > 0, $"{r.Key}: {r.Value.Sound} sound, {r.Value.Faulty} faulty; the damage does not reach both sides");
+        });
+    }
+}

@@ -1,0 +1,80 @@
+using Engine.Animation;
+using Engine.Input;
+
+namespace Game.Tests.UI;
+
+/// <summary>The fight buttons: each fires its skill on the level's player, from a click or its key, bound by the skills tab.</summary>
+public sealed class FightPanelTests
+{
+    private static readonly int Attack = AnimatorController.StringToHash("Attack");
+
+    private static int PlayerAttack(ScreensRun run) => run.Level!.Player!.GetComponent<AnimatorController>()!.GetInteger(Attack);
+
+    private static void Press(ScreensRun run, Key key)
+    {
+        run.Runtime.Input.QueueKeyTap(key);
+        run.RunFrames(1);
+    }
+
+    [Fact]
+    public void A_button_never_rebound_fires_the_skill_it_was_given_from_its_key_or_a_click()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        run.Settle();
+        run.Click("Tap To Start");
+
+        Press(run, Key.Digit3);
+        Assert.Equal(3, PlayerAttack(run));
+        run.Click("Fight Button 4");
+        Assert.Equal(5, PlayerAttack(run));
+    }
+
+    [Fact]
+    public void A_skill_dragged_onto_a_slot_is_fired_by_that_slots_key_also_in_the_next_level()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        run.Settle();
+        run.Click("Skills Button");
+        run.Drag(run.Centre("Right kick"), run.Centre("Slot 1"));
+        run.Drag(run.Centre("Right kick"), run.Centre("Slot 2"));
+        run.Click("Skills Button");
+        run.Click("Tap To Start");
+
+        Press(run, Key.Digit1);
+        Assert.Equal(4, PlayerAttack(run));
+        run.Level!.Player!.GetComponent<AnimatorController>()!.SetInteger(Attack, 0);
+        Press(run, Key.Digit2);
+        Assert.Equal(4, PlayerAttack(run));
+
+        // A new level's player is found on the next tap; the loadout stays for the run.
+        run.Game.GameLoop.LevelCompleted();
+        run.Click("Next level");
+        run.Settle();
+        run.Click("Tap To Start");
+        Press(run, Key.Digit1);
+        Assert.Equal(4, PlayerAttack(run));
+    }
+
+    [Fact]
+    public void The_panels_own_fight_fires_the_number_it_is_given_whatever_the_buttons_hold()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        run.Settle();
+        run.Click("Tap To Start");
+
+        run.Find<FightPanel>("Fight Panel").Fight(6);
+
+        Assert.Equal(6, PlayerAttack(run));
+    }
+
+    [Fact]
+    public void The_keys_do_nothing_while_the_fight_panel_is_hidden()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        run.Settle();
+
+        Press(run, Key.Digit2);
+
+        Assert.Equal(0, PlayerAttack(run));
+    }
+}

@@ -25,6 +25,8 @@ public sealed class PausePanelTests : IDisposable
     [Fact]
     public void EscapeOpensThePanelThatHasTheKeysToItselfAndResumeClosesIt()
     {
+        // The level has loaded: the menu's music plays.
+        Assert.Equal(Game.Audio.MusicTrack.Menu, Game.Audio.SoundCues.Of(run.Runtime).Music);
         Assert.False(run.Shown("Pause"));
         Tap(Key.Escape);
         Assert.True(run.Shown("Pause") && Feel.Pause.IsPaused && run.Runtime.Time.Paused);
@@ -52,6 +54,7 @@ public sealed class PausePanelTests : IDisposable
         Tap(Key.P);
         run.Click("Open Settings");
         Assert.True(run.Shown("Pause Settings") && !run.Shown("Pause Menu"));
+        Assert.Equal("Settings", run.Find<Text>("title").Value);
 
         var slider = run.Find<RectTransform>("Music slider").ScreenRect;
         run.Runtime.Input.QueueClick(new System.Numerics.Vector2(slider.X + (slider.Width * 0.25f), slider.Center.Y));

@@ -209,11 +209,20 @@ public sealed class PausePanelSystem : Component
         listeningForButton = forButton;
         listeningSince = Time.FrameCount;
         feel.Pause.ListeningForBinding = true;
+
+        // While it waits, keys and pad buttons reach no control (the hint holds none): the press is the binding.
+        UIService.Of(Runtime).Modal = hintText.WorldObject;
         Refresh();
     }
 
     private void StopListening()
     {
+        var ui = UIService.Of(Runtime);
+        if (ReferenceEquals(ui.Modal, hintText.WorldObject))
+        {
+            ui.Modal = panel.ActiveInHierarchy ? panel : null;
+        }
+
         listeningRow = -1;
         if (feel is not null)
         {

@@ -71,6 +71,12 @@ public sealed class PausePanelTests : IDisposable
         Tap(Key.Q);
         Assert.Equal(Key.Q, Feel.Settings.Bindings.Find(Key.Digit1)!.Value.Key);
         Assert.Equal("Q", run.Find<Text>("key0-label").Value);
+        // Enter, the settings' main control (Back) otherwise, is bound like any key while the panel waits.
+        run.Click("Fight button 3 key");
+        Tap(Key.Enter);
+        Assert.True(run.Shown("Pause Settings"));
+        Assert.Equal(Key.Enter, Feel.Settings.Bindings.Find(Key.Digit3)!.Value.Key);
+
         run.Click("Fight button 2 pad button");
         Tap(Key.Escape);
         Assert.True(Feel.Pause.IsPaused);

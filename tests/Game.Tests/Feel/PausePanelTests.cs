@@ -46,6 +46,15 @@ public sealed class PausePanelTests : IDisposable
         Assert.True(run.Shown("Pause"));
         run.Click("Resume");
         Assert.False(run.Shown("Pause"));
+
+        // Quit to menu: the game runs again and the level starts afresh, back at its menu.
+        var level = run.Level;
+        Tap(Key.Escape);
+        run.Click("Quit to menu");
+        Assert.False(Feel.Pause.IsPaused || run.Shown("Pause"));
+        run.Settle();
+        Assert.NotSame(level, run.Level);
+        Assert.NotNull(run.Level);
     }
 
     [Fact]

@@ -447,6 +447,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void ColliderShapeChanged(Collider c)
     {
+        c.SpareShape = null;
         if (c.AttachedRigidbody is { } rb)
         {
             RebuildBody(rb);
@@ -523,9 +524,25 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rb.Colliders.Add(c);
             if (c.IsTrigger)
             {
-                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often, so the
+                // shape of the last time is taken again when it would come out the same: arming allocates nothing).
                 var frame = rb.Transform;
-                c.Shape = CreateShape(c, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
+                var inverse = Quaternion.Inverse(frame.Rotation);
+                var place = LocalCenter(c, frame.Position, inverse) - rb.CenterOfMass;
+                var turn = inverse * c.Transform.Rotation * c.PrimitiveRotation;
+                var scale = c.Transform.LossyScale;
+                if (c.SpareShape is { } spare && ReferenceEquals(c.SpareBody, rb) && c.SpareScale == scale
+                    && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
+                {
+                    c.Shape = spare;
+                }
+                else
+                {
+                    c.Shape = CreateShape(c, frame.Position, inverse, rb.CenterOfMass);
+                    (c.SpareBody, c.SparePlace, c.SpareTurn, c.SpareScale) = (rb, place, turn, scale);
+                }
+
+                c.SpareShape = null;
                 rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
             else
@@ -568,6 +585,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
             {
                 rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.Shape;
             }
             else if (rb.Body is not null)
             {

@@ -224,9 +224,15 @@ internal sealed class SceneBuilder
 
                 foreach (var member in EditorMember.Of(type).Values)
                 {
-                    if (member.Required && member.GetValue(component) is null)
+                    if (!member.Required)
                     {
-                        (faults ??= []).Add(new ContentFault(topFile, label, $"{type.Name}.{member.Name}", "required, but not set"));
+                        continue;
+                    }
+
+                    var value = member.GetValue(component);
+                    if (value is null || value is System.Collections.ICollection { Count: 0 })
+                    {
+                        (faults ??= []).Add(new ContentFault(topFile, label, $"{type.Name}.{member.Name}", value is null ? "required, but not set" : "required, but empty"));
                     }
                 }
             }

@@ -69,6 +69,9 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         }
 
         output.WriteLine(log.ToString());
+
+        // The last coins may still be on their way when the exit is reached; the win screen leaves them time.
+        Assert.True(world.Host.RunUntil(() => coins.All(c => !c.WorldObject.ActiveSelf), 60 * 5), "a coin never arrived");
         Assert.Equal(1, completed);
         Assert.True(rode, "the player never rode the elevator");
         Assert.All(enemies, e => Assert.Equal(Game.Gameplay.CharacterState.Dead, e.GetComponent<ICharacterState>()!.State));

@@ -27,7 +27,7 @@ rc=$?
 elapsed=$(( $(date +%s) - start ))
 KEEP_ON_FAILURE="$REPLAY"
 
-(( rc == 0 )) || fail "the run ended with exit code $rc after ${elapsed}s: $(tail -n 1 "$WORK/output.txt")"
+(( rc == 0 )) || fail "the run ended with exit code $rc after ${elapsed}s: $(ending_line "$WORK/output.txt")"
 error="$(first_error "$WORK/output.txt" "$WORK/data/punchline.log")"
 [[ -z "$error" ]] || fail "an error line in the run: $error"
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Scenes;
 using Game.Foundation;
 
@@ -9,7 +11,8 @@ namespace Punchline.Bench;
 /// <summary>
 /// The game started headless from the repository's content, ready to move on to any level of its build the way
 /// the win screen does: <see cref="SceneSystem.NextScene"/>, then frames until <see cref="SceneLoadSystem.LoadSceneEvent"/>.
-/// Reports go nowhere (no data folder), preferences stay in memory.
+/// Scenes named on top of the build are added to its end, as more levels of the cycle. Reports go nowhere (no
+/// data folder), preferences stay in memory.
 /// </summary>
 public sealed class LevelLoadRig
 {
@@ -22,13 +25,14 @@ public sealed class LevelLoadRig
     private readonly long[] frameTicks = new long[MaxFrames];
     private bool loaded;
 
-    /// <summary>Starts the game and plays until its first level has loaded.</summary>
-    public LevelLoadRig()
+    /// <summary>Starts the game with <paramref name="extraScenes"/> after the build's levels and plays until its first level has loaded.</summary>
+    public LevelLoadRig(IReadOnlyList<string> extraScenes)
     {
         var runtime = new Runtime(randomSeed: 1);
         host = new HeadlessHost(runtime);
-        GameApp.Start(runtime, ContentRoot);
-        loader = (SceneFileLoader)runtime.Scenes.Loader!;
+        PhysicsWorld.Install(runtime, GameApp.LoadPhysics(ContentRoot));
+        loader = GameApp.CreateLoader(ContentRoot);
+        GameApp.Start(runtime, loader, [.. BuildListFile.Load(ContentRoot), .. extraScenes]);
         game = GameSystem.GetInstance(runtime) ?? throw new InvalidOperationException("the bootstrap scene has no GameSystem");
         game.Scene.SceneLoad.LoadSceneEvent += _ => loaded = true;
         host.Step();
@@ -40,21 +44,24 @@ public sealed class LevelLoadRig
         Levels = runtime.Scenes.SceneCountInBuild - 1;
     }
 
-    /// <summary>The content folder of the repository this bench was built from.</summary>
+    /// <summary>The content folder of the repository this bench was built from (or, failing that, the one the current folder is in).</summary>
     public static string ContentRoot
     {
         get
         {
-            for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+            foreach (var start in (ReadOnlySpan<string>)[AppContext.BaseDirectory, Environment.CurrentDirectory])
             {
-                var content = Path.Combine(folder.FullName, "content");
-                if (File.Exists(Path.Combine(content, "build.json")))
+                for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
                 {
-                    return content;
+                    var content = Path.Combine(folder.FullName, "content");
+                    if (File.Exists(Path.Combine(content, "build.json")))
+                    {
+                        return content;
+                    }
                 }
             }
 
-            throw new DirectoryNotFoundException($"no content/build.json above {AppContext.BaseDirectory}");
+            throw new DirectoryNotFoundException($"no content/build.json above {AppContext.BaseDirectory} or {Environment.CurrentDirectory}");
         }
     }
 
@@ -94,6 +101,8 @@ public sealed class LevelLoadRig
         }
 
         loaded = false;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
         game.Scene.NextScene();
         var frames = 0;
         while (!loaded)
@@ -108,6 +117,8 @@ public sealed class LevelLoadRig
             frameTicks[frames++] = Stopwatch.GetTimestamp() - start;
         }
 
+        LastAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        LastCollections = GC.CollectionCount(0) - collections;
         var loadedIndex = Runtime.Scenes.LoadedScenes[^1].BuildIndex;
         if (loadedIndex != buildIndex)
         {
@@ -117,8 +128,31 @@ public sealed class LevelLoadRig
         return frames;
     }
 
+    /// <summary>Bytes the last <see cref="NextSceneTo"/> allocated.</summary>
+    public long LastAllocated { get; private set; }
+
+    /// <summary>Garbage collections (of any generation) during the last <see cref="NextSceneTo"/>.</summary>
+    public int LastCollections { get; private set; }
+
     /// <summary>Stopwatch ticks of each frame of the last <see cref="NextSceneTo"/>.</summary>
     public ReadOnlySpan<long> FrameTicks => frameTicks;
+
+    /// <summary>
+    /// Spawns <paramref name="count"/> copies of the prefab at content path <paramref name="prefab"/> into a scene of
+    /// their own beside the loaded level, unloads them and plays a frame.
+    /// </summary>
+    public void SpawnAndUnload(string prefab, int count)
+    {
+        var template = loader.LoadPrefab(prefab);
+        var scene = Runtime.Scenes.CreateScene("spawned");
+        for (var i = 0; i < count; i++)
+        {
+            template.Instantiate(scene, new Vector3(i * 4f, 0f, 20f), Quaternion.Identity);
+        }
+
+        Runtime.Scenes.UnloadImmediate(scene);
+        host.Step();
+    }
 
     /// <summary>Plays <paramref name="frames"/> ordinary frames.</summary>
     public void Play(int frames) => host.RunFrames(frames);

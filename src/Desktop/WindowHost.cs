@@ -48,6 +48,12 @@ internal sealed class WindowHost
     /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
     public Action? BeforeFrame { get; init; }
 
+    /// <summary>Called after each frame is drawn and before it is shown (the frame can be read back), or null.</summary>
+    public Action? AfterDraw { get; init; }
+
+    /// <summary>Called once the game has started, on the window's thread, or null.</summary>
+    public Action? Started { get; init; }
+
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
@@ -103,6 +109,7 @@ internal sealed class WindowHost
         runtime.MakeCurrent();
         UpdateScreen();
         Session?.Begin();
+        Started?.Invoke();
 
         var audio = new RaylibAudio();
         using var rumble = new GamepadRumble();
@@ -168,6 +175,14 @@ internal sealed class WindowHost
                 SaveScreenshot(NextScreenshotPath());
             }
 
+            if (requestedScreenshot is { } requested)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(requested);
+            }
+
+            AfterDraw?.Invoke();
+
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
@@ -220,6 +235,10 @@ internal sealed class WindowHost
     }
 
     private bool screenshotRequested;
+    private string? requestedScreenshot;
+
+    /// <summary>Saves the frame being played now, once drawn, as a PNG at <paramref name="path"/> (tools call this from <see cref="BeforeFrame"/>).</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
 
     // The --screenshot file could not be written: the run ends with a non-zero exit code.
     private bool screenshotFailed;

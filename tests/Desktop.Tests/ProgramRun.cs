@@ -65,6 +65,9 @@ internal sealed class ProgramRun : IDisposable
 
     public static ProgramRun Start(params string[] args) => Start(null, args);
 
+    /// <summary>The program's process id (its window carries it).</summary>
+    public int ProcessId => process.Id;
+
     /// <summary>Waits for the program to end and returns its exit code.</summary>
     public int WaitForExit(int seconds = 90)
     {

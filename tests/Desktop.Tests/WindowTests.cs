@@ -99,12 +99,13 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
         Tool("xdotool", "mousemove", "--window", window, x, y);
         Thread.Sleep(150);
+        Tool("xdotool", "windowraise", window);
         Tool("xdotool", "mousedown", "1");
         Thread.Sleep(120);
         Tool("xdotool", "mouseup", "1");
@@ -126,12 +127,13 @@ public sealed class WindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
         var (button, _, _) = Layout(1280, 720);
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
         var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
         Tool("xdotool", "mousemove", "--window", window, x, y);
         Thread.Sleep(150);
+        Tool("xdotool", "windowraise", window);
 
         // xdotool sends each press and its release back to back: both arrive between two frames.
         Tool("xdotool", "click", "--repeat", "5", "--delay", "100", "1");
@@ -163,7 +165,7 @@ public sealed class WindowTests
         using var work = new TempFolder();
         using var run = ProgramRun.StartIn(work.Path, null, "--sandbox", "--frames", "600", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
-        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
+        var window = WindowOf(run);
         // Held for a few frames, as a person presses it, so the window library's own capture key would see it too.
         Tool("xdotool", "keydown", "--window", window, "F12");
         Thread.Sleep(120);
@@ -180,6 +182,52 @@ public sealed class WindowTests
         Assert.Single(Directory.GetFiles(shots, "*.png"));
         Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void TheGamePausesWhenItsWindowLosesTheFocusAndWaitsForThePlayer()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start("--frames", "1200", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+        var window = WindowOf(run);
+        Tool("xdotool", "windowfocus", window);
+        Thread.Sleep(300);
+
+        // The focus goes to the screen's root window, as when the player clicks elsewhere.
+        var root = Tool("xdotool", "search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        Tool("xdotool", "windowfocus", root);
+        Assert.True(WaitFor(run, "the game is paused until the player resumes it"), run.Output);
+
+        // Back in the window the game still waits; P resumes it.
+        Tool("xdotool", "windowfocus", window);
+        Thread.Sleep(400);
+        Assert.DoesNotContain("Resumed", run.Output);
+        Tool("xdotool", "key", "--window", window, "p");
+        Assert.True(WaitFor(run, "Resumed"), run.Output);
+    }
+
+    private static bool WaitFor(ProgramRun run, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains(text, StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        return run.Output.Contains(text, StringComparison.Ordinal);
+    }
+
+    // The run's own window, raised above any other test's, so the pointer's clicks reach it.
+    private static string WindowOf(ProgramRun run)
+    {
+        var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", run.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "^Punchline$").Split('\n')[0].Trim();
+        if (window.Length > 0)
+        {
+            Tool("xdotool", "windowraise", window);
+        }
+
+        return window;
     }
 
     private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);

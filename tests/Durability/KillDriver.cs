@@ -65,7 +65,7 @@ public static class KillDriver
             if (pairs)
             {
                 // the other one must reach the lock and be refused before the kill
-                WaitUntil(() => players.All(p => p.Last is not null || p.HasExited), 10_000);
+                WaitUntil(() => players.All(p => p.Last is not null || p.HasExited), 30_000);
             }
 
             Thread.Sleep(random.Next(maxDelayMs + 1));

@@ -157,6 +157,24 @@ public sealed class Transform
             }
         }
 
+        Reparent(newParent, worldPositionStays);
+    }
+
+    /// <summary>
+    /// <see cref="SetParent"/> without its walk up the new parent's ancestors: for a caller that knows the new
+    /// parent is not a descendant (the scene builder, whose files are checked for parent loops), so that building a
+    /// deep chain costs its length, not its length squared.
+    /// </summary>
+    internal void SetParentKnownAcyclic(Transform? newParent, bool worldPositionStays)
+    {
+        if (!ReferenceEquals(newParent, parent))
+        {
+            Reparent(newParent, worldPositionStays);
+        }
+    }
+
+    private void Reparent(Transform? newParent, bool worldPositionStays)
+    {
         var wasActive = WorldObject.ActiveInHierarchy;
         var position = Position;
         var rotation = Rotation;

@@ -63,6 +63,17 @@ public abstract class Collider : Component
     /// <summary>The shape in the simulation, or null.</summary>
     internal ColliderShape? Shape { get; set; }
 
+    // The shape a trigger left its body with, and where it sat, to be taken again when it joins the same way.
+    internal ColliderShape? SpareShape { get; set; }
+
+    internal Rigidbody? SpareBody { get; set; }
+
+    internal System.Numerics.Vector3 SparePlace { get; set; }
+
+    internal System.Numerics.Quaternion SpareTurn { get; set; }
+
+    internal System.Numerics.Vector3 SpareScale { get; set; }
+
     /// <summary>The static body of a collider without rigid body.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> colliders = [];
+    private readonly List<Collider> movingColliders = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<int> depthScratch = [];
     private float accumulator;
@@ -354,17 +355,21 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         rb.Configure(body);
         bodies.Add(rb);
 
-        // Colliders that now have this body as their nearest one move over to it.
-        for (var i = 0; i < colliders.Count; i++)
+        // Colliders that now have this body as their nearest one move over to it. They can only be at or below
+        // it, so its own subtree is searched, not every collider of the world (a level of rag dolls would make
+        // that quadratic); they are taken in the order they were registered, as a search of the world's list would.
+        movingColliders.Clear();
+        CollectMoving(rb.Transform, rb);
+        movingColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        for (var i = 0; i < movingColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c.AttachedRigidbody != rb && FindBody(c) == rb)
-            {
-                Detach(c);
-                c.AttachedRigidbody = rb;
-                rb.Colliders.Add(c);
-            }
+            var c = movingColliders[i];
+            Detach(c);
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
         }
+
+        movingColliders.Clear();
 
         RebuildBody(rb);
         PlaceBody(rb, body, rb.Transform);
@@ -442,6 +447,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void ColliderShapeChanged(Collider c)
     {
+        c.SpareShape = null;
         if (c.AttachedRigidbody is { } rb)
         {
             RebuildBody(rb);
@@ -477,6 +483,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body?.ClearContactCache();
     }
 
+    // The registered colliders at or below `t` whose nearest body is `rb` and that are not on it yet.
+    private void CollectMoving(Transform t, Rigidbody rb)
+    {
+        var components = t.WorldObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.World == this && c.AttachedRigidbody != rb && FindBody(c) == rb)
+            {
+                movingColliders.Add(c);
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectMoving(t.GetChild(i), rb);
+        }
+    }
+
     private static Rigidbody? FindBody(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
@@ -500,9 +524,25 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rb.Colliders.Add(c);
             if (c.IsTrigger)
             {
-                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often, so the
+                // shape of the last time is taken again when it would come out the same: arming allocates nothing).
                 var frame = rb.Transform;
-                c.Shape = CreateShape(c, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
+                var inverse = Quaternion.Inverse(frame.Rotation);
+                var place = LocalCenter(c, frame.Position, inverse) - rb.CenterOfMass;
+                var turn = inverse * c.Transform.Rotation * c.PrimitiveRotation;
+                var scale = c.Transform.LossyScale;
+                if (c.SpareShape is { } spare && ReferenceEquals(c.SpareBody, rb) && c.SpareScale == scale
+                    && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
+                {
+                    c.Shape = spare;
+                }
+                else
+                {
+                    c.Shape = CreateShape(c, frame.Position, inverse, rb.CenterOfMass);
+                    (c.SpareBody, c.SparePlace, c.SpareTurn, c.SpareScale) = (rb, place, turn, scale);
+                }
+
+                c.SpareShape = null;
                 rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
             else
@@ -545,6 +585,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
             {
                 rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.Shape;
             }
             else if (rb.Body is not null)
             {

@@ -270,6 +270,10 @@ public sealed class RagdollController : Component, IPoseModifier
         container = root.Scene.CreateObject(root.Name + " (rag doll)");
         var layer = ResolveLayer();
         container.Layer = layer;
+
+        // The parts are put together asleep and woken once, whole: a live collider whose size is set one field
+        // at a time, and that has no body yet, would enter the simulation as a static body at every field.
+        container.SetActive(false);
         var frame = root.Transform.Rotation;
         var rest = new Vector3[bones.Length];
         for (var i = 0; i < bones.Length; i++)
@@ -292,6 +296,8 @@ public sealed class RagdollController : Component, IPoseModifier
             body.IsKinematic = mode == RagdollMode.Kinematic;
             joints.Add(new RagdollJoint(bone, part, body, bones[i], parent is { } q ? (int)q : -1));
         }
+
+        container.SetActive(true);
 
         // Joints are made with every part in the rest pose, so the limits are measured from it.
         var kinematic = mode == RagdollMode.Kinematic;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
@@ -10,6 +11,7 @@ namespace Engine.Scenes;
 /// </summary>
 internal sealed class SceneBuilder
 {
+    private static readonly ConcurrentDictionary<Type, RequiresComponentAttribute[]> requiredPartners = new();
     private readonly Scene scene;
     private readonly List<(WorldObject Obj, bool Active)> flags = [];
     private readonly List<PendingFields> pending = [];
@@ -133,7 +135,8 @@ internal sealed class SceneBuilder
         {
             if (entry.ParentId is not null)
             {
-                scope.Objects[entry.Id].Transform.SetParent(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
+                // the file was checked for parent loops
+                scope.Objects[entry.Id].Transform.SetParentKnownAcyclic(scope.ResolveObject(entry.ParentId)!.Transform, worldPositionStays: false);
             }
         }
 
@@ -211,7 +214,7 @@ internal sealed class SceneBuilder
             foreach (var component in obj.Components)
             {
                 var type = component.GetType();
-                foreach (var mark in type.GetCustomAttributes<RequiresComponentAttribute>(inherit: true))
+                foreach (var mark in RequiredPartners(type))
                 {
                     if (obj.GetComponent(mark.Type) is null)
                     {
@@ -221,9 +224,15 @@ internal sealed class SceneBuilder
 
                 foreach (var member in EditorMember.Of(type).Values)
                 {
-                    if (member.Required && member.GetValue(component) is null)
+                    if (!member.Required)
                     {
-                        (faults ??= []).Add(new ContentFault(topFile, label, $"{type.Name}.{member.Name}", "required, but not set"));
+                        continue;
+                    }
+
+                    var value = member.GetValue(component);
+                    if (value is null || value is System.Collections.ICollection { Count: 0 })
+                    {
+                        (faults ??= []).Add(new ContentFault(topFile, label, $"{type.Name}.{member.Name}", value is null ? "required, but not set" : "required, but empty"));
                     }
                 }
             }
@@ -234,6 +243,11 @@ internal sealed class SceneBuilder
             throw new SceneLoadException(faults);
         }
     }
+
+    // Read once per type: asking reflection for the marks of every component of every spawned copy costs more
+    // than the rest of the check.
+    private static RequiresComponentAttribute[] RequiredPartners(Type type) =>
+        requiredPartners.GetOrAdd(type, static t => [.. t.GetCustomAttributes<RequiresComponentAttribute>(inherit: true)]);
 
     private void DestroyCreated()
     {

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Game.Gameplay;
 using Game.Gameplay.Characters;
+using Game.Gameplay.Coins;
 using Game.Gameplay.Items;
 using Game.Gameplay.World;
 
@@ -32,12 +33,14 @@ public sealed partial class AutoPlayer
 
     private readonly List<ItemComponent> items = [];
     private readonly List<EnemyComponent> enemies = [];
+    private readonly List<CoinMarker> coins = [];
     private readonly Dictionary<Component, int> tries = new(ReferenceEqualityComparer.Instance);
 
     private void ForgetLevelObjects()
     {
         items.Clear();
         enemies.Clear();
+        coins.Clear();
         tries.Clear();
     }
 
@@ -54,6 +57,11 @@ public sealed partial class AutoPlayer
             if (objects[i].GetComponent<EnemyComponent>() is { } enemy)
             {
                 enemies.Add(enemy);
+            }
+
+            if (objects[i].GetComponent<CoinMarker>() is { } coin)
+            {
+                coins.Add(coin);
             }
         }
     }
@@ -78,6 +86,20 @@ public sealed partial class AutoPlayer
 
         return carried.CurrentSelectedItem.GetComponent<IItemState>()?.State == ItemState.Selected
             && TryThrow(player, body, camera, now);
+    }
+
+    // Whether a dropped coin is still on its way to the counter (a person waits to see it counted).
+    private bool CoinsFlying()
+    {
+        for (var i = 0; i < coins.Count; i++)
+        {
+            if (!coins[i].IsDestroyed && coins[i].WorldObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool TryTake(Transform body, Engine.Cameras.Camera camera, double now)

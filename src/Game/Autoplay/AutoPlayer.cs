@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Feel;
 using Game.Foundation;
 
 namespace Game.Autoplay;
@@ -89,7 +90,8 @@ public sealed partial class AutoPlayer : IDisposable
     /// </summary>
     public void BeforeFrame()
     {
-        if (finished || hand.Release())
+        var released = hand.Release();
+        if (finished || released)
         {
             return;
         }
@@ -109,6 +111,12 @@ public sealed partial class AutoPlayer : IDisposable
             {
                 return;
             }
+        }
+
+        if (runtime.Time.Paused)
+        {
+            Paused(now);
+            return;
         }
 
         if (GiveUpWhenStuck(now) || Loading())
@@ -251,9 +259,15 @@ public sealed partial class AutoPlayer : IDisposable
         progressAt = runtime.Time.UnscaledTime;
     }
 
-    // The win or lose screen: read it, then press its control; the play is written down at the press.
+    // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
+    // the play is written down at the press.
     private void LeaveResult(double now)
     {
+        if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
+        {
+            return;
+        }
+
         var body = UISystem.GetInstance(runtime)?.BodyComponent;
         Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy
@@ -319,6 +333,20 @@ public sealed partial class AutoPlayer : IDisposable
     {
         finished = true;
         runtime.RequestQuit();
+    }
+
+    // A pause the window's focus loss made is resumed, as the player would on coming back (the automatic player
+    // never looks away); a pause a person asked for is theirs, and the time it lasts is not held against the level.
+    private void Paused(double now)
+    {
+        if (runtime.GetSystem<FeelSystem>()?.Pause is { PausedByFocusLoss: true })
+        {
+            TryMainControl(now);
+        }
+        else
+        {
+            progressAt = now;
+        }
     }
 
     // A level scene is on its way, or the load screen still covers the screen.

@@ -12,6 +12,9 @@ public sealed class AutoplaySettings
     /// <summary>Real seconds the player looks at a screen before pressing its control (a person reads it first).</summary>
     public double ReadingTime { get; init; } = 0.5;
 
+    /// <summary>Real seconds it waits at most on a result screen for dropped coins to reach the counter.</summary>
+    public double CoinPatience { get; init; } = 8;
+
     /// <summary>Game seconds between two presses of fight buttons at the least.</summary>
     public double FightPressGap { get; init; } = 0.15;
 

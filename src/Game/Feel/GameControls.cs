@@ -23,6 +23,14 @@ public static class GameControls
         new InputBinding(Key.Digit4, Key.Digit4, Key.None, GamepadButton.FaceUp),
         new InputBinding(Pause, Key.Escape, Key.P, GamepadButton.Start));
 
+    /// <summary>What a player reads for a control in the settings ("Fight button 1", "Pause").</summary>
+    public static string ControlName(Key control) => control switch
+    {
+        >= Key.Digit1 and <= Key.Digit4 => "Fight button " + KeyLabel(control),
+        Pause => "Pause",
+        _ => KeyLabel(control),
+    };
+
     /// <summary>What a player reads for a key on a button ("1", "Q", "Esc").</summary>
     public static string KeyLabel(Key key) => key switch
     {

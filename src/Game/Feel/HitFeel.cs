@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Haptics;
 using Game.Audio;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
 
 namespace Game.Feel;
 
@@ -29,6 +31,9 @@ public sealed class HitFeel
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;
     }
+
+    /// <summary>Raised after a blow was felt, with its kind.</summary>
+    public event Action<HitKind>? Felt;
 
     /// <summary>The camera shake.</summary>
     public CameraShake Shake { get; } = new();
@@ -72,6 +77,49 @@ public sealed class HitFeel
             HitKind.Death => DeathPulse,
             _ => BlowPulse,
         });
+        Felt?.Invoke(kind);
+    }
+
+    /// <summary>Share of a fighter's starting health that makes a blow count as the heaviest (strength 1).</summary>
+    public const float HeavyShare = 0.3f;
+
+    /// <summary>Notes how <paramref name="target"/> stands before a blow.</summary>
+    public static HitSnapshot Observe(CharacterComponent target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var health = target.WorldObject.GetComponent<ICharacterHealth>();
+        var state = target.WorldObject.GetComponent<ICharacterState>();
+        return new HitSnapshot(target, health?.Health ?? 0, health?.Armor ?? 0, state?.State ?? CharacterState.Wait);
+    }
+
+    /// <summary>
+    /// The blow after <paramref name="before"/> has been dealt: a death when it killed, a knock-out when it knocked
+    /// out, else a plain blow whose strength is the health and armor it took against <see cref="HeavyShare"/> of the
+    /// starting health. A blow that changed nothing (on a fighter already down and out) is felt not at all.
+    /// </summary>
+    public void Landed(in HitSnapshot before, bool kick)
+    {
+        var target = before.Target;
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        var health = target.WorldObject.GetComponent<ICharacterHealth>();
+        var state = target.WorldObject.GetComponent<ICharacterState>()?.State ?? before.State;
+        var dealt = (before.Health - Math.Min(before.Health, health?.Health ?? before.Health))
+            + (before.Armor - Math.Min(before.Armor, health?.Armor ?? before.Armor));
+        var kind = state == CharacterState.Dead && before.State != CharacterState.Dead ? HitKind.Death
+            : state == CharacterState.Knockout && before.State != CharacterState.Knockout ? HitKind.Knockout
+            : HitKind.Blow;
+        if (dealt == 0 && kind == HitKind.Blow)
+        {
+            return;
+        }
+
+        var maximum = target.WorldObject.GetComponent<CharacterHealthSystem>()?.MaximumHealth ?? 0u;
+        var strength = Math.Clamp(dealt / Math.Max(1f, maximum * HeavyShare), 0f, 1f);
+        Landed(kind, target.WorldObject, strength, kick);
     }
 
     /// <summary>Moves the shake and the flashes on by this frame's real time.</summary>

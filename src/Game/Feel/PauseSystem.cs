@@ -27,6 +27,9 @@ public sealed class PauseSystem
     /// <summary>Whether the pause came from the window losing the focus.</summary>
     public bool PausedByFocusLoss { get; private set; }
 
+    /// <summary>While true the pause control does nothing: the settings wait for a key or button to bind.</summary>
+    public bool ListeningForBinding { get; set; }
+
     /// <summary>Raised with the new state after the game paused (true) or resumed (false).</summary>
     public event Action<bool>? PauseChanged;
 
@@ -48,7 +51,7 @@ public sealed class PauseSystem
             Set(true, byFocusLoss: true);
         }
 
-        if (input.Bindings.WasPressed(input, GameControls.Pause))
+        if (!ListeningForBinding && input.Bindings.WasPressed(input, GameControls.Pause))
         {
             Toggle();
         }
@@ -64,10 +67,7 @@ public sealed class PauseSystem
         IsPaused = paused;
         PausedByFocusLoss = paused && byFocusLoss;
         runtime.Time.Paused = paused;
-        if (byFocusLoss)
-        {
-            Log.Info("Pause", "The window lost the focus: the game is paused until the player resumes it");
-        }
+        Log.Info("Pause", byFocusLoss ? "The window lost the focus: the game is paused until the player resumes it" : paused ? "Paused" : "Resumed");
 
         PauseChanged?.Invoke(paused);
     }

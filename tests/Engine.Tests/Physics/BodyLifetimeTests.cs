@@ -82,4 +82,28 @@ public sealed class BodyLifetimeTests : IDisposable
         Assert.True(rb.Velocity.Y < velocity.Y, "and gravity still pulls it");
         Assert.True(MathF.Abs(rb.Velocity.X - 1f) < 1e-3f, $"sideways speed kept: {rb.Velocity}");
     }
+
+    [Fact]
+    public void ABodyAddedAboveCollidersTakesTheOnesWithNoNearerBodyInTheOrderTheyCameAndLeavesTheRest()
+    {
+        var elsewhere = Bodies.Sphere(world, "elsewhere", new Vector3(5, 0, 0), 0.2f).GetComponent<SphereCollider>()!;
+        var crate = world.Create("crate");
+        var lid = world.Create("lid", crate);
+        lid.AddComponent<BoxCollider>();
+        var own = world.Create("own body", lid);
+        own.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var ownBody = own.AddComponent<Rigidbody>();
+        var ownCollider = own.AddComponent<SphereCollider>();
+        var handle = world.Create("handle", own);
+        handle.AddComponent<SphereCollider>();
+        crate.AddComponent<BoxCollider>();
+
+        var body = crate.AddComponent<Rigidbody>();
+
+        Assert.Equal(["lid", "crate"], body.Colliders.Select(c => c.WorldObject.Name));
+        Assert.Equal(["own body", "handle"], ownBody.Colliders.Select(c => c.WorldObject.Name));
+        Assert.Same(ownBody, ownCollider.AttachedRigidbody);
+        Assert.Null(elsewhere.AttachedRigidbody);
+        Assert.True(physics.RayCast(new Vector3(5, 10, 0), -Vector3.UnitY, float.PositiveInfinity, ~0, out _), "the collider elsewhere is still in the world");
+    }
 }

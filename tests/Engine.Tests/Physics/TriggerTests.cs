@@ -153,6 +153,35 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void ATriggerSwitchedOnAgainAfterItsChildMovedStrikesFromItsNewPlace()
+    {
+        var arm = Bodies.Sphere(world, "arm", Vector3.Zero, 0.3f, body: true);
+        arm.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var hand = world.Create("hand", arm);
+        hand.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var fist = hand.AddComponent<SphereCollider>();
+        fist.Radius = 0.2f;
+        fist.IsTrigger = true;
+        var handLog = hand.AddComponent<TriggerLog>();
+        Bodies.Sphere(world, "left target", new Vector3(-1, 0, 0), 0.3f);
+        world.RunFrames(2);
+        Assert.Empty(handLog.Entered);
+
+        // Off and on where it was: the same shape; off, moved across and on: from the new place.
+        fist.Enabled = false;
+        fist.Enabled = true;
+        world.RunFrames(2);
+        Assert.Empty(handLog.Entered);
+        fist.Enabled = false;
+        hand.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        world.RunFrames(2);
+        fist.Enabled = true;
+        world.RunFrames(2);
+
+        Assert.Equal(["left target"], handLog.Entered);
+    }
+
+    [Fact]
     public void AnEntryThatStopsTimeStopsTheRestOfTheFramesSteps()
     {
         // A volume that opens a menu (time scale 0) on entry: the frame's remaining steps must not run.

@@ -87,4 +87,29 @@ public sealed class AutoPlayerFightTests
 
         Assert.Equal([Engine.Input.Key.Digit1, Engine.Input.Key.Digit2, Engine.Input.Key.Digit3, Engine.Input.Key.Digit4], keys.Take(4));
     }
+
+    [Fact]
+    public void Its_look_and_press_allocate_nothing_once_the_fight_is_under_way()
+    {
+        var (game, fighter) = FightingLevel(attackSeconds: 0.3);
+        using var _ = game;
+        var bot = game.Bot;
+        long allocated = 0;
+        var measuring = false;
+        game.World.Host.BeforeFrame = () =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bot.BeforeFrame();
+            allocated += measuring ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        };
+        fighter.Fight();
+        game.World.Advance(2f);
+        var pressed = fighter.Attacks.Count;
+
+        measuring = true;
+        game.World.Advance(3f);
+
+        Assert.True(fighter.Attacks.Count > pressed + 5, "the bot stopped fighting");
+        Assert.Equal(0, allocated);
+    }
 }

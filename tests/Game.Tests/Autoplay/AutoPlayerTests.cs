@@ -56,6 +56,17 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void Waits_on_the_win_screen_for_the_coins_still_flying_to_the_counter()
+    {
+        using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { Levels = 2 }) { CoinFlightSeconds = 3f };
+
+        Assert.True(game.PlayToTheEnd(2 * FramesPerLevel), game.OutputText);
+
+        Assert.Equal([5, 5], game.Bot.Plays.Select(p => p.CoinsEarned));
+        Assert.Equal(10, game.Game.SaveLoad.Data!.Game.Coins.Value);
+    }
+
+    [Fact]
     public void Each_screen_is_read_before_its_one_press()
     {
         using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { ReadingTime = 1.0 });
@@ -138,5 +149,31 @@ public sealed class AutoPlayerTests
         Assert.Equal(5, game.Record.CurrentSceneDisplay.Value);
         Assert.Equal(1, game.Record.CurrentScene.Value);
         Assert.Equal(15, game.Game.SaveLoad.Data!.Game.Coins.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_of_a_lost_focus_is_resumed_one_a_person_asked_for_is_left_to_them(bool byFocusLoss)
+    {
+        using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 3 }, shippedScreens: true) { LevelSeconds = 20f };
+        Assert.True(game.RunUntil(() => game.Screens.Count(s => s == "started") == 1, 60 * 10), string.Join(", ", game.Screens));
+        game.World.RunFrames(30);
+        if (byFocusLoss)
+        {
+            game.Runtime.Input.QueueFocus(false);
+            game.World.RunFrames(1);
+            game.Runtime.Input.QueueFocus(true);
+        }
+        else
+        {
+            game.Runtime.Input.QueueKeyTap(Engine.Input.Key.Escape);
+        }
+
+        game.World.RunFrames(2);
+        Assert.True(game.Runtime.Time.Paused, "the game did not pause");
+        game.World.Advance(3f);
+
+        Assert.Equal(!byFocusLoss, game.Runtime.Time.Paused);
     }
 }

@@ -105,6 +105,9 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
     /// <summary>Coins a won level adds to the stored total.</summary>
     public int CoinsPerWin { get; set; } = 5;
 
+    /// <summary>Game seconds a won level's coins fly after the win before they are counted (0: counted at once).</summary>
+    public float CoinFlightSeconds { get; set; }
+
     /// <summary>Game seconds from a level's start to its planned end.</summary>
     public float LevelSeconds { get; set; } = 2f;
 
@@ -187,6 +190,15 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         script.Outcome = Plan(index, Attempts[index]);
         script.Seconds = LevelSeconds;
         script.Coins = CoinsPerWin;
+        if (CoinFlightSeconds > 0)
+        {
+            var coin = scene.CreateObject("Coin");
+            coin.SetActive(false);
+            coin.AddComponent<Game.Gameplay.Coins.CoinMarker>();
+            script.Coin = coin;
+            script.CoinFlight = CoinFlightSeconds;
+        }
+
         buildLevel?.Invoke(this, scene);
     }
 
@@ -255,8 +267,14 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         private GameSystem game = null!;
         private Action? started;
         private double startedAt = -1;
+        private double endedAt = -1;
 
         public LevelOutcome Outcome { get; set; }
+
+        /// <summary>A coin shown at the win that adds <see cref="Coins"/> when it arrives, <see cref="CoinFlight"/> later.</summary>
+        public WorldObject? Coin { get; set; }
+
+        public float CoinFlight { get; set; }
 
         public float Seconds { get; set; }
 
@@ -271,14 +289,29 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
 
         protected override void OnUpdate()
         {
-            if (startedAt < 0 || Time.ScaledTime - startedAt < Seconds || game.GameLoop.LevelEnded)
+            if (Coin is { ActiveSelf: true } && Time.ScaledTime - endedAt >= CoinFlight)
+            {
+                Coin.SetActive(false);
+                game.SaveLoad.Data!.Game.Coins.Value += Coins;
+            }
+
+            if (startedAt < 0 || Time.ScaledTime - startedAt < Seconds || endedAt >= 0)
             {
                 return;
             }
 
+            endedAt = Time.ScaledTime;
             if (Outcome == LevelOutcome.Won)
             {
-                game.SaveLoad.Data!.Game.Coins.Value += Coins;
+                if (Coin is null)
+                {
+                    game.SaveLoad.Data!.Game.Coins.Value += Coins;
+                }
+                else
+                {
+                    Coin.SetActive(true);
+                }
+
                 game.GameLoop.LevelCompleted();
             }
             else if (Outcome == LevelOutcome.Lost)

@@ -91,7 +91,9 @@ public sealed class GameContentTests
         using var world = new TestWorld();
         world.Runtime.DataFolder = folder.Path;
         GameApp.Start(world.Runtime, ContentRoot());
-        world.RunFrames(120);
+
+        // Well inside the first level's intro, which leads on to the next level once it has played.
+        world.RunFrames(30);
 
         // The first start of a level is noted in the record without a write; only the quit write takes it to disk.
         GameSystem.GetInstance(world.Runtime)!.GameLoop.LevelStarted();

@@ -8,7 +8,7 @@ namespace Game.Gameplay.Characters;
 /// <summary>Plays a character's effects: a hit effect chosen at random where its limb struck, and its death effect.</summary>
 public sealed class CharacterParticleSystem : Component, ICharacterHitParticle, ICharacterDeadParticle
 {
-    [EditorField]
+    [EditorField(Required = true)]
     internal List<ParticleEffect> hitParticles = [];
 
     [EditorField(Required = true)]

@@ -132,6 +132,7 @@ public sealed class ItemTests
 
         player.Get<ICharacterSaveItem>().SaveItem(crate);
         player.Get<CharacterThrowingItemSystem>().Throwing();
+        Assert.False(player.Get<Engine.Animation.AnimatorController>().GetTrigger("ThrowingItem"), "a corpse starts no throw");
         player.Get<CharacterThrowingItemSystem>().ThrowingAction();
         fight.Advance(1f);
 

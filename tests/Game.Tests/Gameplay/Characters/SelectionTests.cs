@@ -73,6 +73,20 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void The_dead_select_nothing()
+    {
+        using var fight = Armed(new Vector3(0f, 0f, 4f), out _);
+        var player = fight.Player!;
+        player.HealthSystem.TakeDamage(1000u, fight.Enemies[0].Limbs[0]);
+        fight.Step(30);
+
+        fight.Click(fight.Enemies[0].Object.Transform.Position + Chest);
+        fight.Step(2);
+
+        Assert.Null(player.Get<ICharacterSelectedEnemy>().CurrentSelectedEnemy);
+    }
+
+    [Fact]
     public void The_same_enemy_again_does_nothing_until_another_was_selected()
     {
         using var fight = Armed(new Vector3(-1.5f, 0f, 4f), out _);

@@ -1,0 +1,86 @@
+using Engine.Input;
+using Engine.UI;
+using Game.Feel;
+using Game.Tests.UI;
+
+namespace Game.Tests.Feel;
+
+/// <summary>The shipped pause panel in the shipped bootstrap scene.</summary>
+public sealed class PausePanelTests : IDisposable
+{
+    private readonly ScreensRun run = new();
+
+    public PausePanelTests() => run.Settle();
+
+    public void Dispose() => run.Dispose();
+
+    private FeelSystem Feel => FeelSystem.Of(run.Runtime);
+
+    private void Tap(Key key)
+    {
+        run.Host.TapKey(key);
+        run.RunFrames(1);
+    }
+
+    [Fact]
+    public void EscapeOpensThePanelThatHasTheKeysToItselfAndResumeClosesIt()
+    {
+        Assert.False(run.Shown("Pause"));
+        Tap(Key.Escape);
+        Assert.True(run.Shown("Pause") && Feel.Pause.IsPaused && run.Runtime.Time.Paused);
+        Assert.Same(run.Find("Pause"), UIService.Of(run.Runtime).Modal);
+
+        // Enter plays the panel's main control, Resume.
+        Tap(Key.Enter);
+        Assert.False(run.Shown("Pause") || Feel.Pause.IsPaused);
+        Assert.Null(UIService.Of(run.Runtime).Modal);
+
+        // The window losing the focus opens it too.
+        run.Runtime.Input.QueueFocus(false);
+        run.RunFrames(1);
+        Assert.True(run.Shown("Pause"));
+        run.Runtime.Input.QueueFocus(true);
+        run.RunFrames(3);
+        Assert.True(run.Shown("Pause"));
+        run.Click("Resume");
+        Assert.False(run.Shown("Pause"));
+    }
+
+    [Fact]
+    public void TheSettingsChangeTheVolumesTheShakeAndTheBindingsAndStoreThem()
+    {
+        Tap(Key.P);
+        run.Click("Open Settings");
+        Assert.True(run.Shown("Pause Settings") && !run.Shown("Pause Menu"));
+
+        var slider = run.Find<RectTransform>("Music slider").ScreenRect;
+        run.Runtime.Input.QueueClick(new System.Numerics.Vector2(slider.X + (slider.Width * 0.25f), slider.Center.Y));
+        run.RunFrames(1);
+        Assert.Equal(0.25f, Feel.Settings.MusicVolume, 2);
+
+        run.Click("Reduce Screen Shake");
+        Assert.True(Feel.Settings.ReduceScreenShake);
+        Assert.Equal("Reduce screen shake: On", run.Find<Text>("shake-label").Value);
+
+        // Rebinding: click the key of the first fight button, press Q; Escape while listening cancels, not resumes.
+        run.Click("Fight button 1 key");
+        Assert.Equal("…", run.Find<Text>("key0-label").Value);
+        Tap(Key.Q);
+        Assert.Equal(Key.Q, Feel.Settings.Bindings.Find(Key.Digit1)!.Value.Key);
+        Assert.Equal("Q", run.Find<Text>("key0-label").Value);
+        run.Click("Fight button 2 pad button");
+        Tap(Key.Escape);
+        Assert.True(Feel.Pause.IsPaused);
+        Assert.Equal("B", run.Find<Text>("pad1-label").Value);
+
+        run.Click("Back");
+        Assert.True(run.Shown("Pause Menu"));
+        Assert.Contains("Digit1=Q", run.Store.GetString(FeelSettings.BindingsKey), StringComparison.Ordinal);
+        Assert.Equal(0.25f, run.Store.GetFloat(FeelSettings.MusicVolumeKey), 2);
+        Assert.Equal(1, run.Store.GetInt(FeelSettings.ReduceShakeKey));
+
+        run.Click("Open Settings");
+        run.Click("Reset controls");
+        Assert.Equal(Key.Digit1, Feel.Settings.Bindings.Find(Key.Digit1)!.Value.Key);
+    }
+}

@@ -10,6 +10,24 @@ namespace Punchline.Bench;
 /// </summary>
 public static class LevelFightTiming
 {
+    // Ten seconds more, frame by frame: how many frames allocated and how much, by size, to find what allocates.
+    private static void WriteAllocations(LevelFightRig rig, TextWriter output)
+    {
+        var sizes = new SortedDictionary<long, int>();
+        for (var f = 0; f < 600; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frame();
+            var size = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (size > 0)
+            {
+                sizes[size] = sizes.GetValueOrDefault(size) + 1;
+            }
+        }
+
+        output.WriteLine($"level fight: allocating frames in 600: {string.Join(", ", sizes.Select(p => $"{p.Value} x {p.Key} B"))}");
+    }
+
     /// <summary>Runs it; returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
@@ -32,6 +50,11 @@ public static class LevelFightTiming
         }
 
         var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (seconds * 60.0);
+        if (args.Contains("--allocations"))
+        {
+            WriteAllocations(rig, output);
+        }
+
         Array.Sort(blocks);
         output.WriteLine($"level fight: {seconds * 60} frames: {blocks[blocks.Length / 2] * 1000:0} µs per frame median of {seconds} one-second blocks ({blocks[0] * 1000:0}–{blocks[^1] * 1000:0}), {bytes:0.0} B allocated per frame, {GC.CollectionCount(0) - collections} collections");
         output.WriteLine($"level fight: at the end: {rig.State}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");

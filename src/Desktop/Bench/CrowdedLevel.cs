@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Prefs;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay;
@@ -63,6 +64,9 @@ internal sealed class CrowdedLevel : Component
     /// <summary>Fight-button presses so far.</summary>
     public int Presses { get; private set; }
 
+    /// <summary>Seconds of game time since the enemies were gathered.</summary>
+    public float FightSeconds { get; private set; }
+
     /// <summary>Knock-outs since the enemies were gathered.</summary>
     public int Knockouts { get; private set; }
 
@@ -81,7 +85,14 @@ internal sealed class CrowdedLevel : Component
     /// </summary>
     public static CrowdedLevel Start(Runtime runtime, string contentRoot, int buildIndex)
     {
-        GameApp.Start(runtime, contentRoot);
+        // A fresh save in memory: a bench never touches the player's progress.
+        runtime.Preferences = new MemoryPreferenceStore();
+        if (runtime.GetSystem<PhysicsWorld>() is null)
+        {
+            PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
+        }
+
+        GameApp.Start(runtime, GameApp.CreateLoader(contentRoot), BuildListFile.Load(contentRoot));
         var holder = runtime.Scenes.CreateScene("bench").CreateObject("crowded level");
         holder.SetActive(false);
         var rig = holder.AddComponent<CrowdedLevel>();
@@ -173,6 +184,7 @@ internal sealed class CrowdedLevel : Component
                 Next(Phase.Fight);
                 break;
             case Phase.Fight:
+                FightSeconds += Time.DeltaTime;
                 HoldInFight();
                 pressClock += Time.DeltaTime;
                 if (pressClock >= PressInterval)
@@ -284,6 +296,9 @@ internal sealed class CrowdedLevel : Component
         }
 
         player.GetComponent<PlayerAttackSystem>()!.damage = 0;
+
+        // Without armor every blow on the player is a health change, so its bar shows all along.
+        player.GetComponent<CharacterHealthSystem>()!.armor = 0;
         lastStates = new CharacterState[enemies.Count];
 
         // Every room's entry wakes its enemies; the player's zone is handed a room of them all.

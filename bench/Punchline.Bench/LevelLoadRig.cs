@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
@@ -135,6 +136,23 @@ public sealed class LevelLoadRig
 
     /// <summary>Stopwatch ticks of each frame of the last <see cref="NextSceneTo"/>.</summary>
     public ReadOnlySpan<long> FrameTicks => frameTicks;
+
+    /// <summary>
+    /// Spawns <paramref name="count"/> copies of the prefab at content path <paramref name="prefab"/> into a scene of
+    /// their own beside the loaded level, unloads them and plays a frame.
+    /// </summary>
+    public void SpawnAndUnload(string prefab, int count)
+    {
+        var template = loader.LoadPrefab(prefab);
+        var scene = Runtime.Scenes.CreateScene("spawned");
+        for (var i = 0; i < count; i++)
+        {
+            template.Instantiate(scene, new Vector3(i * 4f, 0f, 20f), Quaternion.Identity);
+        }
+
+        Runtime.Scenes.UnloadImmediate(scene);
+        host.Step();
+    }
 
     /// <summary>Plays <paramref name="frames"/> ordinary frames.</summary>
     public void Play(int frames) => host.RunFrames(frames);

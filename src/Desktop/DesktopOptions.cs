@@ -23,11 +23,16 @@ internal sealed class DesktopOptions
           --sandbox           play the sandbox scene (every part of the window at work) instead of the game
           --scene NAME        play the content scene scenes/NAME.json on its own (for example: fight),
                               its level started at once; progress stays in memory
+          --screen-tour DIR   play every screen of the game in the window through simulated clicks, drags and
+                              keys on a save of its own, save a PNG of each into DIR and quit (with --scene
+                              NAME, over that scene as the level)
           --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
-          --make-sprites DIR  draw the icon sprites (coin, fist, foot, lock, pointer, gear) as PNGs into DIR
+          --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
           --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
+          --hit-sheet PATH    with a fight playing (--scene fight --autoplay): save the frames around the first
+                              landed blow as a contact sheet PNG at PATH, then quit
           --report PATH       draw the level funnel of the data folder's level reports into a PNG at PATH
           --record FILE       keep this run's input, frame times, seed and starting progress in FILE
           --replay FILE       play a recorded run back exactly (headless or in the window) and say
@@ -65,7 +70,11 @@ internal sealed class DesktopOptions
 
     public string? SoundsFolder { get; private set; }
 
+    public string? HitSheetPath { get; private set; }
+
     public bool Sandbox { get; private set; }
+
+    public string? TourFolder { get; private set; }
 
     public string? SceneName { get; private set; }
 
@@ -138,11 +147,17 @@ internal sealed class DesktopOptions
                 case "--export-sounds":
                     options.SoundsFolder = Required("a folder");
                     break;
+                case "--hit-sheet":
+                    options.HitSheetPath = Required("a file path");
+                    break;
                 case "--bench-render":
                     options.BenchRender = true;
                     break;
                 case "--sandbox":
                     options.Sandbox = true;
+                    break;
+                case "--screen-tour":
+                    options.TourFolder = Required("a folder");
                     break;
                 case "--scene":
                     options.SceneName = Required("a scene name");
@@ -236,6 +251,12 @@ internal sealed class DesktopOptions
             return null;
         }
 
+        if (options.Headless && options.HitSheetPath is not null)
+        {
+            error = "--hit-sheet needs the window; it cannot be used with --headless";
+            return null;
+        }
+
         if (options.Levels is not null && !options.Autoplay)
         {
             error = "--levels counts the automatic player's levels; it needs --autoplay";
@@ -245,6 +266,13 @@ internal sealed class DesktopOptions
         if (options.Autoplay && (options.Sandbox || options.BenchRender))
         {
             error = "--autoplay plays the game; it cannot be used with --sandbox or --bench-render";
+            return null;
+        }
+
+        if (options.TourFolder is not null && (options.Headless || options.Autoplay || options.Sandbox || options.BenchRender
+            || options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            error = "--screen-tour plays the game's screens in the window; it cannot be used with --headless, --autoplay, --sandbox, --bench-render, --record or --replay";
             return null;
         }
 

@@ -88,6 +88,11 @@ public static class Program
             return 1;
         }
 
+        if (options.TourFolder is { } tour)
+        {
+            return Tour.ScreenTour.Run(options, tour);
+        }
+
         // The faces are rasterised on a worker thread while the data folder and the window open.
         var fonts = options.Headless ? null : Rendering.FontAtlases.Start(ContentRoot);
         RunStats? stats = null;
@@ -168,7 +173,22 @@ public static class Program
 
         try
         {
-            var code = new WindowHost(options, runtime) { Fonts = fonts, Session = session, Stats = stats, BeforeFrame = player is null ? null : player.BeforeFrame }.Run(StartUp(options));
+            using var sheet = options.HitSheetPath is { } sheetPath ? new HitSheet.HitSheet(sheetPath, runtime) : null;
+            var code = new WindowHost(options, runtime)
+            {
+                Fonts = fonts,
+                Session = session,
+                Stats = stats,
+                BeforeFrame = player is null ? null : player.BeforeFrame,
+                Started = sheet is null ? null : sheet.Attach,
+                AfterDraw = sheet is null ? null : sheet.AfterDraw,
+            }.Run(StartUp(options));
+            if (sheet is { Written: false })
+            {
+                Console.Error.WriteLine("punchline: no blow landed, so no hit sheet was written");
+                return 1;
+            }
+
             return AutoplayEnded(player) ?? code;
         }
         catch (SceneLoadException e)

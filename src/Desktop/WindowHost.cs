@@ -48,6 +48,12 @@ internal sealed class WindowHost
     /// <summary>Called before each frame once the window's input is queued (the automatic player's hand).</summary>
     public Action? BeforeFrame { get; init; }
 
+    /// <summary>Called after each frame is drawn and before it is shown (the frame can be read back), or null.</summary>
+    public Action? AfterDraw { get; init; }
+
+    /// <summary>Called once the game has started, on the window's thread, or null.</summary>
+    public Action? Started { get; init; }
+
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
@@ -103,6 +109,7 @@ internal sealed class WindowHost
         runtime.MakeCurrent();
         UpdateScreen();
         Session?.Begin();
+        Started?.Invoke();
 
         var audio = new RaylibAudio();
         using var rumble = new GamepadRumble();
@@ -141,7 +148,6 @@ internal sealed class WindowHost
 
             Stats?.BeginFrame();
             runtime.Frame(dt);
-            audio.Update(runtime.Audio);
             Stats?.EndFrame(runtime);
             Session?.AfterFrame();
             frames++;
@@ -168,6 +174,14 @@ internal sealed class WindowHost
                 SaveScreenshot(NextScreenshotPath());
             }
 
+            if (requestedScreenshot is { } requested)
+            {
+                requestedScreenshot = null;
+                SaveScreenshot(requested);
+            }
+
+            AfterDraw?.Invoke();
+
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
@@ -185,7 +199,7 @@ internal sealed class WindowHost
                 Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
 
                 // The sound device opens once the first picture is up (it takes a while on some systems).
-                audio.Open();
+                audio.Open(runtime.Audio);
             }
 
             if (frames == WarmUpFrames)
@@ -220,6 +234,10 @@ internal sealed class WindowHost
     }
 
     private bool screenshotRequested;
+    private string? requestedScreenshot;
+
+    /// <summary>Saves the frame being played now, once drawn, as a PNG at <paramref name="path"/> (tools call this from <see cref="BeforeFrame"/>).</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
 
     // The --screenshot file could not be written: the run ends with a non-zero exit code.
     private bool screenshotFailed;

@@ -105,6 +105,7 @@ public sealed class WindowTests
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
         Tool("xdotool", "mousemove", "--window", window, x, y);
         Thread.Sleep(150);
+        Tool("xdotool", "windowraise", window);
         Tool("xdotool", "mousedown", "1");
         Thread.Sleep(120);
         Tool("xdotool", "mouseup", "1");
@@ -132,6 +133,7 @@ public sealed class WindowTests
         var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
         Tool("xdotool", "mousemove", "--window", window, x, y);
         Thread.Sleep(150);
+        Tool("xdotool", "windowraise", window);
 
         // xdotool sends each press and its release back to back: both arrive between two frames.
         Tool("xdotool", "click", "--repeat", "5", "--delay", "100", "1");
@@ -180,6 +182,40 @@ public sealed class WindowTests
         Assert.Single(Directory.GetFiles(shots, "*.png"));
         Assert.Empty(Directory.GetFiles(work.Path, "*.png"));
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
+    }
+
+    [DisplayFact(Tool = "xdotool")]
+    public void TheGamePausesWhenItsWindowLosesTheFocusAndWaitsForThePlayer()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start("--frames", "1200", "--size", "640x360", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+        var window = WindowOf(run);
+        Tool("xdotool", "windowfocus", window);
+        Thread.Sleep(300);
+
+        // The focus goes to the screen's root window, as when the player clicks elsewhere.
+        var root = Tool("xdotool", "search", "--maxdepth", "0", "").Split('\n')[0].Trim();
+        Tool("xdotool", "windowfocus", root);
+        Assert.True(WaitFor(run, "the game is paused until the player resumes it"), run.Output);
+
+        // Back in the window the game still waits; P resumes it.
+        Tool("xdotool", "windowfocus", window);
+        Thread.Sleep(400);
+        Assert.DoesNotContain("Resumed", run.Output);
+        Tool("xdotool", "key", "--window", window, "p");
+        Assert.True(WaitFor(run, "Resumed"), run.Output);
+    }
+
+    private static bool WaitFor(ProgramRun run, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!run.Output.Contains(text, StringComparison.Ordinal) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        return run.Output.Contains(text, StringComparison.Ordinal);
     }
 
     // The run's own window, raised above any other test's, so the pointer's clicks reach it.

@@ -7,7 +7,7 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse, keys, first gamepad and focus into the engine's <see cref="InputState"/> once per
-/// frame. Mouse buttons, keys and focus come from <see cref="WindowEvents"/>, every press and release in its order;
+/// frame. Mouse buttons and keys come from <see cref="WindowEvents"/>, every press and release in its order;
 /// where those cannot be caught the library's per-frame state stands in (then a press released within one frame
 /// is still seen for keys, through the library's key queue, but not for the mouse). The gamepad is read per frame.
 /// Screen y is turned upside down into the engine's lower-left origin.
@@ -37,6 +37,7 @@ internal sealed class RaylibInput
     private readonly bool[] polledDown = new bool[(int)Key.Count];
     private bool events;
     private bool pointerDown;
+    private bool everFocused;
 
     /// <summary>Whether the window's own events are caught (every quick click counts).</summary>
     public bool CatchesEvents => events;
@@ -59,7 +60,7 @@ internal sealed class RaylibInput
                 Deliver(input, e, screenHeight, scale);
             }
 
-            input.QueueFocus(Raylib.IsWindowFocused());
+            QueueFocus(input);
         }
         else
         {
@@ -140,9 +141,6 @@ internal sealed class RaylibInput
                 }
 
                 break;
-            case WindowEventKind.Focus:
-                input.QueueFocus(e.Action != 0);
-                break;
         }
     }
 
@@ -182,7 +180,16 @@ internal sealed class RaylibInput
             }
         }
 
-        input.QueueFocus(Raylib.IsWindowFocused());
+        QueueFocus(input);
+    }
+
+    // A window that never had the focus (opened behind another) has not lost it: only a loss after the focus
+    // was had counts.
+    private void QueueFocus(InputState input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        input.QueueFocus(focused || !everFocused);
     }
 
     private static bool AnyCodeDown(Key key)

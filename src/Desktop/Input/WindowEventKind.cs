@@ -5,5 +5,4 @@ internal enum WindowEventKind
 {
     MouseButton,
     Key,
-    Focus,
 }

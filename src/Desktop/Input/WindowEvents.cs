@@ -7,7 +7,7 @@ namespace Desktop.Input;
 
 /// <summary>
 /// The window's own input events, caught as the window toolkit delivers them: every mouse-button and key press and
-/// release and every focus change, in order, with the cursor position of the moment. The window library keeps only
+/// release, in order, with the cursor position of the moment. The window library keeps only
 /// the state at the end of each frame, so a press released within one frame (a quick click, a touchpad tap) would
 /// be lost; these callbacks sit in front of the library's own and pass every event on to it, except the screenshot
 /// key F12, which the game handles itself (the library would otherwise save a file of its own into the working
@@ -24,7 +24,6 @@ internal static unsafe class WindowEvents
         "glfwSetMouseButtonCallback",
         "glfwSetKeyCallback",
         "glfwSetCursorPosCallback",
-        "glfwSetWindowFocusCallback",
     ];
 
     private static WindowEvent[] queue = new WindowEvent[64];
@@ -34,7 +33,6 @@ internal static unsafe class WindowEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> nextMouse;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> nextKey;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> nextCursor;
-    private static delegate* unmanaged[Cdecl]<nint, int, void> nextFocus;
 
     /// <summary>Whether the callbacks are in place.</summary>
     public static bool Installed { get; private set; }
@@ -68,7 +66,6 @@ internal static unsafe class WindowEvents
         nextMouse = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found[1])(window, &OnMouseButton);
         nextKey = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>>)found[2])(window, &OnKey);
         nextCursor = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, double, double, void>, delegate* unmanaged[Cdecl]<nint, double, double, void>>)found[3])(window, &OnCursor);
-        nextFocus = ((delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, void>, delegate* unmanaged[Cdecl]<nint, int, void>>)found[4])(window, &OnFocus);
         var position = Raylib.GetMousePosition();
         cursorX = position.X;
         cursorY = position.Y;
@@ -112,16 +109,6 @@ internal static unsafe class WindowEvents
         if (nextCursor != null)
         {
             nextCursor(window, x, y);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnFocus(nint window, int focused)
-    {
-        Add(new WindowEvent(WindowEventKind.Focus, 0, focused, cursorX, cursorY));
-        if (nextFocus != null)
-        {
-            nextFocus(window, focused);
         }
     }
 

@@ -44,12 +44,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Whether the pointer holds the button down.</summary>
     public bool IsPressed => pressed;
 
-    /// <summary>Clicks the button from code: calls <see cref="OnClick"/> when it is live and interactable.</summary>
+    /// <summary>
+    /// Clicks the button from code: calls <see cref="OnClick"/> when it is live and interactable. An operation that
+    /// throws is logged with the button, as a failing component callback is, and the frame goes on (unless the
+    /// runtime asks for callback exceptions to propagate).
+    /// </summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled)
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        try
         {
             OnClick.Invoke();
+            UIService.Of(Runtime).RaiseClicked(this);
+        }
+        catch (Exception e) when (!Runtime.ThrowCallbackExceptions)
+        {
+            Logging.Log.Exception("UI", $"the click of {this}", e);
         }
     }
 

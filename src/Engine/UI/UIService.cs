@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
+using Engine.Logging;
 
 namespace Engine.UI;
 
@@ -28,6 +29,7 @@ public sealed class UIService : IFrameSystem
     private IPointerClickHandler? clickHandler;
     private Component? dragHandler;
     private bool dragging;
+    private bool throwHandlerExceptions;
 
     /// <summary>The UI of <paramref name="runtime"/>, added to its input stage on first use.</summary>
     public static UIService Of(Runtime runtime)
@@ -51,6 +53,9 @@ public sealed class UIService : IFrameSystem
     /// </summary>
     public WorldObject? Modal { get; set; }
 
+    /// <summary>Raised after a button's click operations ran (by the pointer, a key or the focus).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The pointer's state for the handlers.</summary>
     public PointerEventData Pointer => eventData;
 
@@ -64,6 +69,7 @@ public sealed class UIService : IFrameSystem
     public void RunFrame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        throwHandlerExceptions = runtime.ThrowCallbackExceptions;
         Layout(runtime.Screen.Width, runtime.Screen.Height);
         DispatchPointer(runtime.Input);
         DispatchKeys(runtime.Input, runtime.Time.UnscaledDeltaTime);
@@ -125,6 +131,8 @@ public sealed class UIService : IFrameSystem
     }
 
     internal void Register(Canvas canvas) => canvases.AddOnce(canvas);
+
+    internal void RaiseClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
@@ -265,7 +273,26 @@ public sealed class UIService : IFrameSystem
         clickHandler = FindHandler<IPointerClickHandler>(pressHit);
         dragHandler = (Component?)FindHandler<IDragHandler>(pressHit) ?? (Component?)FindHandler<IBeginDragHandler>(pressHit);
         dragging = false;
-        FindHandler<IPointerDownHandler>(pressHit)?.OnPointerDown(eventData);
+        try
+        {
+            FindHandler<IPointerDownHandler>(pressHit)?.OnPointerDown(eventData);
+        }
+        catch (Exception e) when (Report(e, "pointer-down", pressHit))
+        {
+        }
+    }
+
+    // A handler that throws is logged with its widget and the event, as a failing component callback is, and the
+    // pointer goes on being delivered; tests that ask for callback exceptions get them.
+    private bool Report(Exception e, string what, WorldObject? widget)
+    {
+        if (throwHandlerExceptions)
+        {
+            return false;
+        }
+
+        Log.Exception("UI", $"the {what} handler of '{widget?.Name}'", e);
+        return true;
     }
 
     private void Follow(Vector2 position)
@@ -274,36 +301,54 @@ public sealed class UIService : IFrameSystem
         {
             dragging = true;
             eventData.DragTarget = dragHandler.WorldObject;
-            if (dragHandler is IBeginDragHandler begin && dragHandler.IsActiveAndEnabled)
+            try
             {
-                begin.OnBeginDrag(eventData);
+                if (dragHandler is IBeginDragHandler begin && dragHandler.IsActiveAndEnabled)
+                {
+                    begin.OnBeginDrag(eventData);
+                }
+            }
+            catch (Exception e) when (Report(e, "begin-drag", dragHandler.WorldObject))
+            {
             }
         }
 
-        if (dragging && eventData.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsActiveAndEnabled)
+        try
         {
-            drag.OnDrag(eventData);
+            if (dragging && eventData.Delta != Vector2.Zero && dragHandler is IDragHandler drag && dragHandler.IsActiveAndEnabled)
+            {
+                drag.OnDrag(eventData);
+            }
+        }
+        catch (Exception e) when (Report(e, "drag", dragHandler?.WorldObject))
+        {
         }
     }
 
     private void Release(Vector2 position)
     {
-        if (IsLive(upHandler))
+        try
         {
-            upHandler!.OnPointerUp(eventData);
-        }
-
-        if (dragging)
-        {
-            if (dragHandler is IEndDragHandler end && dragHandler.IsActiveAndEnabled)
+            if (IsLive(upHandler))
             {
-                end.OnEndDrag(eventData);
+                upHandler!.OnPointerUp(eventData);
+            }
+
+            if (dragging)
+            {
+                if (dragHandler is IEndDragHandler end && dragHandler.IsActiveAndEnabled)
+                {
+                    end.OnEndDrag(eventData);
+                }
+            }
+            else if (clickHandler is not null && IsLive(clickHandler)
+                && ReferenceEquals(FindHandler<IPointerClickHandler>(Raycast(position)?.WorldObject), clickHandler))
+            {
+                clickHandler.OnPointerClick(eventData);
             }
         }
-        else if (clickHandler is not null && IsLive(clickHandler)
-            && ReferenceEquals(FindHandler<IPointerClickHandler>(Raycast(position)?.WorldObject), clickHandler))
+        catch (Exception e) when (Report(e, dragging ? "end-drag" : "pointer-up or click", pressHit))
         {
-            clickHandler.OnPointerClick(eventData);
         }
 
         pressHit = null;

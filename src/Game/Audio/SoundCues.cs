@@ -9,7 +9,8 @@ namespace Game.Audio;
 /// the music loops through the runtime's mixer at the player's volumes (set every frame from
 /// <see cref="FeelSettings"/>; the music is held lower while the game is paused). Once the game runs it follows
 /// the level on its own: the menu loop when a level has loaded, the fight loop when play begins, and the win or
-/// lose tune at the end. Sounds asked for in the first moments, before the clips are made, are left out.
+/// lose tune at the end; every button click sounds (but the fight buttons, whose blows sound when they land).
+/// Sounds asked for in the first moments, before the clips are made, are left out.
 /// </summary>
 public sealed class SoundCues : IFrameSystem
 {
@@ -20,6 +21,8 @@ public sealed class SoundCues : IFrameSystem
     private SoundBank? bank;
     private GameSystem? followed;
     private MusicTrack wanted = MusicTrack.None;
+    private Engine.UI.UIService? heard;
+    private bool reportedFailure;
 
     /// <summary>The cues of <paramref name="runtime"/>, added to its end-of-frame stage on first use.</summary>
     public static SoundCues Of(Runtime runtime)
@@ -68,12 +71,33 @@ public sealed class SoundCues : IFrameSystem
         }
 
         FollowTheGame(runtime);
+        var ui = Engine.UI.UIService.Of(runtime);
+        if (!ReferenceEquals(ui, heard))
+        {
+            heard = ui;
+            ui.ButtonClicked += OnButtonClicked;
+        }
+    }
+
+    // Every button clicks, except the fight buttons: their blows have sounds of their own.
+    private void OnButtonClicked(Engine.UI.Button button)
+    {
+        if (Array.IndexOf(GameControls.FightButtons, button.Shortcut) < 0)
+        {
+            Play(SoundCue.Button);
+        }
     }
 
     private Engine.Audio.AudioMixer Mixer => (runtime ?? throw new InvalidOperationException("SoundCues is used through SoundCues.Of(runtime)")).Audio;
 
     private SoundBank? Bank()
     {
+        if (bank is null && SoundBank.Shared is { IsFaulted: true } failed && !reportedFailure)
+        {
+            reportedFailure = true;
+            Engine.Logging.Log.Error("Audio", $"The game's sounds could not be made; it runs silent: {failed.Exception?.InnerException?.Message}");
+        }
+
         if (bank is null && SoundBank.Shared is { IsCompletedSuccessfully: true } done)
         {
             bank = done.Result;

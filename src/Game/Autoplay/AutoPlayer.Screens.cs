@@ -17,12 +17,13 @@ public sealed partial class AutoPlayer
         return !started && tutorial is not null && tutorial.WorldObject.ActiveInHierarchy && TryPressControl(tutorial, now);
     }
 
-    // A screen's main control anywhere (what leads on where no screen of the flow shows, as in the intro level).
+    // The top-most screen's main control (what leads on where no screen of the flow shows, as in the intro level,
+    // or resumes the pause panel).
     private bool TryMainControl(double now)
     {
         var ui = UIService.Of(runtime);
         var roots = ui.RootCanvases;
-        for (var c = 0; c < roots.Count; c++)
+        for (var c = roots.Count - 1; c >= 0; c--)
         {
             var canvas = roots[c];
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled)
@@ -32,7 +33,7 @@ public sealed partial class AutoPlayer
 
             buttons.Clear();
             canvas.WorldObject.GetComponentsInChildren(buttons);
-            for (var i = 0; i < buttons.Count; i++)
+            for (var i = buttons.Count - 1; i >= 0; i--)
             {
                 if (buttons[i] is { IsMainControl: true, Interactable: true, IsActiveAndEnabled: true } main)
                 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Game.Feel;
 using Game.Foundation;
 
 namespace Game.Autoplay;
@@ -89,7 +90,8 @@ public sealed partial class AutoPlayer : IDisposable
     /// </summary>
     public void BeforeFrame()
     {
-        if (finished || hand.Release())
+        var released = hand.Release();
+        if (finished || released)
         {
             return;
         }
@@ -111,6 +113,12 @@ public sealed partial class AutoPlayer : IDisposable
             }
         }
 
+        if (runtime.Time.Paused)
+        {
+            Paused(now);
+            return;
+        }
+
         if (GiveUpWhenStuck(now) || Loading())
         {
             return;
@@ -122,9 +130,11 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        if (!TryFight())
+        // Before the level's start a main control leads on (the tap-to-start screen, the intro's own way on);
+        // once it runs, the screens of its result do.
+        if (!TryFight() && !TryStart(now))
         {
-            _ = TryStart(now) || (started && TryItems(now)) || TryMainControl(now);
+            _ = started ? TryItems(now) : TryMainControl(now);
         }
     }
 
@@ -325,6 +335,20 @@ public sealed partial class AutoPlayer : IDisposable
     {
         finished = true;
         runtime.RequestQuit();
+    }
+
+    // A pause the window's focus loss made is resumed, as the player would on coming back (the automatic player
+    // never looks away); a pause a person asked for is theirs, and the time it lasts is not held against the level.
+    private void Paused(double now)
+    {
+        if (runtime.GetSystem<FeelSystem>()?.Pause is { PausedByFocusLoss: true })
+        {
+            TryMainControl(now);
+        }
+        else
+        {
+            progressAt = now;
+        }
     }
 
     // A level scene is on its way, or the load screen still covers the screen.

@@ -32,6 +32,9 @@ public sealed class HitFeel
         this.runtime = runtime;
     }
 
+    /// <summary>Raised after a blow was felt, with its kind.</summary>
+    public event Action<HitKind>? Felt;
+
     /// <summary>The camera shake.</summary>
     public CameraShake Shake { get; } = new();
 
@@ -74,6 +77,7 @@ public sealed class HitFeel
             HitKind.Death => DeathPulse,
             _ => BlowPulse,
         });
+        Felt?.Invoke(kind);
     }
 
     /// <summary>Share of a fighter's starting health that makes a blow count as the heaviest (strength 1).</summary>

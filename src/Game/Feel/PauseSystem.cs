@@ -67,10 +67,7 @@ public sealed class PauseSystem
         IsPaused = paused;
         PausedByFocusLoss = paused && byFocusLoss;
         runtime.Time.Paused = paused;
-        if (byFocusLoss)
-        {
-            Log.Info("Pause", "The window lost the focus: the game is paused until the player resumes it");
-        }
+        Log.Info("Pause", byFocusLoss ? "The window lost the focus: the game is paused until the player resumes it" : paused ? "Paused" : "Resumed");
 
         PauseChanged?.Invoke(paused);
     }

@@ -53,6 +53,7 @@ public static class ScenePlayer
         var store = new MemoryPreferenceStore();
         store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
         runtime.Preferences = store;
+        Game.Feel.FeelSystem.Install(runtime);
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
         if (runtime.GetSystem<PhysicsWorld>() is null)
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -18,7 +19,11 @@ public sealed class FightButton : Component
     public Image Image => image;
 
     /// <summary>Attacks with this button's skill: the current level's player starts that attack. Bound to the button's click.</summary>
-    public void Fight() => FightPanel.MeleeAttack(this, SkillNumber);
+    public void Fight()
+    {
+        Log.Info("Fight", $"{WorldObject.Name}: attack {SkillNumber}");
+        FightPanel.MeleeAttack(this, SkillNumber);
+    }
 
     /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
     public void ChangeButton(SelectedPanelButton b)

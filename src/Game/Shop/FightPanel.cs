@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Logging;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Characters;
@@ -26,6 +27,7 @@ public sealed class FightPanel : Component
         }
 
         buttons[i].ChangeButton(b);
+        Log.Info("Fight", $"{buttons[i].WorldObject.Name} now fires attack {b.skillNumber}");
     }
 
     /// <summary>

@@ -27,6 +27,21 @@ public sealed class PointerEventTests
         public void OnEndDrag(PointerEventData eventData) => Events.Add($"end {eventData.Position}");
     }
 
+    private sealed class Failing : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public int Drags { get; private set; }
+
+        public void OnBeginDrag(PointerEventData eventData) => throw new InvalidOperationException("begin fails");
+
+        public void OnDrag(PointerEventData eventData)
+        {
+            Drags++;
+            throw new InvalidOperationException("drag fails");
+        }
+
+        public void OnEndDrag(PointerEventData eventData) => throw new InvalidOperationException("end fails");
+    }
+
     private static (TestWorld World, Canvas Canvas) MakeCanvas()
     {
         var world = new TestWorld();
@@ -201,5 +216,54 @@ public sealed class PointerEventTests
         Assert.Equal(1f, image.FillAmount);
         image.FillAmount = -0.2f;
         Assert.Equal(0f, image.FillAmount);
+    }
+
+    [Fact]
+    public void AFailingClickOrDragIsLoggedWithItsWidgetAndTheFrameGoesOn()
+    {
+        var (world, canvas) = MakeCanvas();
+        using var _ = world;
+        world.Runtime.ThrowCallbackExceptions = false;
+        var button = Box(world, canvas.WorldObject, "fight", new Vector2(100f, 100f), new Vector2(80f, 80f)).WorldObject.AddComponent<Button>();
+        button.Shortcut = Key.Digit1;
+        var clicks = 0;
+        button.OnClick.AddListener(() => throw new InvalidOperationException("no player"));
+        button.OnClick.AddListener(() => clicks++);
+        var dragged = Box(world, canvas.WorldObject, "skill", new Vector2(400f, 100f), new Vector2(80f, 80f)).WorldObject.AddComponent<Failing>();
+        var lines = new List<string>();
+        void Keep(Engine.Logging.LogLine line)
+        {
+            if (line.Category == "UI")
+            {
+                lines.Add(line.Message);
+            }
+        }
+
+        Engine.Logging.Log.LineWritten += Keep;
+        try
+        {
+            world.RunFrames(1);
+            world.Runtime.Input.QueueKeyTap(Key.Digit1);
+            world.RunFrames(1);
+            world.Runtime.Input.QueuePointerDown(new Vector2(400f, 100f));
+            world.RunFrames(1);
+            world.Runtime.Input.QueuePointerPosition(new Vector2(420f, 100f));
+            world.RunFrames(1);
+            world.Runtime.Input.QueuePointerPosition(new Vector2(440f, 100f));
+            world.RunFrames(1);
+            world.Runtime.Input.QueuePointerUp();
+            world.RunFrames(1);
+        }
+        finally
+        {
+            Engine.Logging.Log.LineWritten -= Keep;
+        }
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(2, dragged.Drags);
+        Assert.Contains(lines, l => l.Contains("click of fight", StringComparison.Ordinal) && l.Contains("no player", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("begin-drag handler of 'skill'", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("end-drag handler of 'skill'", StringComparison.Ordinal));
+        Assert.Equal(6, world.Runtime.Time.FrameCount);
     }
 }

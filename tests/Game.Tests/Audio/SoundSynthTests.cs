@@ -67,4 +67,21 @@ public sealed class SoundSynthTests
         world.RunFrames(1);
         Assert.Equal(0.4f * SoundCues.PausedMusic, mixer.MusicVolume, 4);
     }
+
+    [Fact]
+    public async Task AButtonClickSoundsButAFightButtonDoesNot()
+    {
+        var bank = await SoundBank.Shared;
+        using var world = new TestWorld();
+        FeelSystem.Install(world.Runtime);
+        var menu = world.Create("menu").AddComponent<Engine.UI.Button>();
+        var fight = world.Create("fight").AddComponent<Engine.UI.Button>();
+        fight.Shortcut = Engine.Input.Key.Digit1;
+        world.RunFrames(1);
+
+        fight.Click();
+        Assert.False(world.Runtime.Audio.IsPlaying(bank.Effect(SoundCue.Button)));
+        menu.Click();
+        Assert.True(world.Runtime.Audio.IsPlaying(bank.Effect(SoundCue.Button)));
+    }
 }

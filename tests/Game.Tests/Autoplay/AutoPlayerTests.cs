@@ -150,4 +150,30 @@ public sealed class AutoPlayerTests
         Assert.Equal(1, game.Record.CurrentScene.Value);
         Assert.Equal(15, game.Game.SaveLoad.Data!.Game.Coins.Value);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_of_a_lost_focus_is_resumed_one_a_person_asked_for_is_left_to_them(bool byFocusLoss)
+    {
+        using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 3 }, shippedScreens: true) { LevelSeconds = 20f };
+        Assert.True(game.RunUntil(() => game.Screens.Count(s => s == "started") == 1, 60 * 10), string.Join(", ", game.Screens));
+        game.World.RunFrames(30);
+        if (byFocusLoss)
+        {
+            game.Runtime.Input.QueueFocus(false);
+            game.World.RunFrames(1);
+            game.Runtime.Input.QueueFocus(true);
+        }
+        else
+        {
+            game.Runtime.Input.QueueKeyTap(Engine.Input.Key.Escape);
+        }
+
+        game.World.RunFrames(2);
+        Assert.True(game.Runtime.Time.Paused, "the game did not pause");
+        game.World.Advance(3f);
+
+        Assert.Equal(!byFocusLoss, game.Runtime.Time.Paused);
+    }
 }

@@ -1,9 +1,6 @@
 using Engine.Prefs;
 using Game.Autoplay;
 using Game.Foundation;
-using Game.Gameplay;
-using Game.Gameplay.Characters;
-using Game.Gameplay.Coins;
 
 namespace Game.Tests.Autoplay;
 
@@ -13,7 +10,7 @@ public sealed class ShippedLevelsTests
     // A level takes a person one to three minutes; with its load screen and the screens read, four minutes at most.
     private const int FramesPerLevel = 60 * 240;
 
-    [Fact(Skip = "The shipped levels are stand-ins yet: the intro (build index 1) has no way on to the next level, levels 2 and 3 no route, exit or playing fighter.")]
+    [Fact(Skip = "Levels 3 and 4 of the build (scenes/level2.json, scenes/level3.json) are stand-ins yet: no route, no exit, a standing figure for the player.")]
     public void The_bot_wins_every_level_of_the_cycle_in_order_and_the_record_keeps_its_progress()
     {
         using var folder = new TempFolder();
@@ -26,12 +23,12 @@ public sealed class ShippedLevelsTests
         var output = new StringWriter();
         using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = levels, LevelTimeLimit = FramesPerLevel / 60.0 }, output);
         world.Host.BeforeFrame = bot.BeforeFrame;
-        var coins = new CoinsOfTheDead(runtime);
+        var watch = new LevelWatch(runtime);
 
         var finished = world.Host.RunUntil(
             () =>
             {
-                coins.Watch();
+                watch.Watch();
                 return bot.Finished;
             },
             levels * FramesPerLevel);
@@ -50,41 +47,7 @@ public sealed class ShippedLevelsTests
         Assert.Equal(levels + 1, record.Scene.CurrentSceneDisplay.Value);
         Assert.Equal(levels % (runtime.Scenes.SceneCountInBuild - 1), record.Scene.CurrentScene.Value);
         Assert.True(record.Scene.ShowMovie.Value);
-        Assert.Equal(coins.Worth, record.Game.Coins.Value);
-        Assert.Equal(coins.Worth, bot.Plays.Sum(p => p.CoinsEarned));
-    }
-
-    // Adds up the worth of the coin of every enemy that dies, level by level, as the levels come.
-    private sealed class CoinsOfTheDead(Engine.Core.Runtime runtime)
-    {
-        private readonly HashSet<EnemyComponent> dead = [];
-        private LevelSystem? level;
-
-        public int Worth { get; private set; }
-
-        public void Watch()
-        {
-            var current = LevelSystem.GetInstance(runtime);
-            if (current is null || ReferenceEquals(current, level) || !current.WorldObject.Scene.IsActivated)
-            {
-                return;
-            }
-
-            level = current;
-            foreach (var obj in current.WorldObject.Scene.Objects)
-            {
-                if (obj.GetComponent<EnemyComponent>() is { } enemy && obj.GetComponent<ICharacterChangeState>() is { } state)
-                {
-                    var worth = obj.GetComponent<EnemyDropCoinSystem>()?.coinMarker?.GetComponent<CoinIncreaseSystem>()?.count ?? 0;
-                    state.ChangeStateEvent += s =>
-                    {
-                        if (s == CharacterState.Dead && dead.Add(enemy))
-                        {
-                            Worth += worth;
-                        }
-                    };
-                }
-            }
-        }
+        Assert.Equal(watch.CoinsOfTheDead, record.Game.Coins.Value);
+        Assert.Equal(watch.CoinsOfTheDead, bot.Plays.Sum(p => p.CoinsEarned));
     }
 }

@@ -19,6 +19,16 @@ public sealed class ElevatorStateSystem : Component, IElevatorState, IElevatorCh
     public void ChangeElevatorState(ElevatorState value)
     {
         state = value;
+        PlaySound(value);
         ChangeStateEvent?.Invoke(value);
+    }
+
+    // The motor when it sets off, the doors when they open or close.
+    private void PlaySound(ElevatorState value)
+    {
+        if (value is ElevatorState.Move or ElevatorState.Open or ElevatorState.Close)
+        {
+            Audio.SoundCues.Of(Runtime).Play(value == ElevatorState.Move ? Audio.SoundCue.Elevator : Audio.SoundCue.Door);
+        }
     }
 }

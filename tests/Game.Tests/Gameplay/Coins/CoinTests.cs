@@ -48,7 +48,7 @@ public sealed class CoinTests
     public void A_shown_coin_rests_under_physics_for_its_wait_then_flies_as_a_kinematic_trigger()
     {
         using var coins = new CoinFixture(frameTime: 0.1f);
-        var coin = coins.Coin(new Vector3(0f, 0f, 30f), waitTime: 1f);
+        var coin = coins.Coin(new Vector3(0f, 0f, 30f), moveSpeed: 5f, waitTime: 1f);
         coins.RunFrames(1);
 
         coin.WorldObject.SetActive(true);

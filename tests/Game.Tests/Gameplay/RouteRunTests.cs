@@ -11,13 +11,13 @@ using Xunit.Abstractions;
 namespace Game.Tests.Gameplay;
 
 /// <summary>
-/// The shipped game from a fresh save, played headless by the automatic player: the intro of the first level,
-/// then the route level from its start to its exit.
+/// The shipped game from a fresh save, played headless by the automatic player over a build of the intro and the
+/// route level (a test level outside the shipped cycle): the intro, then the route level from its start to its exit.
 /// </summary>
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_route_level_uses_every_kind_of_trigger_point_and_is_in_the_build()
+    public void The_route_level_uses_every_kind_of_trigger_point_and_is_checked_with_the_content()
     {
         var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
         var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
@@ -26,7 +26,7 @@ public sealed class RouteRunTests(ITestOutputHelper output)
 
         Assert.Equal(9, kinds.Count);
         Assert.All(kinds, kind => Assert.Contains($"\"{kind}\"", text, StringComparison.Ordinal));
-        Assert.Contains("scenes/route.json", Engine.Scenes.BuildListFile.Load(RouteFixture.ContentRoot));
+        Assert.Contains("scenes/route.json", GameApp.LoneScenes);
     }
 
     [Fact]
@@ -37,7 +37,8 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         runtime.ThrowCallbackExceptions = true;
         runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        GameApp.Start(runtime, RouteFixture.ContentRoot);
+        Engine.Physics.PhysicsWorld.Install(runtime, GameApp.LoadPhysics(RouteFixture.ContentRoot));
+        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
         var game = GameSystem.GetInstance(runtime)!;
         var log = new StringWriter();
         // The intro counts as the first level the bot plays; the route level is the second.

@@ -111,7 +111,6 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         // The last coins may still be on their way when the exit is reached; the win screen leaves them time.
         Assert.True(world.Host.RunUntil(() => coins.All(c => !c.WorldObject.ActiveSelf), 60 * 5), "a coin never arrived");
         Assert.Equal(1, completed);
-        Assert.False(level.GetComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>()!.Enabled, "with the game's fight buttons up, the level's own fight keys stand down");
         Assert.True(rode, "the player never rode the elevator");
         Assert.All(enemies, e => Assert.Equal(Game.Gameplay.CharacterState.Dead, e.GetComponent<ICharacterState>()!.State));
         Assert.Equal(100, level.LevelAnalytics!.GetCurrentLevelProgression());

@@ -24,7 +24,12 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         runtime.ThrowCallbackExceptions = true;
         runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        GameApp.Start(runtime, RouteFixture.ContentRoot);
+
+        // The route level is not one of the shipped levels: a build of the shipped intro and it.
+        using var folder = new TempFolder();
+        folder.CopyFrom(RouteFixture.ContentRoot);
+        File.WriteAllText(folder.File("build.json"), """{ "scenes": ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"] }""");
+        GameApp.Start(runtime, folder.Path);
         var game = GameSystem.GetInstance(runtime)!;
         var log = new StringWriter();
         // The intro counts as the first level the bot plays; the route level is the second.

@@ -11,11 +11,24 @@ using Xunit.Abstractions;
 namespace Game.Tests.Gameplay;
 
 /// <summary>
-/// The shipped game from a fresh save, played headless by the automatic player: the intro of the first level,
-/// then the route level from its start to its exit.
+/// The shipped game from a fresh save, played headless by the automatic player over a build of the intro and the
+/// route level (a test level outside the shipped cycle): the intro, then the route level from its start to its exit.
 /// </summary>
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
+    [Fact]
+    public void The_route_level_uses_every_kind_of_trigger_point_and_is_checked_with_the_content()
+    {
+        var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
+        var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
+            .Select(f => $"prefabs/route/points/{Path.GetFileName(f)}")
+            .ToList();
+
+        Assert.Equal(9, kinds.Count);
+        Assert.All(kinds, kind => Assert.Contains($"\"{kind}\"", text, StringComparison.Ordinal));
+        Assert.Contains("scenes/route.json", GameApp.LoneScenes);
+    }
+
     [Fact]
     public void The_player_runs_the_route_level_from_start_to_exit()
     {
@@ -24,12 +37,8 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         runtime.ThrowCallbackExceptions = true;
         runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-
-        // The route level is not one of the shipped levels: a build of the shipped intro and it.
-        using var folder = new TempFolder();
-        folder.CopyFrom(RouteFixture.ContentRoot);
-        File.WriteAllText(folder.File("build.json"), """{ "scenes": ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"] }""");
-        GameApp.Start(runtime, folder.Path);
+        Engine.Physics.PhysicsWorld.Install(runtime, GameApp.LoadPhysics(RouteFixture.ContentRoot));
+        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
         var game = GameSystem.GetInstance(runtime)!;
         var log = new StringWriter();
         // The intro counts as the first level the bot plays; the route level is the second.
@@ -78,6 +87,7 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         // The last coins may still be on their way when the exit is reached; the win screen leaves them time.
         Assert.True(world.Host.RunUntil(() => coins.All(c => !c.WorldObject.ActiveSelf), 60 * 5), "a coin never arrived");
         Assert.Equal(1, completed);
+        Assert.False(level.GetComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>()!.Enabled, "with the game's fight buttons up, the level's own fight keys stand down");
         Assert.True(rode, "the player never rode the elevator");
         Assert.All(enemies, e => Assert.Equal(Game.Gameplay.CharacterState.Dead, e.GetComponent<ICharacterState>()!.State));
         Assert.Equal(100, level.LevelAnalytics!.GetCurrentLevelProgression());

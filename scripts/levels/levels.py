@@ -162,7 +162,7 @@ LEVELS = [
         "file": "level3.json",
         "comment": ["Office by night: quick enemies come in, two at a time, and the lift takes the fight upstairs.",
                     "Play it alone: punchline --scene level3."],
-        "theme": OFFICE, "width": 10, "player_health": 180,
+        "theme": OFFICE, "width": 10, "player_health": 200,
         "rooms": [
             {"name": "reception", "length": 14,
              "enemies": [("quick", 0, 9)],
@@ -196,7 +196,7 @@ LEVELS = [
         "file": "level4.json",
         "comment": ["Parking garage: the first armored enemy (it takes many blows; throw things at it), quick ones in",
                     "threes, and a lift to the top deck. Play it alone: punchline --scene level4."],
-        "theme": GARAGE, "width": 12, "player_health": 300,
+        "theme": GARAGE, "width": 12, "player_health": 220,
         "rooms": [
             {"name": "entrance", "length": 16,
              "enemies": [("standard", -0.6, 9), ("standard", 0.6, 9)],
@@ -228,7 +228,7 @@ LEVELS = [
         "file": "level5.json",
         "comment": ["Boxing gym: fights of three at once and an armored brute with two quick seconds; the back room",
                     "holds two armored enemies. Play it alone: punchline --scene level5."],
-        "theme": GYM, "width": 10, "player_health": 300,
+        "theme": GYM, "width": 10, "player_health": 320,
         "rooms": [
             {"name": "front desk", "length": 14,
              "enemies": [("standard", -0.6, 8), ("quick", 0.6, 8)],
@@ -269,7 +269,7 @@ LEVELS = [
         "file": "level6.json",
         "comment": ["The docks at night: an armored gatekeeper, four at once between the containers, and three armored",
                     "enemies at the pier's end. Play it alone: punchline --scene level6."],
-        "theme": DOCK, "width": 10, "player_health": 320,
+        "theme": DOCK, "width": 10, "player_health": 340,
         "rooms": [
             {"name": "gate", "length": 16,
              "enemies": [("heavy", 0, 9), ("standard", 0.3, 12.5)],
@@ -302,7 +302,7 @@ LEVELS = [
         "file": "level7.json",
         "comment": ["The rooftop: a lift from the service floor to the roof at sunset, three at once on the roof,",
                     "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."],
-        "theme": ROOFTOP, "width": 10, "player_health": 380,
+        "theme": ROOFTOP, "width": 10, "player_health": 360,
         "rooms": [
             {"name": "service floor", "length": 14, "lift": True, "walls": "wall", "wall": "#7A766E",
              "floor": "#6A665E",

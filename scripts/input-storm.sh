@@ -60,14 +60,14 @@ for _ in $(seq 1 60); do
     kill -0 "$GAME_PID" 2>/dev/null || break
     sleep 0.5
 done
-[[ -n "$WINDOW" ]] || fail "the game's window did not appear: $(tail -n 1 "$WORK/storm-output.txt")"
+[[ -n "$WINDOW" ]] || fail "the game's window did not appear: $(ending_line "$WORK/storm-output.txt")"
 
 KEYS=(1 2 3 4 space Return Escape Tab Left Right Up Down BackSpace a d s w q e r p m F1 F11 shift ctrl)
 RANDOM=$SEED
 clicks=0 drags=0 keys=0 bursts=0
 end=$(( $(date +%s) + DURATION ))
 while (( $(date +%s) < end )); do
-    kill -0 "$GAME_PID" 2>/dev/null || { wait "$GAME_PID"; fail "the game ended during the storm (exit $?): $(tail -n 1 "$WORK/storm-output.txt")"; }
+    kill -0 "$GAME_PID" 2>/dev/null || { wait "$GAME_PID"; fail "the game ended during the storm (exit $?): $(ending_line "$WORK/storm-output.txt")"; }
     x=$(( RANDOM % W )); y=$(( RANDOM % H ))
     r=$(( RANDOM % 100 ))
     if (( r < 40 )); then
@@ -97,7 +97,7 @@ kill -0 "$GAME_PID" 2>/dev/null && fail "the game did not quit within 30 s of SI
 wait "$GAME_PID"
 rc=$?
 GAME_PID=""
-(( rc == 0 )) || fail "the game ended with exit code $rc after the storm: $(tail -n 1 "$WORK/storm-output.txt")"
+(( rc == 0 )) || fail "the game ended with exit code $rc after the storm: $(ending_line "$WORK/storm-output.txt")"
 error="$(first_error "$WORK/storm-output.txt" "$DATA/punchline.log")"
 [[ -z "$error" ]] || fail "an error line during the storm: $error"
 storm_levels=$(stat_field "$WORK/storm-stats.txt" exit level_scenes) || fail "the storm run wrote no exit figures"
@@ -114,7 +114,7 @@ echo "$NAME: after the storm: $(stat_field "$WORK/storm-stats.txt" exit frame) f
 "${PUNCHLINE[@]}" --headless --autoplay --levels 1 --data-dir "$DATA" --stats "$WORK/after-stats.txt" --record "$WORK/after.rpl" >"$WORK/after-output.txt" 2>&1
 rc=$?
 KEEP_ON_FAILURE="$REPLAY, $WORK/after.rpl"
-(( rc == 0 )) || fail "the automatic player failed after the storm (exit $rc): $(tail -n 1 "$WORK/after-output.txt")"
+(( rc == 0 )) || fail "the automatic player failed after the storm (exit $rc): $(ending_line "$WORK/after-output.txt")"
 finished=$(grep -c '^level ' "$WORK/after-stats.txt")
 (( finished >= 1 )) || fail "the automatic player finished no level after the storm"
 scale=$(stat_field "$WORK/after-stats.txt" exit time_scale)

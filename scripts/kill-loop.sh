@@ -40,7 +40,7 @@ for (( i = 1; i <= KILLS; i++ )); do
         wait "$pid"
         rc=$?
         KEEP_ON_FAILURE="$WORK/killed.rpl"
-        fail "kill $i: the game ended by itself (exit $rc) before it was killed: $(tail -n 1 "$WORK/killed.txt")"
+        fail "kill $i: the game ended by itself (exit $rc) before it was killed: $(ending_line "$WORK/killed.txt")"
     fi
     kill -KILL "$pid" 2>/dev/null
     wait "$pid" 2>/dev/null
@@ -49,7 +49,7 @@ for (( i = 1; i <= KILLS; i++ )); do
     "${PUNCHLINE[@]}" --headless --frames 3 --data-dir "$DATA" --stats "$WORK/check.txt" --record "$WORK/check.rpl" >"$WORK/check-output.txt" 2>&1
     rc=$?
     KEEP_ON_FAILURE="$WORK/check.rpl, $WORK/killed.rpl, $WORK/before.json"
-    (( rc == 0 )) || fail "kill $i (after ${delay_ms} ms): the game did not start on the folder (exit $rc): $(tail -n 1 "$WORK/check-output.txt")"
+    (( rc == 0 )) || fail "kill $i (after ${delay_ms} ms): the game did not start on the folder (exit $rc): $(ending_line "$WORK/check-output.txt")"
     level=$(stat_field "$WORK/check.txt" exit level) || fail "kill $i: the check run reported no level number"
     coins=$(stat_field "$WORK/check.txt" exit coins) || fail "kill $i: the check run reported no coins"
     (( level >= last_level )) || fail "kill $i (after ${delay_ms} ms): the level number went back from $last_level to $level"

@@ -51,6 +51,15 @@ first_error() {
     grep -hE '\[Error\]|Unhandled exception' "$@" 2>/dev/null | head -n 1
 }
 
+# The line of a run's output that says most about how it ended: the automatic player's summary, the program's
+# own complaint or the last error line; else the last line.
+ending_line() {
+    local line
+    line="$(grep -E '^(autoplay|punchline): |\[Error\]|Unhandled exception' "$1" 2>/dev/null | tail -n 1)"
+    [[ -n "$line" ]] || line="$(tail -n 1 "$1" 2>/dev/null)"
+    echo "$line"
+}
+
 # within_percent A B PERCENT: true when B is within PERCENT of A (both 0 counts as within).
 within_percent() {
     awk -v a="$1" -v b="$2" -v p="$3" 'BEGIN { d = b - a; if (d < 0) d = -d; base = a < 0 ? -a : a; exit !(d <= base * p / 100 || (a == 0 && b == 0)) }'

@@ -27,35 +27,45 @@ rc=$?
 elapsed=$(( $(date +%s) - start ))
 KEEP_ON_FAILURE="$REPLAY"
 
-(( rc == 0 )) || fail "the run ended with exit code $rc after ${elapsed}s: $(tail -n 1 "$WORK/output.txt")"
+(( rc == 0 )) || fail "the run ended with exit code $rc after ${elapsed}s: $(ending_line "$WORK/output.txt")"
 error="$(first_error "$WORK/output.txt" "$WORK/data/punchline.log")"
 [[ -z "$error" ]] || fail "an error line in the run: $error"
 
 played=$(grep -c '^level ' "$STATS")
 (( played >= LEVELS )) || fail "only $played of $LEVELS levels ended"
 
-first_mem=$(stat_field "$STATS" level managed_bytes "$CYCLE")
+# After the first cycle (or the first level of a run shorter than a cycle): content is loaded, pools filled.
+FIRST=$(( CYCLE < LEVELS ? CYCLE : 1 ))
+first_mem=$(stat_field "$STATS" level managed_bytes "$FIRST")
 last_mem=$(stat_field "$STATS" level managed_bytes -1)
-first_bodies=$(stat_field "$STATS" level bodies "$CYCLE")
+first_bodies=$(stat_field "$STATS" level bodies "$FIRST")
 last_bodies=$(stat_field "$STATS" level bodies -1)
 
-# The median of the per-level frame-time medians over the first and the last WINDOW levels.
-WINDOW=$(( LEVELS >= 200 ? 100 : (LEVELS + 1) / 2 ))
+# The median of the per-level frame-time medians over the first and the last WINDOW levels: 100, or half the run,
+# in whole cycles, so both windows hold the same mix of levels (a run shorter than two cycles has nothing to compare).
+WINDOW=$(( LEVELS / 2 < 100 ? LEVELS / 2 : 100 ))
+WINDOW=$(( WINDOW / CYCLE * CYCLE ))
 median_of() {
     grep '^level ' "$STATS" | awk '{ for (i = 2; i <= NF; i++) { split($i, kv, "="); if (kv[1] == "frame_ms_median") print kv[2] } }' \
         | "$@" | sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print 0; else print v[int((NR + 1) / 2)] }'
 }
-first_ms=$(median_of head -n "$WINDOW")
-last_ms=$(median_of tail -n "$WINDOW")
+if (( WINDOW > 0 )); then
+    first_ms=$(median_of head -n "$WINDOW")
+    last_ms=$(median_of tail -n "$WINDOW")
+fi
 
 printf '%s: %d levels in %ds (%d frames)\n' "$NAME" "$played" "$elapsed" "$(stat_field "$STATS" exit frame)"
 printf '%s:   managed memory  after the first cycle %12d B   after the last level %12d B   (%s%%)\n' "$NAME" "$first_mem" "$last_mem" "$(percent_change "$first_mem" "$last_mem")"
 printf '%s:   physics bodies  after the first cycle %12d     after the last level %12d     (%s%%)\n' "$NAME" "$first_bodies" "$last_bodies" "$(percent_change "$first_bodies" "$last_bodies")"
-printf '%s:   frame time      median of the first %d levels %.4f ms   of the last %d %.4f ms   (%s%%)\n' "$NAME" "$WINDOW" "$first_ms" "$WINDOW" "$last_ms" "$(percent_change "$first_ms" "$last_ms")"
+if (( WINDOW > 0 )); then
+    printf '%s:   frame time      median of the first %d levels %.4f ms   of the last %d %.4f ms   (%s%%)\n' "$NAME" "$WINDOW" "$first_ms" "$WINDOW" "$last_ms" "$(percent_change "$first_ms" "$last_ms")"
+else
+    echo "$NAME:   frame time      not compared: fewer than two cycles of $CYCLE levels"
+fi
 
 within_percent "$first_mem" "$last_mem" 10 || fail "managed memory grew from $first_mem to $last_mem bytes ($(percent_change "$first_mem" "$last_mem")%)"
 within_percent "$first_bodies" "$last_bodies" 10 || fail "the physics world went from $first_bodies to $last_bodies bodies"
-within_percent "$first_ms" "$last_ms" 10 || fail "the median frame time went from $first_ms to $last_ms ms ($(percent_change "$first_ms" "$last_ms")%)"
+(( WINDOW == 0 )) || within_percent "$first_ms" "$last_ms" 10 || fail "the median frame time went from $first_ms to $last_ms ms ($(percent_change "$first_ms" "$last_ms")%)"
 
 echo "$NAME: passed"
 [[ -n "${KEEP:-}" ]] || rm -rf "$WORK"

@@ -251,6 +251,12 @@ internal sealed class DesktopOptions
             return null;
         }
 
+        if (options.Headless && options.HitSheetPath is not null)
+        {
+            error = "--hit-sheet needs the window; it cannot be used with --headless";
+            return null;
+        }
+
         if (options.Levels is not null && !options.Autoplay)
         {
             error = "--levels counts the automatic player's levels; it needs --autoplay";

@@ -148,7 +148,6 @@ internal sealed class WindowHost
 
             Stats?.BeginFrame();
             runtime.Frame(dt);
-            audio.Update(runtime.Audio);
             Stats?.EndFrame(runtime);
             Session?.AfterFrame();
             frames++;
@@ -200,7 +199,7 @@ internal sealed class WindowHost
                 Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
 
                 // The sound device opens once the first picture is up (it takes a while on some systems).
-                audio.Open();
+                audio.Open(runtime.Audio);
             }
 
             if (frames == WarmUpFrames)

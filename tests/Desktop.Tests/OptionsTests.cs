@@ -30,6 +30,8 @@ public sealed class OptionsTests
     [InlineData("--make-sprites", "--make-sprites needs a folder")]
     [InlineData("--report", "--report needs a file path")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--headless --hit-sheet a.png", "--hit-sheet needs the window")]
+    [InlineData("--export-sounds", "--export-sounds needs a folder")]
     [InlineData("--autoplay --levels 0", "--levels needs a whole number above 0")]
     [InlineData("--autoplay --levels", "--levels needs a whole number above 0")]
     [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]

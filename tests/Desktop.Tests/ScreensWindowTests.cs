@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine.Core;
@@ -57,7 +56,7 @@ public sealed class ScreensWindowTests
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
         var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");
-        Thread.Sleep(4500); // the load screen's bar
+        Thread.Sleep(6000); // the load screen's bar (3 s of real time once the level is in)
 
         Click(window, places["Skills Button"]);
         Thread.Sleep(600);
@@ -82,6 +81,56 @@ public sealed class ScreensWindowTests
         Tool("xdotool", "key", "--window", window, "4");
 
         Assert.True(WaitFor(run, "Fight Button 4: attack 6"), $"the key did not fire the hook; output:\n{run.Output}");
+    }
+
+    [DisplayFact]
+    public void The_screen_tour_saves_every_screen_in_both_window_shapes()
+    {
+        foreach (var (width, height) in new[] { (1280, 720), (540, 960) })
+        {
+            using var folder = new TempFolder();
+            using var run = ProgramRun.Start("--screen-tour", folder.Path, "--scene", "fight", "--size", $"{width}x{height}", "--no-msaa");
+            Assert.True(run.WaitForExit(120) == 0, run.Output);
+
+            var pictures = new HashSet<long>();
+            foreach (var shot in Tour.ScreenTour.Shots)
+            {
+                var path = Path.Combine(folder.Path, shot);
+                Assert.True(File.Exists(path), $"{shot} is missing at {width}x{height}; output:\n{run.Output}");
+                var image = Raylib_cs.Raylib.LoadImage(path);
+                try
+                {
+                    Assert.Equal((width, height), (image.Width, image.Height));
+                    long sum = 0;
+                    var colours = new HashSet<int>();
+                    for (var y = 0; y < height; y += 9)
+                    {
+                        for (var x = 0; x < width; x += 9)
+                        {
+                            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                            colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                            sum = (sum * 31) + c.R + c.G + c.B;
+                        }
+                    }
+
+                    Assert.True(colours.Count > 40, $"{shot} at {width}x{height} has only {colours.Count} colours");
+                    Assert.True(pictures.Add(sum), $"{shot} at {width}x{height} shows the same picture as an earlier screen");
+                    if (shot.StartsWith("01", StringComparison.Ordinal))
+                    {
+                        // The load screen covers the whole window in its own colour, edges included.
+                        foreach (var (x, y) in new[] { (0, 0), (width - 1, height / 2), (width / 2, height - 1) })
+                        {
+                            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                            Assert.True(Math.Abs(c.R - 0x1C) < 6 && Math.Abs(c.G - 0x17) < 6 && Math.Abs(c.B - 0x30) < 6, $"load screen at ({x}, {y}): ({c.R}, {c.G}, {c.B})");
+                        }
+                    }
+                }
+                finally
+                {
+                    Raylib_cs.Raylib.UnloadImage(image);
+                }
+            }
+        }
     }
 
     private static bool WaitFor(ProgramRun run, string text, int seconds = 10)
@@ -109,17 +158,5 @@ public sealed class ScreensWindowTests
         Tool("xdotool", "mouseup", "1");
     }
 
-    private static string Tool(string name, params string[] args)
-    {
-        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(10_000);
-        return output;
-    }
+    private static string Tool(string name, params string[] args) => ExternalTool.Run(name, args);
 }

@@ -7,21 +7,25 @@ using Raylib_cs;
 namespace Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's mixer through the sound device: one 16-bit stereo stream at the mixer's rate, topped up
-/// every frame on the window's thread with what the mixer makes. Without a sound device the game runs silent,
-/// with one log line.
+/// Plays the engine's mixer through the sound device: one 16-bit stereo stream at the mixer's rate whose samples
+/// the device's own thread asks the mixer for as it needs them, so a blow is heard within the device's period and
+/// a slow frame of the game never starves the sound. Without a sound device the game runs silent, with one log
+/// line. One device per process.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IDisposable
 {
-    /// <summary>Frames per buffer of the stream (two buffers play in turn: about 46 ms each).</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>Frames of the stream's buffers (the device asks for less at a time; about 12 ms).</summary>
+    public const int BufferFrames = 512;
 
-    private readonly short[] buffer = new short[BufferFrames * 2];
+    // The mixer the device's thread renders; set before the stream plays, cleared after it stopped.
+    private static AudioMixer? playing;
+
     private AudioStream stream;
     private bool open;
 
-    /// <summary>Opens the sound device; false (and one log line) when there is none.</summary>
-    public bool Open()
+    /// <summary>Opens the sound device and plays <paramref name="mixer"/> through it; false (and one log line)
+    /// when there is no device.</summary>
+    public bool Open(AudioMixer mixer)
     {
         // The libraries' own complaints about a missing device would be more lines: keep them quiet here.
         QuietAlsa();
@@ -42,26 +46,25 @@ internal sealed unsafe class RaylibAudio : IDisposable
             return false;
         }
 
+        playing = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         open = true;
         return true;
     }
 
-    /// <summary>Fills every buffer the device has finished with.</summary>
-    public void Update(AudioMixer mixer)
+    // On the device's thread: the next frames of the stream, 16-bit stereo.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (!open)
+        var samples = new Span<short>(buffer, (int)frames * 2);
+        if (playing is { } mixer)
         {
-            return;
+            mixer.Render(samples);
         }
-
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        else
         {
-            mixer.Render(buffer);
-            fixed (short* data = buffer)
-            {
-                Raylib.UpdateAudioStream(stream, data, BufferFrames);
-            }
+            samples.Clear();
         }
     }
 
@@ -90,7 +93,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
 
         open = false;
+        Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
+        playing = null;
     }
 }

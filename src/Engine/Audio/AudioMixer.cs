@@ -5,7 +5,9 @@ namespace Engine.Audio;
 /// of the oldest effect when all are busy, and one clip sounds at most <see cref="MaxVoicesPerClip"/> times at
 /// once), a music loop that cross-fades to the next one, master, effects and music volumes, and a limiter that
 /// holds the sum under <see cref="Ceiling"/>, so a crowded fight never clips. The host pulls the stream with
-/// <see cref="Render(Span{short})"/> on its own thread of play (the main one); nothing here allocates.
+/// <see cref="Render(Span{short})"/>, on the sound device's own thread where it has one: the game's calls and the
+/// rendering take turns on one lock, held only for the few microseconds either needs; nothing here allocates
+/// once the first buffer is mixed.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -25,6 +27,7 @@ public sealed class AudioMixer
     private static readonly float Release = 1f - MathF.Exp(-1f / (0.15f * SampleRate));
 
     private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly Lock gate = new();
     private float[] scratch = new float[4096];
     private long started;
     private float limiter = 1f;
@@ -61,13 +64,16 @@ public sealed class AudioMixer
     {
         get
         {
-            var n = 0;
-            foreach (var v in voices)
+            lock (gate)
             {
-                n += v.Clip is null ? 0 : 1;
-            }
+                var n = 0;
+                foreach (var v in voices)
+                {
+                    n += v.Clip is null ? 0 : 1;
+                }
 
-            return n;
+                return n;
+            }
         }
     }
 
@@ -77,21 +83,32 @@ public sealed class AudioMixer
     /// <summary>Whether effect clip <paramref name="clip"/> is sounding.</summary>
     public bool IsPlaying(SoundClip clip)
     {
-        foreach (var v in voices)
+        lock (gate)
         {
-            if (ReferenceEquals(v.Clip, clip))
+            foreach (var v in voices)
             {
-                return true;
+                if (ReferenceEquals(v.Clip, clip))
+                {
+                    return true;
+                }
             }
-        }
 
-        return false;
+            return false;
+        }
     }
 
     /// <summary>Plays <paramref name="clip"/> once on the effects volume at <paramref name="gain"/> (0 to 1).</summary>
     public void Play(SoundClip clip, float gain = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        lock (gate)
+        {
+            PlayLocked(clip, gain);
+        }
+    }
+
+    private void PlayLocked(SoundClip clip, float gain)
+    {
         var slot = -1;
         var sameClip = 0;
         var oldestSame = -1;
@@ -138,6 +155,14 @@ public sealed class AudioMixer
     /// </summary>
     public void PlayMusic(SoundClip? loop, float fadeSeconds = 1f)
     {
+        lock (gate)
+        {
+            PlayMusicLocked(loop, fadeSeconds);
+        }
+    }
+
+    private void PlayMusicLocked(SoundClip? loop, float fadeSeconds)
+    {
         if (ReferenceEquals(loop, Music))
         {
             return;
@@ -165,12 +190,23 @@ public sealed class AudioMixer
     /// <summary>Stops every sound at once.</summary>
     public void StopAll()
     {
-        Array.Clear(voices);
-        Music = null;
+        lock (gate)
+        {
+            Array.Clear(voices);
+            Music = null;
+        }
     }
 
     /// <summary>Mixes the next <paramref name="output"/>.Length mono samples.</summary>
     public void Render(Span<float> output)
+    {
+        lock (gate)
+        {
+            RenderLocked(output);
+        }
+    }
+
+    private void RenderLocked(Span<float> output)
     {
         output.Clear();
         var effectsGain = master * effects;

@@ -117,7 +117,7 @@ public sealed class ReplayPlayer : IReplaySession
         }
         else if (FramesPlayed < end.FrameCount)
         {
-            summary = Text($"Replay diverged: the run quit after frame {FramesPlayed}, the recording goes on to frame {end.FrameCount}.");
+            summary = Text($"Replay stopped after frame {FramesPlayed} of {end.FrameCount}: the run quit before the recording's end (every frame played matched it).");
         }
         else if (finalHash != end.FinalStateHash)
         {

@@ -6,10 +6,11 @@ namespace Engine.Replay;
 /// <summary>
 /// Records a run into a replay file as it plays: the header at once, then each frame's host input, frame time and
 /// state hash, and at <see cref="Finish"/> the end record and the checksum. Only what the host queued reaches the
-/// file; input the game queues for itself (an automatic player's clicks) is played again by the game in the
-/// replay. The file is written through a buffer that is flushed every second of frames, so a run cut short
-/// leaves most of its frames behind (such a file is reported as cut off). A file that cannot be written (a full
-/// disk) stops the recording with one error line, not the run. Nothing is allocated per frame.
+/// file (an automatic player queueing before the frame, as a person's hand would, is host input too); input a
+/// component queues during a frame is played again by the game in the replay. The file is written through a
+/// buffer that is flushed every second of frames, so a run cut short leaves most of its frames behind (such a file
+/// is reported as cut off). A file that cannot be written (a full disk) stops the recording with one error line,
+/// not the run. Nothing is allocated per frame.
 /// </summary>
 public sealed class ReplayRecorder : IReplaySession, IDisposable
 {

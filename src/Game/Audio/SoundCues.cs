@@ -22,6 +22,7 @@ public sealed class SoundCues : IFrameSystem
     private GameSystem? followed;
     private MusicTrack wanted = MusicTrack.None;
     private Engine.UI.UIService? heard;
+    private bool reportedFailure;
 
     /// <summary>The cues of <paramref name="runtime"/>, added to its end-of-frame stage on first use.</summary>
     public static SoundCues Of(Runtime runtime)
@@ -91,6 +92,12 @@ public sealed class SoundCues : IFrameSystem
 
     private SoundBank? Bank()
     {
+        if (bank is null && SoundBank.Shared is { IsFaulted: true } failed && !reportedFailure)
+        {
+            reportedFailure = true;
+            Engine.Logging.Log.Error("Audio", $"The game's sounds could not be made; it runs silent: {failed.Exception?.InnerException?.Message}");
+        }
+
         if (bank is null && SoundBank.Shared is { IsCompletedSuccessfully: true } done)
         {
             bank = done.Result;

@@ -130,9 +130,11 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        if (!TryFight())
+        // Before the level's start a main control leads on (the tap-to-start screen, the intro's own way on);
+        // once it runs, the screens of its result do.
+        if (!TryFight() && !TryStart(now))
         {
-            _ = TryStart(now) || (started && TryItems(now)) || TryMainControl(now);
+            _ = started ? TryItems(now) : TryMainControl(now);
         }
     }
 

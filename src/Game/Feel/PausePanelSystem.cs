@@ -41,6 +41,9 @@ public sealed class PausePanelSystem : Component
     [EditorField(Required = true)]
     private Text hintText = null!;
 
+    [EditorField(Required = true)]
+    private Text titleText = null!;
+
     // One text per control in the order of the game's bindings: its key, and its gamepad button.
     [EditorField]
     private List<Text> keyTexts = [];
@@ -64,6 +67,7 @@ public sealed class PausePanelSystem : Component
     {
         menu.SetActive(false);
         settings.SetActive(true);
+        titleText.Value = "Settings";
         Refresh();
         UIService.Of(Runtime).Focus.Hide();
     }
@@ -75,6 +79,7 @@ public sealed class PausePanelSystem : Component
         feel.Settings.Save();
         settings.SetActive(false);
         menu.SetActive(true);
+        titleText.Value = "Paused";
     }
 
     /// <summary>Leaves the fight for the level's menu (the level starts again) and resumes. Bound to Quit to menu.</summary>
@@ -179,6 +184,7 @@ public sealed class PausePanelSystem : Component
         {
             menu.SetActive(true);
             settings.SetActive(false);
+            titleText.Value = "Paused";
             ui.Modal = panel;
             Refresh();
             return;
@@ -203,11 +209,20 @@ public sealed class PausePanelSystem : Component
         listeningForButton = forButton;
         listeningSince = Time.FrameCount;
         feel.Pause.ListeningForBinding = true;
+
+        // While it waits, keys and pad buttons reach no control (the hint holds none): the press is the binding.
+        UIService.Of(Runtime).Modal = hintText.WorldObject;
         Refresh();
     }
 
     private void StopListening()
     {
+        var ui = UIService.Of(Runtime);
+        if (ReferenceEquals(ui.Modal, hintText.WorldObject))
+        {
+            ui.Modal = panel.ActiveInHierarchy ? panel : null;
+        }
+
         listeningRow = -1;
         if (feel is not null)
         {

@@ -10,7 +10,7 @@ using Game.Foundation;
 /// above "OS" cannot be put on or taken off. The shop's model (<see cref="shopPlayer"/>) stands on the shop's
 /// stand and, when a skin is chosen in the shop, dresses the level's player too.
 /// </summary>
-public sealed class CharacterSkinsSystem : Component
+public sealed class CharacterSkinsSystem : Component, IContentCheck
 {
     /// <summary>The preference key of the worn skin.</summary>
     public const string CurrentSkinKey = "CS";
@@ -85,6 +85,16 @@ public sealed class CharacterSkinsSystem : Component
         foreach (var model in models)
         {
             model.SetActive(false);
+        }
+    }
+
+    /// <summary>Reports a shop model without the stand it stands on.</summary>
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (shopPlayer && InstPosition is null)
+        {
+            report.Fault(nameof(InstPosition), "is empty; the shop's model stands there");
         }
     }
 

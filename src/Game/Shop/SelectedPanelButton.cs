@@ -5,7 +5,7 @@ using Engine.UI;
 #pragma warning disable IDE0130, CA1050 // the shop's types sit in the global namespace
 
 /// <summary>One slot of the skills tab: the skill in it, shown by its icon, and the fight button it sets.</summary>
-public sealed class SelectedPanelButton : Component
+public sealed class SelectedPanelButton : Component, IContentCheck
 {
     /// <summary>The skill in this slot.</summary>
     [EditorField]
@@ -31,5 +31,15 @@ public sealed class SelectedPanelButton : Component
         Image.Sprite = b.pasiveSprite;
         skillNumber = b.SkillNumber;
         fightPanel.ChangeButton(buttonHorizontalNumber, this);
+    }
+
+    /// <summary>Reports a slot whose fight button is not one of the fight panel's.</summary>
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (fightPanel is { } panel && (buttonHorizontalNumber < 0 || buttonHorizontalNumber >= panel.Buttons.Count))
+        {
+            report.Fault(nameof(buttonHorizontalNumber), $"is {buttonHorizontalNumber}; the fight panel has buttons 0 to {panel.Buttons.Count - 1}");
+        }
     }
 }

@@ -37,6 +37,27 @@ public sealed class ReplayProgramTests
     }
 
     [Fact]
+    public void LevelsTheAutomaticPlayerWonReplayWithoutItToTheSameEnd()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("bot.rpl");
+        // The first level of a fresh save plays itself; the second is fought with the player's presses.
+        var recorded = Run("--headless", "--autoplay", "--levels", "2", "--data-dir", folder.File("data"), "--record", file, "--stats", folder.File("recorded.txt"));
+        Assert.Equal(0, recorded.Exit);
+        Assert.Contains("level 2: won", recorded.Output, StringComparison.Ordinal);
+
+        var replay = Run("--headless", "--replay", file, "--stats", folder.File("replayed.txt"));
+        Assert.Equal(0, replay.Exit);
+        Assert.Matches(@"Replay matched: \d+ frames and [1-9]\d* input events", replay.Output);
+        Assert.DoesNotContain("autoplay:", replay.Output, StringComparison.Ordinal);
+
+        // The levels ended in the replay as they did in the recording, and the record moved on to level 3.
+        string Figures(string name) => string.Join('\n', File.ReadAllLines(folder.File(name)).Select(l => System.Text.RegularExpressions.Regex.Replace(l, @" (managed_bytes|frame_ms_median)=\S+", "")));
+        Assert.Equal(Figures("recorded.txt"), Figures("replayed.txt"));
+        Assert.Contains("level=3", Figures("replayed.txt"), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ARunOnOtherContentReplaysOnThatContentFromAnyFolder()
     {
         using var folder = new TempFolder();

@@ -55,14 +55,14 @@ public sealed class ReplayFixture : IDisposable
         return fixture;
     }
 
-    /// <summary>Plays <paramref name="file"/> into a fresh world made with <paramref name="seed"/>.</summary>
-    public static ReplayFixture Replay(byte[] file, int? seed = null, bool botQueues = false, byte[]? finalRecord = null)
+    /// <summary>Plays <paramref name="file"/> (its first <paramref name="frames"/>, or all) into a fresh world made with <paramref name="seed"/>.</summary>
+    public static ReplayFixture Replay(byte[] file, int? seed = null, bool botQueues = false, byte[]? finalRecord = null, int? frames = null)
     {
         var replay = ReplayFile.Parse(file);
         var fixture = new ReplayFixture(seed ?? replay.Header.Seed, botQueues) { File = file };
         var player = new ReplayPlayer(fixture.Runtime, replay);
         player.Begin();
-        while (player.HasNextFrame)
+        while (player.HasNextFrame && (frames is null || player.FramesPlayed < frames))
         {
             fixture.Runtime.Frame(player.BeforeFrame(1f));
             player.AfterFrame();

@@ -63,6 +63,11 @@ public sealed class ReplayTests
         using var extraInput = ReplayFixture.Replay(recorded.File, botQueues: true);
         Assert.Equal(8, extraInput.Outcome!.FirstDivergentFrame);
 
+        // A replay that quits early (a closed window) says it stopped, not that it parted.
+        using var stopped = ReplayFixture.Replay(recorded.File, frames: 10);
+        Assert.False(stopped.Outcome!.Matched);
+        Assert.StartsWith("Replay stopped after frame 10 of 40", stopped.Outcome.Summary, StringComparison.Ordinal);
+
         // Same frames, another final record.
         using var otherRecord = ReplayFixture.Replay(recorded.File, finalRecord: [1, 2, 3]);
         Assert.False(otherRecord.Outcome!.Matched);

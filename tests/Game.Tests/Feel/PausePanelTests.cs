@@ -25,6 +25,8 @@ public sealed class PausePanelTests : IDisposable
     [Fact]
     public void EscapeOpensThePanelThatHasTheKeysToItselfAndResumeClosesIt()
     {
+        // The level has loaded: the menu's music plays.
+        Assert.Equal(Game.Audio.MusicTrack.Menu, Game.Audio.SoundCues.Of(run.Runtime).Music);
         Assert.False(run.Shown("Pause"));
         Tap(Key.Escape);
         Assert.True(run.Shown("Pause") && Feel.Pause.IsPaused && run.Runtime.Time.Paused);
@@ -44,6 +46,15 @@ public sealed class PausePanelTests : IDisposable
         Assert.True(run.Shown("Pause"));
         run.Click("Resume");
         Assert.False(run.Shown("Pause"));
+
+        // Quit to menu: the game runs again and the level starts afresh, back at its menu.
+        var level = run.Level;
+        Tap(Key.Escape);
+        run.Click("Quit to menu");
+        Assert.False(Feel.Pause.IsPaused || run.Shown("Pause"));
+        run.Settle();
+        Assert.NotSame(level, run.Level);
+        Assert.NotNull(run.Level);
     }
 
     [Fact]
@@ -52,6 +63,7 @@ public sealed class PausePanelTests : IDisposable
         Tap(Key.P);
         run.Click("Open Settings");
         Assert.True(run.Shown("Pause Settings") && !run.Shown("Pause Menu"));
+        Assert.Equal("Settings", run.Find<Text>("title").Value);
 
         var slider = run.Find<RectTransform>("Music slider").ScreenRect;
         run.Runtime.Input.QueueClick(new System.Numerics.Vector2(slider.X + (slider.Width * 0.25f), slider.Center.Y));
@@ -68,6 +80,12 @@ public sealed class PausePanelTests : IDisposable
         Tap(Key.Q);
         Assert.Equal(Key.Q, Feel.Settings.Bindings.Find(Key.Digit1)!.Value.Key);
         Assert.Equal("Q", run.Find<Text>("key0-label").Value);
+        // Enter, the settings' main control (Back) otherwise, is bound like any key while the panel waits.
+        run.Click("Fight button 3 key");
+        Tap(Key.Enter);
+        Assert.True(run.Shown("Pause Settings"));
+        Assert.Equal(Key.Enter, Feel.Settings.Bindings.Find(Key.Digit3)!.Value.Key);
+
         run.Click("Fight button 2 pad button");
         Tap(Key.Escape);
         Assert.True(Feel.Pause.IsPaused);

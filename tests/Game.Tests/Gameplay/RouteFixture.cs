@@ -20,7 +20,7 @@ public sealed class RouteFixture : IDisposable
         Engine.Physics.PhysicsWorld.Install(Runtime, Engine.Physics.PhysicsSettings.Load(Path.Combine(ContentRoot, GameApp.PhysicsSettingsPath)));
     }
 
-    public static string ContentRoot { get; } = FindContent();
+    public static string ContentRoot => ShippedContent.Root;
 
     public TestWorld World { get; }
 
@@ -67,18 +67,4 @@ public sealed class RouteFixture : IDisposable
     public bool RunUntil(Func<bool> condition, int frames) => World.Host.RunUntil(condition, frames);
 
     public void Dispose() => World.Dispose();
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, BuildListFile.DefaultPath)))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above the test binaries");
-    }
 }

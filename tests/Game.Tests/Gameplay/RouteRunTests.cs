@@ -17,6 +17,19 @@ namespace Game.Tests.Gameplay;
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
     [Fact]
+    public void The_route_level_uses_every_kind_of_trigger_point_and_is_in_the_build()
+    {
+        var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
+        var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
+            .Select(f => $"prefabs/route/points/{Path.GetFileName(f)}")
+            .ToList();
+
+        Assert.Equal(9, kinds.Count);
+        Assert.All(kinds, kind => Assert.Contains($"\"{kind}\"", text, StringComparison.Ordinal));
+        Assert.Contains("scenes/route.json", Engine.Scenes.BuildListFile.Load(RouteFixture.ContentRoot));
+    }
+
+    [Fact]
     public void The_player_runs_the_route_level_from_start_to_exit()
     {
         using var world = new TestWorld(1f / 60f);
@@ -73,6 +86,7 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         // The last coins may still be on their way when the exit is reached; the win screen leaves them time.
         Assert.True(world.Host.RunUntil(() => coins.All(c => !c.WorldObject.ActiveSelf), 60 * 5), "a coin never arrived");
         Assert.Equal(1, completed);
+        Assert.False(level.GetComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>()!.Enabled, "with the game's fight buttons up, the level's own fight keys stand down");
         Assert.True(rode, "the player never rode the elevator");
         Assert.All(enemies, e => Assert.Equal(Game.Gameplay.CharacterState.Dead, e.GetComponent<ICharacterState>()!.State));
         Assert.Equal(100, level.LevelAnalytics!.GetCurrentLevelProgression());

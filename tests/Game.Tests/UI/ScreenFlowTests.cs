@@ -156,4 +156,24 @@ public sealed class ScreenFlowTests
         Assert.True(run.Shown("Load Screen"));
         Assert.True(screen.CanLoad);
     }
+
+    [Fact]
+    public void The_start_key_does_nothing_while_the_load_screen_still_covers_the_level()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        var started = 0;
+        run.RunFrames(3);
+        run.Game.GameLoop.StartedLevelEvent += () => started++;
+        Assert.True(run.Shown("Load Screen") && run.Shown("Tap To Start"));
+
+        run.Runtime.Input.QueueKeyTap(Engine.Input.Key.Space);
+        run.RunFrames(1);
+        Assert.Equal(0, started);
+        Assert.True(run.Shown("Tap To Start"));
+
+        run.Settle();
+        run.Runtime.Input.QueueKeyTap(Engine.Input.Key.Space);
+        run.RunFrames(1);
+        Assert.Equal(1, started);
+    }
 }

@@ -103,7 +103,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
         if (!canFly)
         {
             var missing = uiSystem is null ? "the game's screens (UISystem)" : gameSystem?.MainCamera is null ? "GameSystem.MainCamera" : "UISystem.HeaderComponent.CoinsUIMarker";
-            Log.Error("Coins", $"{this}: there is no {missing} to fly to; the coin stays where it fell and adds nothing.");
+            Log.Error("Coins", $"{this}: {missing} is missing, so there is no coin counter to fly to; the coin stays where it fell and adds nothing.");
         }
     }
 

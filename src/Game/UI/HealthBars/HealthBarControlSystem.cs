@@ -6,7 +6,7 @@ using Game.Gameplay.Characters;
 namespace Game.UI.HealthBars;
 
 /// <summary>A health bar's slider: its range is the character's health when the bar is made, its value the health now.</summary>
-public sealed class HealthBarControlSystem : Component
+public sealed class HealthBarControlSystem : Component, IContentCheck
 {
     [EditorField(Required = true)]
     private Slider healthBarSlider = null!;
@@ -28,6 +28,17 @@ public sealed class HealthBarControlSystem : Component
 
     /// <summary>Shows <paramref name="health"/>.</summary>
     public void ChangeHealthBarValue(uint health) => healthBarSlider.Value = health;
+
+    /// <summary>Reports a character that has no health to show.</summary>
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (characterComponent is { } character
+            && (character.GetComponent<ICharacterHealth>() is null || character.GetComponent<ICharacterChangeHealth>() is null))
+        {
+            report.Fault(nameof(characterComponent), $"'{character.WorldObject.Name}' has no health (ICharacterHealth and ICharacterChangeHealth) to show");
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnCreate()

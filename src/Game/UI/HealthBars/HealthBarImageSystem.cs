@@ -11,7 +11,7 @@ namespace Game.UI.HealthBars;
 /// A health bar's fade: the bar shows at full opacity on its first frame and on every health change, and two
 /// seconds of game time later fades out by one unit of alpha per second (frozen while the game's time is stopped).
 /// </summary>
-public sealed class HealthBarImageSystem : Component
+public sealed class HealthBarImageSystem : Component, IContentCheck
 {
     private const float hideDelay = 2f;
 
@@ -41,6 +41,16 @@ public sealed class HealthBarImageSystem : Component
 
     /// <summary>Makes the fade routine: it waits a frame when first started, then lowers both alphas each frame until both are gone.</summary>
     public void HideImageCoroutine() => hideImageCoroutine = Fade();
+
+    /// <summary>Reports a character whose health changes cannot be heard.</summary>
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (characterComponent is { } character && character.GetComponent<ICharacterChangeHealth>() is null)
+        {
+            report.Fault(nameof(characterComponent), $"'{character.WorldObject.Name}' has no ICharacterChangeHealth whose changes the bar shows");
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnCreate()

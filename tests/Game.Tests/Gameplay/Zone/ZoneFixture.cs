@@ -17,7 +17,7 @@ public sealed class ZoneFixture : IDisposable
     public const float FindHalf = 5f;
     public const float FightHalf = 2f;
 
-    public ZoneFixture(int enemies = 2, CharacterState findState = CharacterState.Walk, CharacterState fightState = CharacterState.Fight)
+    public ZoneFixture(int enemies = 2, CharacterState findState = CharacterState.Walk, CharacterState fightState = CharacterState.Fight, bool log = true)
     {
         Player = AddCharacter<PlayerComponent>("Player", new Vector3(0f, 0f, -20f));
         Route = World.Create("Route point").Transform;
@@ -48,8 +48,16 @@ public sealed class ZoneFixture : IDisposable
         zone.SetActive(true);
         Characters.ChangeCharacters(Room);
 
-        PlayerState.ChangeStateEvent += s => Log.Add($"state {s}");
-        Player.GetComponent<IWorldObjectChangeTarget>()!.ChangeTargetTransformEvent += t => Log.Add($"target {t?.WorldObject.Name ?? "none"}");
+        if (log)
+        {
+            PlayerState.ChangeStateEvent += s => Log.Add($"state {s}");
+            Player.GetComponent<IWorldObjectChangeTarget>()!.ChangeTargetTransformEvent += t => Log.Add($"target {t?.WorldObject.Name ?? "none"}");
+        }
+        else
+        {
+            // Counted without building text, for measuring the scanners' own allocations.
+            PlayerState.ChangeStateEvent += _ => Changes++;
+        }
     }
 
     public TestWorld World { get; } = new();
@@ -69,6 +77,9 @@ public sealed class ZoneFixture : IDisposable
     public ZoneFightCharacterSystem Fight { get; }
 
     public List<string> Log { get; } = [];
+
+    /// <summary>State changes of the player, when the fixture does not log them.</summary>
+    public int Changes { get; private set; }
 
     public CharacterStateSystem PlayerState => Player.GetComponent<CharacterStateSystem>()!;
 

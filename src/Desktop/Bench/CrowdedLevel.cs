@@ -18,7 +18,7 @@ namespace Desktop.Bench;
 /// most enemies (then the most physics bodies), started with the start key as a person starts it, and then every
 /// room's enemies woken and gathered around the player in the room with the most of them, the player's zone
 /// watching them all. The player fires its fight buttons by their keys, 1 to 4 in turn; blows hurt nobody, so
-/// the fight goes on for ever, and the enemies without armor stand at half their health, so each blow that lands
+/// the fight goes on for ever, and the enemies stand at half their health without armor, so each blow that lands
 /// on one knocks it out and it gets up again. It plays the same headless and in the window.
 /// </summary>
 internal sealed class CrowdedLevel : Component
@@ -260,14 +260,6 @@ internal sealed class CrowdedLevel : Component
             throw new InvalidOperationException($"{level.Path}: no room has enemies");
         }
 
-        // The player turns to the first one it finds: one without armor, so its blows knock it out.
-        enemies.Sort(static (a, b) => Unarmored(b).CompareTo(Unarmored(a)));
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            enemyStates[i] = enemies[i].GetComponent<ICharacterState>()!;
-            enemyChanges[i] = enemies[i].GetComponent<ICharacterChangeState>()!;
-        }
-
         // The player stands where the fullest room's enemies wait, facing the first enemy, the others on a ring
         // around it, facing it.
         var centre = Vector3.Zero;
@@ -286,13 +278,12 @@ internal sealed class CrowdedLevel : Component
             enemy.Transform.Position = centre + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius);
             enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
 
-            // Blows hurt nobody; one without armor stands at half its health, so every blow on it knocks it out.
+            // Blows hurt nobody; every enemy stands at half its health without armor, so each blow that lands
+            // on one knocks it out (a rag doll) until it gets up again.
             enemy.GetComponent<EnemyAttackSystem>()!.damage = 0;
             var health = enemy.GetComponent<CharacterHealthSystem>()!;
-            if (health.Armor == 0)
-            {
-                health.health = health.MaximumHealth / 2;
-            }
+            health.armor = 0;
+            health.health = health.MaximumHealth / 2;
         }
 
         player.GetComponent<PlayerAttackSystem>()!.damage = 0;
@@ -347,8 +338,6 @@ internal sealed class CrowdedLevel : Component
             }
         }
     }
-
-    private static bool Unarmored(EnemyComponent enemy) => enemy.GetComponent<CharacterHealthSystem>()!.Armor == 0;
 
     private int Count(CharacterState state)
     {

@@ -268,7 +268,7 @@ public sealed partial class AutoPlayer : IDisposable
     }
 
     // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
-    // the play is written down at the press.
+    // the play is written down as soon as the control is in sight.
     private void LeaveResult(double now)
     {
         if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)

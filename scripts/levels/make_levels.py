@@ -188,7 +188,7 @@ def make(level):
         for k, (kind, dx, dz) in enumerate(room.get("items", [])):
             s.prefab(f"item{n}{chr(97 + k)}", ITEM_PREFABS[kind], (lane + dx, fy, z0 + dz), rot=[0, 30 * k + 15, 0])
         # the room's entry wakes its enemies; its end counts it done
-        entry = z0 + (1.2 if i == 0 else 2.5)
+        entry = z0 + (3.0 if i == 0 else 2.5)  # clear of the player standing at the start
         s.point(f"enterRoom{n}", "change-zone", (lane, fy, entry), f"point: enter room {n}",
                 "ChangeCharacterZoneSystem", {"roomComponent": f"room{n}", "characterComponents": enemies})
         done_z = z1 - 0.5 if not info["lift"] else z1 - 0.6

@@ -19,7 +19,7 @@ public static class GameApp
     public const string PhysicsSettingsPath = "physics.json";
 
     /// <summary>The scenes played on their own (<c>punchline --scene</c>) that the content check checks beside the build.</summary>
-    public static readonly IReadOnlyList<string> LoneScenes = ["scenes/fight.json"];
+    public static readonly IReadOnlyList<string> LoneScenes = ["scenes/fight.json", "scenes/route.json"];
 
     /// <summary>A scene file loader for the content under <paramref name="contentRoot"/> that knows the game's components and the animation clips and controllers.</summary>
     public static SceneFileLoader CreateLoader(string contentRoot)

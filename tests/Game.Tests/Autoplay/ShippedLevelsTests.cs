@@ -10,7 +10,11 @@ public sealed class ShippedLevelsTests
     // A level takes a person one to three minutes; with its load screen and the screens read, four minutes at most.
     private const int FramesPerLevel = 60 * 240;
 
-    [Fact(Skip = "Levels 3 and 4 of the build (scenes/level2.json, scenes/level3.json) are stand-ins yet: no route, no exit, a standing figure for the player.")]
+    // The intro and the playable levels once, then into the second pass up to level number 10, where the second
+    // skin unlocks: after the wrap the cycle's first place plays the first playable level again (build index 2).
+    private const int SecondPassPlays = 2;
+
+    [Fact]
     public void The_bot_wins_every_level_of_the_cycle_in_order_and_the_record_keeps_its_progress()
     {
         using var folder = new TempFolder();
@@ -20,8 +24,9 @@ public sealed class ShippedLevelsTests
         runtime.DataFolder = folder.Path;
         GameApp.Start(runtime, ShippedContent.Root);
         var levels = runtime.Scenes.SceneCountInBuild - 1;
+        var plays = levels + SecondPassPlays;
         var output = new StringWriter();
-        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = levels, LevelTimeLimit = FramesPerLevel / 60.0 }, output);
+        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = plays, LevelTimeLimit = FramesPerLevel / 60.0 }, output);
         world.Host.BeforeFrame = bot.BeforeFrame;
         var watch = new LevelWatch(runtime);
 
@@ -31,23 +36,29 @@ public sealed class ShippedLevelsTests
                 watch.Watch();
                 return bot.Finished;
             },
-            levels * FramesPerLevel);
+            plays * FramesPerLevel);
         runtime.Quit();
 
+        Assert.True(levels >= 7, $"the build has the intro and {levels - 1} playable levels; it should have six at least");
         Assert.True(finished && !bot.GaveUp, $"the bot did not get through the {levels} levels of the cycle:\n{output}");
-        Assert.Equal(Enumerable.Range(1, levels), bot.Plays.Select(p => p.BuildIndex));
-        Assert.Equal(Enumerable.Range(1, levels), bot.Plays.Select(p => p.LevelNumber));
+        Assert.Equal(Enumerable.Range(1, levels).Concat([2, 2]), bot.Plays.Select(p => p.BuildIndex));
+        Assert.Equal(Enumerable.Range(1, plays), bot.Plays.Select(p => p.LevelNumber));
         Assert.All(bot.Plays, p => Assert.True(p.Outcome == LevelOutcome.Won, $"level {p.LevelNumber} was {p.Outcome}:\n{output}"));
         Assert.All(bot.Plays, p => Assert.True(p.Frames <= FramesPerLevel, $"level {p.LevelNumber} took {p.Frames} frames:\n{output}"));
 
         // What reached the disk: one level advance per level won, the cycle round to its start, every coin dropped.
         var record = new SaveLoadData();
-        var stored = FilePreferenceStore.InFolder(folder.Path, new TestClock()).GetString("Data");
-        Assert.True(SaveDataJson.TryFill(record, stored, [], out var error), error);
-        Assert.Equal(levels + 1, record.Scene.CurrentSceneDisplay.Value);
-        Assert.Equal(levels % (runtime.Scenes.SceneCountInBuild - 1), record.Scene.CurrentScene.Value);
+        var store = FilePreferenceStore.InFolder(folder.Path, new TestClock());
+        Assert.True(SaveDataJson.TryFill(record, store.GetString("Data"), [], out var error), error);
+        Assert.Equal(plays + 1, record.Scene.CurrentSceneDisplay.Value);
+        Assert.Equal(plays % levels, record.Scene.CurrentScene.Value);
         Assert.True(record.Scene.ShowMovie.Value);
         Assert.Equal(watch.CoinsOfTheDead, record.Game.Coins.Value);
         Assert.Equal(watch.CoinsOfTheDead, bot.Plays.Sum(p => p.CoinsEarned));
+        Assert.True(watch.CoinsOfTheDead > 0, output.ToString());
+        Assert.NotEmpty(watch.ItemsHeld);
+
+        // Both skins came by play: the first at level number 5, the second at 10, which has just loaded.
+        Assert.Equal(2, store.GetInt(MenuMainButtons.OpenSkinKey));
     }
 }

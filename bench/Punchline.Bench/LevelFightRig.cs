@@ -28,7 +28,7 @@ public sealed class LevelFightRig
         }
 
         host.RunFrames(600);
-        if (crowd.EnemiesFighting + crowd.EnemiesDown < crowd.Enemies || crowd.Presses < 10 || crowd.Knockouts < 2)
+        if (crowd.EnemiesFighting + crowd.EnemiesDown < crowd.Enemies * 3 / 4 || crowd.Presses < 10 || crowd.Knockouts < 2)
         {
             throw new InvalidOperationException($"{busiest.Scene}: the fight is not on: {State}: {crowd.Describe()}");
         }

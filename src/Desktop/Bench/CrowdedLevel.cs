@@ -26,6 +26,9 @@ internal sealed class CrowdedLevel : Component
     /// <summary>Metres from the player to the ring the enemies are set on.</summary>
     public const float RingRadius = 1.25f;
 
+    /// <summary>Metres from the player within which an enemy is held in the fight: the front edge of its fight area.</summary>
+    public const float Reach = 1.35f;
+
     /// <summary>Seconds of game time between two fight-button presses.</summary>
     public const float PressInterval = 0.55f;
 
@@ -36,6 +39,7 @@ internal sealed class CrowdedLevel : Component
     private readonly List<ICharacterChangeState> enemyChanges = [];
     private GameSystem game = null!;
     private CharacterState[] lastStates = [];
+    private Transform? playerTransform;
     private Phase phase;
     private int phaseFrames;
     private float pressClock;
@@ -269,6 +273,7 @@ internal sealed class CrowdedLevel : Component
         }
 
         centre /= fullest.Enemies.Length;
+        playerTransform = player.Transform;
         player.Transform.Position = centre;
         player.Transform.Rotation = Quaternion.Identity;
         for (var i = 0; i < enemies.Count; i++)
@@ -319,10 +324,12 @@ internal sealed class CrowdedLevel : Component
         return text.Append($"player {player?.GetComponent<ICharacterState>()?.State}").ToString();
     }
 
-    // The game lets an enemy queue behind another one (EnemySearchSystem) and walk up when out of reach; the
-    // bench keeps every one that stands in the fight, so all of them attack at once, as the fight bench does.
+    // The game lets an enemy queue behind another one (EnemySearchSystem) even within reach of the player; the
+    // bench sets every one within reach fighting, so all of them attack at once, as the fight bench does. One
+    // farther off (got up where it fell) is left to the game, which walks it back to the player.
     private void HoldInFight()
     {
+        var player = playerTransform!.Position;
         for (var i = 0; i < enemyStates.Count; i++)
         {
             var state = enemyStates[i].State;
@@ -332,7 +339,8 @@ internal sealed class CrowdedLevel : Component
             }
 
             lastStates[i] = state;
-            if (state is CharacterState.Wait or CharacterState.Walk or CharacterState.Run)
+            if (state is CharacterState.Wait or CharacterState.Walk or CharacterState.Run
+                && Vector3.DistanceSquared(enemies[i].Transform.Position, player) <= Reach * Reach)
             {
                 enemyChanges[i].ChangeCharacterState(CharacterState.Fight);
             }

@@ -39,7 +39,7 @@ public sealed class LevelFightRig
 
     /// <summary>What the fight looks like now.</summary>
     public string State =>
-        $"{crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out ({crowd.Knockouts} knock-outs so far), {crowd.Presses} presses, {Engine.Physics.PhysicsWorld.For(host.Runtime).BodyCount} bodies";
+        $"{crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out ({crowd.Knockouts} knock-outs so far), {crowd.Returns} set back on the ring, {crowd.Presses} presses, {Engine.Physics.PhysicsWorld.For(host.Runtime).BodyCount} bodies";
 
     /// <summary>The runtime played.</summary>
     public Runtime Runtime => host.Runtime;

@@ -71,6 +71,9 @@ internal sealed class CrowdedLevel : Component
     /// <summary>Seconds of game time since the enemies were gathered.</summary>
     public float FightSeconds { get; private set; }
 
+    /// <summary>Times an enemy that stood out of reach was set back on the ring.</summary>
+    public int Returns { get; private set; }
+
     /// <summary>Knock-outs since the enemies were gathered.</summary>
     public int Knockouts { get; private set; }
 
@@ -278,10 +281,8 @@ internal sealed class CrowdedLevel : Component
         player.Transform.Rotation = Quaternion.Identity;
         for (var i = 0; i < enemies.Count; i++)
         {
-            var angle = i * 2f * MathF.PI / enemies.Count;
             var enemy = enemies[i];
-            enemy.Transform.Position = centre + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius);
-            enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
+            Place(enemy, i, centre);
 
             // Blows hurt nobody; every enemy stands at half its health without armor, so each blow that lands
             // on one knocks it out (a rag doll) until it gets up again.
@@ -325,8 +326,9 @@ internal sealed class CrowdedLevel : Component
     }
 
     // The game lets an enemy queue behind another one (EnemySearchSystem) even within reach of the player; the
-    // bench sets every one within reach fighting, so all of them attack at once, as the fight bench does. One
-    // farther off (got up where it fell) is left to the game, which walks it back to the player.
+    // bench sets every one within reach fighting, so all of them attack at once, as the fight bench does. One that
+    // stands farther off (it got up where it fell, or was pushed out of the ring) is set back on its place of the
+    // ring, or in a long run the crowd would thin out into queues.
     private void HoldInFight()
     {
         var player = playerTransform!.Position;
@@ -339,12 +341,30 @@ internal sealed class CrowdedLevel : Component
             }
 
             lastStates[i] = state;
-            if (state is CharacterState.Wait or CharacterState.Walk or CharacterState.Run
-                && Vector3.DistanceSquared(enemies[i].Transform.Position, player) <= Reach * Reach)
+            if (state is not (CharacterState.Wait or CharacterState.Walk or CharacterState.Run))
+            {
+                continue;
+            }
+
+            var distance = Vector3.Distance(enemies[i].Transform.Position, player);
+            if (distance > Reach + 0.5f)
+            {
+                Place(enemies[i], i, player);
+                Returns++;
+            }
+            else if (distance <= Reach)
             {
                 enemyChanges[i].ChangeCharacterState(CharacterState.Fight);
             }
         }
+    }
+
+    // Enemy i on its place of the ring around centre, facing it.
+    private void Place(EnemyComponent enemy, int i, Vector3 centre)
+    {
+        var angle = i * 2f * MathF.PI / enemies.Count;
+        enemy.Transform.Position = centre + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius);
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
     }
 
     private int Count(CharacterState state)

@@ -10,7 +10,8 @@
 # same controls as keys, through the same bindings).
 #
 #   scripts/input-storm.sh [SECONDS]   (environment: DISPLAY, or an Xvfb display is started; SEED for the storm;
-#                                       KEEP=1 keeps the work folder after a pass)
+#                                       CONTENT=DIR plays another content folder; KEEP=1 keeps the work
+#                                       folder after a pass)
 set -uo pipefail
 NAME=input-storm
 source "$(dirname "$0")/lib.sh"
@@ -50,7 +51,7 @@ H=720
 DATA="$WORK/data"
 REPLAY="$WORK/storm.rpl"
 echo "$NAME: ${DURATION}s of random input on $DISPLAY (seed $SEED), work folder $WORK"
-"${PUNCHLINE[@]}" --data-dir "$DATA" --size "${W}x${H}" --no-msaa --record "$REPLAY" --stats "$WORK/storm-stats.txt" >"$WORK/storm-output.txt" 2>&1 &
+"${PUNCHLINE[@]}" "${CONTENT_ARGS[@]}" --data-dir "$DATA" --size "${W}x${H}" --no-msaa --record "$REPLAY" --stats "$WORK/storm-stats.txt" >"$WORK/storm-output.txt" 2>&1 &
 GAME_PID=$!
 KEEP_ON_FAILURE="$REPLAY"
 WINDOW=""
@@ -111,7 +112,7 @@ fi
 echo "$NAME: after the storm: $(stat_field "$WORK/storm-stats.txt" exit frame) frames, 1 level scene, time scale $storm_scale (shop tab open: $storm_shop, paused: $storm_paused), level $(stat_field "$WORK/storm-stats.txt" exit level), coins $(stat_field "$WORK/storm-stats.txt" exit coins)"
 
 # The automatic player still finishes a level on what the storm left.
-"${PUNCHLINE[@]}" --headless --autoplay --levels 1 --data-dir "$DATA" --stats "$WORK/after-stats.txt" --record "$WORK/after.rpl" >"$WORK/after-output.txt" 2>&1
+"${PUNCHLINE[@]}" "${CONTENT_ARGS[@]}" --headless --autoplay --levels 1 --data-dir "$DATA" --stats "$WORK/after-stats.txt" --record "$WORK/after.rpl" >"$WORK/after-output.txt" 2>&1
 rc=$?
 KEEP_ON_FAILURE="$REPLAY, $WORK/after.rpl"
 (( rc == 0 )) || fail "the automatic player failed after the storm (exit $rc): $(ending_line "$WORK/after-output.txt")"

@@ -6,6 +6,14 @@ PUNCHLINE=(dotnet "$ROOT/src/Desktop/bin/Release/net10.0/punchline.dll")
 WORK=""
 KEEP_ON_FAILURE=""
 
+# CONTENT=DIR plays another content folder (a copy whose build list leaves out levels not finished yet, say).
+CONTENT_DIR="$ROOT/content"
+CONTENT_ARGS=()
+if [[ -n "${CONTENT:-}" ]]; then
+    CONTENT_DIR="$(cd "$CONTENT" 2>/dev/null && pwd)" || { echo "${NAME:-script}: FAILED: CONTENT=$CONTENT is not a folder" >&2; exit 2; }
+    CONTENT_ARGS=(--content "$CONTENT_DIR")
+fi
+
 # One line on stderr, the kept files named in it, exit 1.
 fail() {
     local kept=""

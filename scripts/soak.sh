@@ -4,7 +4,8 @@
 # world's body count after the last level within 10% of after the first cycle; the median frame time of the last
 # 100 levels within 10% of the first 100. Prints the figures. On failure the replay is kept.
 #
-#   scripts/soak.sh [LEVELS]        (environment: KEEP=1 keeps the work folder after a pass)
+#   scripts/soak.sh [LEVELS]        (environment: CONTENT=DIR plays another content folder; KEEP=1 keeps the
+#                                     work folder after a pass)
 set -uo pipefail
 NAME=soak
 source "$(dirname "$0")/lib.sh"
@@ -16,13 +17,13 @@ build_game
 require_option --autoplay "the automatic player"
 require_option --levels "the automatic player's level count"
 
-CYCLE=$(( $(grep -c '"scenes/' "$ROOT/content/build.json") - 1 ))
+CYCLE=$(( $(grep -c '"scenes/' "$CONTENT_DIR/build.json") - 1 ))
 (( CYCLE >= 1 )) || CYCLE=1
 STATS="$WORK/stats.txt"
 REPLAY="$WORK/soak.rpl"
 echo "$NAME: playing $LEVELS levels headless (cycle of $CYCLE levels), work folder $WORK"
 start=$(date +%s)
-"${PUNCHLINE[@]}" --headless --autoplay --levels "$LEVELS" --data-dir "$WORK/data" --stats "$STATS" --record "$REPLAY" >"$WORK/output.txt" 2>&1
+"${PUNCHLINE[@]}" "${CONTENT_ARGS[@]}" --headless --autoplay --levels "$LEVELS" --data-dir "$WORK/data" --stats "$STATS" --record "$REPLAY" >"$WORK/output.txt" 2>&1
 rc=$?
 elapsed=$(( $(date +%s) - start ))
 KEEP_ON_FAILURE="$REPLAY"

@@ -27,6 +27,7 @@ public sealed class OptionsTests
     [InlineData("--size 1280", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 20x20", "--size needs WIDTHxHEIGHT")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--make-sprites", "--make-sprites needs a folder")]
     [InlineData("--report", "--report needs a file path")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
@@ -77,6 +78,21 @@ public sealed class OptionsTests
 
         Assert.Equal(0, run.WaitForExit());
         Assert.Contains("Played 12 frames headless.", run.Output);
+    }
+
+    [Fact]
+    public void AScenePlaysOnItsOwnHeadlessAndAnUnknownOneIsNamedWithTheScenesThereAre()
+    {
+        using var folder = new TempFolder();
+        var headless = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        using var fight = ProgramRun.Start(headless, "--scene", "fight", "--headless", "--frames", "30", "--data-dir", folder.Path);
+        Assert.Equal(0, fight.WaitForExit());
+        Assert.Contains("Played 30 frames headless.", fight.Output);
+
+        using var unknown = ProgramRun.Start(headless, "--scene", "fihgt", "--headless", "--data-dir", folder.Path);
+        Assert.Equal(2, unknown.WaitForExit());
+        Assert.Contains("there is no scene 'fihgt'; the scenes are:", unknown.Output);
+        Assert.Contains("fight", unknown.Output);
     }
 
     [Fact]

@@ -68,6 +68,9 @@ internal sealed class ProgramRun : IDisposable
     /// <summary>The program's process id (its window carries it).</summary>
     public int ProcessId => process.Id;
 
+    /// <summary>Whether the program has ended.</summary>
+    public bool HasExited => process.HasExited;
+
     /// <summary>Waits for the program to end and returns its exit code.</summary>
     public int WaitForExit(int seconds = 90)
     {
@@ -86,6 +89,23 @@ internal sealed class ProgramRun : IDisposable
     {
         using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
+    }
+
+    /// <summary>Waits until the program has written a line holding <paramref name="text"/>.</summary>
+    public bool WaitForLine(string text, int seconds)
+    {
+        var until = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (until.Elapsed.TotalSeconds > seconds || process.HasExited)
+            {
+                return Output.Contains(text, StringComparison.Ordinal);
+            }
+
+            Thread.Sleep(2);
+        }
+
+        return true;
     }
 
     /// <summary>Waits until the program reports its first drawn frame.</summary>

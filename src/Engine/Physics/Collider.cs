@@ -80,6 +80,8 @@ public abstract class Collider : Component
     /// <summary>Transform version the static body was placed at.</summary>
     internal int SyncedVersion { get; set; }
 
+    private Action<WorldObject>? layerChanged;
+
     /// <summary>The rag-doll group of the body it belongs to (0: none).</summary>
     internal int Group => AttachedRigidbody?.CollisionGroup ?? 0;
 
@@ -94,13 +96,16 @@ public abstract class Collider : Component
     {
         World = PhysicsWorld.For(Runtime);
         World.AddCollider(this);
-        WorldObject.LayerChanged += OnLayerChanged;
+
+        // One delegate for the collider's life: limbs are switched on and off in every fight, without allocating.
+        layerChanged ??= OnLayerChanged;
+        WorldObject.LayerChanged += layerChanged;
     }
 
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        WorldObject.LayerChanged -= OnLayerChanged;
+        WorldObject.LayerChanged -= layerChanged;
         World?.RemoveCollider(this);
         World = null;
     }

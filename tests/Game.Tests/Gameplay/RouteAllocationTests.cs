@@ -12,6 +12,9 @@ public sealed class RouteAllocationTests
 {
     private const int MeasuredFrames = 120;
 
+    // Long enough for the physics pools and the runtime's own first-call work to settle.
+    private const int WarmUpFrames = 300;
+
     [Fact]
     public void Scanning_zones_and_a_gliding_elevator_allocate_nothing_per_frame()
     {
@@ -21,7 +24,12 @@ public sealed class RouteAllocationTests
         var elevator = RouteElevator(zone.World);
         zone.World.RunFrames(5);
         elevator.ChangeElevatorState(ElevatorState.Move);
-        zone.World.RunFrames(5);
+        for (var frame = 0; frame < WarmUpFrames; frame++)
+        {
+            zone.Place(zone.Enemies[2], frame % 40 < 20 ? 0.5f : 20f, 0.5f);
+            zone.World.Host.Step();
+        }
+
         var changes = zone.Changes;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -41,9 +49,9 @@ public sealed class RouteAllocationTests
     public void A_flying_coin_allocates_nothing_per_frame()
     {
         using var coins = new CoinFixture(frameTime: 1f / 60f);
-        var coin = coins.Coin(new Vector3(0f, 0f, 400f), moveSpeed: 0.2f, waitTime: 0f, distance: 0.5f);
+        var coin = coins.Coin(new Vector3(0f, 0f, 4000f), moveSpeed: 0.2f, waitTime: 0f, distance: 0.5f);
         coin.WorldObject.SetActive(true);
-        coins.RunFrames(10);
+        coins.RunFrames(WarmUpFrames);
         Assert.True(CoinFixture.IsFlying(coin));
         var start = coin.Transform.Position;
 

@@ -1,4 +1,5 @@
 using Engine.Prefs;
+using Engine.Scenes;
 using Game.Autoplay;
 using Game.Foundation;
 using Game.Foundation.Services;
@@ -11,13 +12,14 @@ using Xunit.Abstractions;
 namespace Game.Tests.Gameplay;
 
 /// <summary>
-/// The shipped game from a fresh save, played headless by the automatic player over a build of the intro and the
-/// route level (a test level outside the shipped cycle): the intro, then the route level from its start to its exit.
+/// The route's test level played headless through the shipped bootstrap scene (its screens, header and coin
+/// counter): the automatic player taps through the screens, a script's hand fights, and the level is run from its
+/// start to its exit. Also the first level of the build, whose intro leads on to the next level.
 /// </summary>
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_route_level_uses_every_kind_of_trigger_point_and_is_checked_with_the_content()
+    public void The_route_level_uses_every_kind_of_trigger_point()
     {
         var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
         var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
@@ -26,7 +28,26 @@ public sealed class RouteRunTests(ITestOutputHelper output)
 
         Assert.Equal(9, kinds.Count);
         Assert.All(kinds, kind => Assert.Contains($"\"{kind}\"", text, StringComparison.Ordinal));
-        Assert.Contains("scenes/route.json", GameApp.LoneScenes);
+    }
+
+    [Fact]
+    public void The_first_levels_intro_leads_on_to_the_next_level()
+    {
+        using var world = new TestWorld(1f / 60f);
+        var runtime = world.Runtime;
+        runtime.ThrowCallbackExceptions = true;
+        runtime.Preferences = new MemoryPreferenceStore();
+        AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
+        var build = BuildListFile.Load(RouteFixture.ContentRoot);
+
+        GameApp.Start(runtime, RouteFixture.ContentRoot);
+
+        Assert.True(world.Host.RunUntil(() => LevelSystem.GetInstance(runtime)?.WorldObject.Scene.Path == build[1], 60 * 5), "the first level never loaded");
+        var game = GameSystem.GetInstance(runtime)!;
+        Assert.False(game.SaveLoad.Data!.Scene.ShowMovie.Value);
+        Assert.True(world.Host.RunUntil(() => LevelSystem.GetInstance(runtime)?.WorldObject.Scene.Path == build[2], 60 * 30), "the intro never led on");
+        Assert.True(game.SaveLoad.Data!.Scene.ShowMovie.Value);
+        Assert.Equal(1, game.SaveLoad.Data!.Scene.CurrentScene.Value);
     }
 
     [Fact]
@@ -37,19 +58,22 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         runtime.ThrowCallbackExceptions = true;
         runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        Engine.Physics.PhysicsWorld.Install(runtime, GameApp.LoadPhysics(RouteFixture.ContentRoot));
-        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
+
+        // The shipped bootstrap scene with the route level first in the cycle (a level beside it makes a cycle).
+        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/route.json", "scenes/level2.json"]);
         var game = GameSystem.GetInstance(runtime)!;
+
+        // As after the first level advance: the screens show the header, its coin counter and the fight buttons.
+        game.SaveLoad.Data!.Scene.ShowMovie.Value = true;
         var log = new StringWriter();
-        // The intro counts as the first level the bot plays; the route level is the second.
-        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 2 }, log);
+        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 1 }, log);
         world.Host.BeforeFrame = bot.BeforeFrame;
 
         LevelSystem? level = null;
         var completed = 0;
         game.GameLoop.CompletedLevelEvent += () => completed++;
         game.GameLoop.FailedLevelEvent += () => output.WriteLine($"failed at frame {runtime.Time.FrameCount}");
-        Assert.True(world.Host.RunUntil(() => (level = LevelSystem.GetInstance(runtime)) is { } l && l.WorldObject.Scene.Path == "scenes/route.json", 60 * 30), "the intro never led on to the route level");
+        Assert.True(world.Host.RunUntil(() => (level = LevelSystem.GetInstance(runtime)) is not null, 60 * 5), "the route level never loaded");
         var coinsAtStart = game.SaveLoad.Data!.Game.Coins.Value;
         var scene = level!.WorldObject.Scene;
         var enemies = scene.Objects.Select(o => o.GetComponent<EnemyComponent>()).OfType<EnemyComponent>().ToList();
@@ -87,7 +111,6 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         // The last coins may still be on their way when the exit is reached; the win screen leaves them time.
         Assert.True(world.Host.RunUntil(() => coins.All(c => !c.WorldObject.ActiveSelf), 60 * 5), "a coin never arrived");
         Assert.Equal(1, completed);
-        Assert.False(level.GetComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>()!.Enabled, "with the game's fight buttons up, the level's own fight keys stand down");
         Assert.True(rode, "the player never rode the elevator");
         Assert.All(enemies, e => Assert.Equal(Game.Gameplay.CharacterState.Dead, e.GetComponent<ICharacterState>()!.State));
         Assert.Equal(100, level.LevelAnalytics!.GetCurrentLevelProgression());

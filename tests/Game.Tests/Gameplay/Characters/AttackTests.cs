@@ -50,6 +50,31 @@ public sealed class AttackTests
     }
 
     [Fact]
+    public void Arming_and_disarming_the_limbs_allocates_nothing()
+    {
+        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
+        var parts = fight.Player!.Get<CharacterBodyPartsSystem>();
+        fight.Player.SetState(CharacterState.Fight);
+        // Each limb armed once: its shape is made then, and kept.
+        parts.EnableLeftHandFotHit();
+        parts.EnableRightHandForHit();
+        parts.EnableLeftFootForHit();
+        parts.EnableRightFootForHit();
+        fight.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            parts.EnableLeftHandFotHit();
+            parts.EnableRightHandForHit();
+            parts.EnableLeftFootForHit();
+            parts.EnableRightFootForHit();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void An_attack_outside_Fight_plays_but_arms_nothing_and_still_disarms_the_other_limbs()
     {
         using var fight = FightFixture.PlayerAndEnemy().Begin();

@@ -41,7 +41,7 @@ public sealed class FightFixture : IDisposable
         holder.SetActive(false);
     }
 
-    public static string ContentRoot { get; } = FindContent();
+    public static string ContentRoot => ShippedContent.Root;
 
     public TestWorld World { get; }
 
@@ -175,19 +175,5 @@ public sealed class FightFixture : IDisposable
         // The heading the fighter turns to is the way it was placed.
         obj.GetComponent<CharacterDirectionSystem>()!.direction = Vector3.Transform(Vector3.UnitZ, rotation);
         return new Fighter(obj);
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, BuildListFile.DefaultPath)))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository's content folder was not found above the test's folder");
     }
 }

@@ -174,4 +174,33 @@ public sealed class ZoneScannerTests
 
         Assert.Empty(zone.Frame());
     }
+
+    [Fact]
+    public void With_the_shipped_zone_the_player_runs_on_once_the_last_enemy_of_its_fight_falls()
+    {
+        using var route = new RouteFixture();
+        var player = ZoneFixture.AddCharacter<PlayerComponent>(route.World, "Player", System.Numerics.Vector3.Zero);
+        var enemy = ZoneFixture.AddCharacter<EnemyComponent>(route.World, "Enemy", new System.Numerics.Vector3(0f, 0f, 1f));
+        var holder = route.Create("holder");
+        holder.SetActive(false);
+        var zone = route.Loader.LoadPrefab("prefabs/route/player-zone.json").Instantiate(holder.Transform);
+        zone.Transform.SetParent(player.Transform, worldPositionStays: false);
+        zone.GetComponent<Game.Gameplay.Zone.ZoneFightCharacterSystem>()!.mainCharacter = player;
+        zone.GetComponent<Game.Gameplay.Zone.ZoneFindCharactersSystem>()!.mainCharacter = player;
+        holder.SetActive(true);
+        var room = route.Create("Room").AddComponent<RoomComponent>();
+        room.Enemies = [enemy];
+        zone.GetComponent<Game.Gameplay.Zone.ZoneCharactersSystem>()!.ChangeCharacters(room);
+        var heard = new List<CharacterState>();
+        player.GetComponent<CharacterStateSystem>()!.ChangeStateEvent += heard.Add;
+        route.RunFrames(1);
+        Assert.Equal([CharacterState.Fight], heard);
+
+        heard.Clear();
+        enemy.GetComponent<CharacterStateSystem>()!.ChangeCharacterState(CharacterState.Dead);
+        route.RunFrames(1);
+
+        // The fight scanner lets go first (walk back to the route), then the find scanner sets the player running.
+        Assert.Equal([CharacterState.Walk, CharacterState.Run], heard);
+    }
 }

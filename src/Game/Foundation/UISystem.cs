@@ -26,7 +26,12 @@ public sealed class UISystem : MonoSingleton<UISystem>
     private Action? completeLevel;
     private Action? failLevel;
 
-    /// <summary>A level scene begins to load: the body and its load screen show (not while level loading is switched off).</summary>
+    /// <summary>
+    /// A level scene begins to load: the body and its load screen show, and the menu canvas closes its tabs and
+    /// hides until the level has loaded, so nothing of it stays live under the load screen with no level to act on
+    /// (a level left by "Quit to menu" leaves its fight panel shown, or a tab open with the game frozen). Not while
+    /// level loading is switched off.
+    /// </summary>
     public void PreLoadScene()
     {
         if (SceneLoadExtension.CheckDontLoadSceneStyle(Runtime.Preferences))
@@ -36,6 +41,8 @@ public sealed class UISystem : MonoSingleton<UISystem>
 
         BodyComponent.Show();
         BodyComponent.LoadScreenUIMarker.Show();
+        BodyComponent.ShopCanvasUI.CloseTabs();
+        BodyComponent.ShopCanvasUI.Hide();
     }
 
     /// <summary>

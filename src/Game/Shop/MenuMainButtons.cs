@@ -109,19 +109,26 @@ public sealed class MenuMainButtons : Component
     /// </summary>
     public void HidePanel()
     {
-        if (IsTabOpen)
-        {
-            skillsPanel.Hide();
-            skinsPanel.Hide();
-            skill.Sprite = skillOff;
-            skin.Sprite = skinOff;
-            tutor.Show();
-            shopCameraSystem.DisableShopCamera();
-            Time.TimeScale = 1f;
-        }
-
+        CloseTabs();
         panel.Hide();
         fightPanel.Show();
+    }
+
+    /// <summary>Closes an open tab: the shop camera gives way to the level's and the game runs again.</summary>
+    public void CloseTabs()
+    {
+        if (!IsTabOpen)
+        {
+            return;
+        }
+
+        skillsPanel.Hide();
+        skinsPanel.Hide();
+        skill.Sprite = skillOff;
+        skin.Sprite = skinOff;
+        tutor.Show();
+        shopCameraSystem.DisableShopCamera();
+        Time.TimeScale = 1f;
     }
 
     /// <summary>Back to the menu: the menu panel shows, the fight panel hides.</summary>

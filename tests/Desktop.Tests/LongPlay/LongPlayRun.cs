@@ -10,19 +10,14 @@ namespace Desktop.Tests.LongPlay;
 /// </summary>
 internal sealed class LongPlayRun : IDisposable
 {
-    // Scenes of the build list the automatic player cannot finish yet (no route to walk, no exit, no enemy); the
-    // cycle is played without them, and each is proved to be still a stand-in, so that the list shrinks as soon as
-    // a real level replaces one.
-    public static readonly string[] StandIns = ["scenes/level2.json", "scenes/level3.json"];
-
     private readonly TempFolder folder = new();
     private readonly TempFolder? content;
 
-    public LongPlayRun(bool withoutStandIns = false, IEnumerable<string>? scenes = null)
+    public LongPlayRun(IEnumerable<string>? scenes = null)
     {
         Content = Path.Combine(AppContext.BaseDirectory, "content");
         var shipped = ShippedScenes();
-        var list = scenes?.ToList() ?? (withoutStandIns ? shipped.Where(s => !StandIns.Contains(s)).ToList() : null);
+        var list = scenes?.ToList();
         if (list is not null)
         {
             content = new TempFolder();

@@ -22,13 +22,14 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Fifty_levels_leave_no_error_no_body_and_no_memory_behind_and_one_level_scene()
     {
-        using var run = new LongPlayRun(withoutStandIns: true);
+        using var run = new LongPlayRun();
         using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath);
 
-        var exit = game.WaitForExit(170);
+        // Alone it takes about a minute and a half; beside the rest of the suite on a busy machine, several.
+        var exit = game.WaitForExit(420);
         var text = game.Output;
         var plays = LongPlayRun.LevelLines(text);
-        output.WriteLine($"cycle: {string.Join(", ", run.Scenes.Skip(1))} (left out as stand-ins: {string.Join(", ", LongPlayRun.StandIns)})");
+        output.WriteLine($"cycle: {string.Join(", ", run.Scenes.Skip(1))}");
         output.WriteLine(text.Split('\n').LastOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal)) ?? "no summary");
 
         Assert.True(exit == 0, $"exit code {exit}; the last plays:\n{string.Join("\n", plays.TakeLast(5))}\n{Tail(text)}");
@@ -54,24 +55,6 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(1, end["level_scenes"]);
         Assert.Equal(1, end["time_scale"]);
         Assert.Equal(Levels + 1, end["level"]);
-    }
-
-    [Fact]
-    public void The_levels_left_out_of_the_soak_are_still_stand_ins_the_bot_gives_up_on()
-    {
-        foreach (var standIn in LongPlayRun.StandIns.Where(LongPlayRun.ShippedScenes().Contains))
-        {
-            // On a build of the stand-in alone, a fresh save plays it first.
-            using var run = new LongPlayRun(scenes: ["scenes/bootstrap.json", standIn]);
-            using var game = run.Start("--autoplay", "--levels", "1", "--seed", "1");
-
-            game.WaitForExit(120);
-            var play = Assert.Single(LongPlayRun.LevelLines(game.Output));
-            output.WriteLine($"{standIn}: {play}");
-            Assert.True(
-                play.Contains("gave up", StringComparison.Ordinal),
-                $"{standIn} is played to a result now ({play}): take it off LongPlayRun.StandIns so the soak plays it");
-        }
     }
 
     private static string Change(Dictionary<string, double> first, Dictionary<string, double> last, string field) =>

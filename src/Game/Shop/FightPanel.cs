@@ -33,11 +33,17 @@ public sealed class FightPanel : Component
     /// <summary>
     /// Starts attack <paramref name="skill"/> of the current level's player. The player is looked up on every tap,
     /// so the buttons go on working after a new level has replaced it; whether an attack starts is the player's
-    /// own decision.
+    /// own decision. A tap that lands between two levels (the old one unloaded, the next still loading) has no
+    /// one to fight for and does nothing; a level without its player is a configuration fault.
     /// </summary>
     internal static void MeleeAttack(Component caller, int skill)
     {
-        var player = LevelSystem.GetInstance(caller.Runtime)?.Player
+        if (LevelSystem.GetInstance(caller.Runtime) is not { } level)
+        {
+            return;
+        }
+
+        var player = level.Player
             ?? throw new InvalidOperationException($"{caller}: a fight button was used with no level player (LevelSystem.Player).");
         var attack = player.GetComponent<PlayerAttackSystem>()
             ?? throw new InvalidOperationException($"{caller}: the level's player '{player.WorldObject}' has no PlayerAttackSystem.");

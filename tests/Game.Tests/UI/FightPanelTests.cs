@@ -72,6 +72,19 @@ public sealed class FightPanelTests
     }
 
     [Fact]
+    public void A_tap_between_two_levels_does_nothing_and_a_level_without_its_player_is_a_fault()
+    {
+        using var world = new TestWorld();
+        var panel = world.Create("Fight Panel").AddComponent<FightPanel>();
+
+        // The old level unloaded, the next still loading: nobody to fight for.
+        panel.Fight(1);
+
+        world.Create("Level").AddComponent<Game.Foundation.LevelSystem>();
+        Assert.Throws<InvalidOperationException>(() => panel.Fight(1));
+    }
+
+    [Fact]
     public void The_panels_own_fight_fires_the_number_it_is_given_whatever_the_buttons_hold()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());

@@ -80,8 +80,12 @@ def rack(x, z, color="#D06A2C"):
 
 
 def window(x, z, color="#FFC97A", y=3.6):
-    side = 1 if x > 0 else -1
-    return box(x, z, [0.03, 0.9, 2.2], color, unlit=True, shadow=False, dy0=y, name="window")
+    """A lit window in the side wall at x: a dark frame, the pane and a mullion."""
+    inward = -1 if x > 0 else 1
+    frame = "#2E343C"
+    return [box(x + inward * 0.01, z, [0.02, 1.06, 2.36], frame, shadow=False, dy0=y, name="window frame"),
+            box(x + inward * 0.02, z, [0.02, 0.9, 2.2], color, unlit=True, shadow=False, dy0=y, name="window"),
+            box(x + inward * 0.03, z, [0.02, 0.9, 0.07], frame, shadow=False, dy0=y, name="mullion")]
 
 
 def desk_row(x, z, flip=False):

@@ -352,6 +352,8 @@ def build_lift(s, th, info, n, next_target):
           collider=True, name="shaft wall")
     s.box(f"{p}ShaftFront", (x, fy + 1.8, E + 1.45), (2.4, 3.6, 0.3), th["shaft"], collider=True, name="shaft wall")
     s.box(f"{p}Edge", (0, top + 0.01, E + 1.4), (width, 0.02, 0.12), "#D9A52B", shadow=False, name="edge line")
+    # a rail along the upper floor's back edge, behind the cabin, so nobody knocked back falls to the floor below
+    s.box(f"{p}Rail", (0, top + 0.55, E - 1.3), (width, 1.1, 0.16), th["shaft"], collider=True, name="rail")
     s.box(f"{p}Sign", (x, fy + 3.0, E - 1.18), (0.9, 0.3, 0.04), "#E8C23A", shadow=False, unlit=True,
           name="lift sign")
     s.prefab(p, "prefabs/route/elevator.json", (x, fy, E))

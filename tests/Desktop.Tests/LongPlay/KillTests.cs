@@ -29,7 +29,7 @@ public sealed class KillTests(ITestOutputHelper output)
             return; // SIGKILL is Unix's
         }
 
-        using var run = new LongPlayRun(withoutStandIns: true);
+        using var run = new LongPlayRun();
         var random = new Random(20261225);
         var (level, coins) = (1, 0);
         var history = new List<string>();

@@ -40,7 +40,12 @@ public sealed class LevelReloadTests
             PausePanel(runtime).QuitToMenu();
             world.Host.RunFrames(1);
             Assert.True(world.Host.RunUntil(() => !runtime.Scenes.IsBusy && LevelSystem.GetInstance(runtime) is not null && InputStorm.Screen(runtime) == "menu", 60 * 30), "the level's menu never came back");
-            InputStorm.FindLive<Button>(runtime, "Skills Button")!.Click();
+            world.Host.RunFrames(30);
+            Assert.True(ScreenPoints.TryFindClickPoint(UIService.Of(runtime), runtime.Screen, InputStorm.FindLive<Button>(runtime, "Skills Button")!, out var point), "the skills tab's button shows nowhere");
+            runtime.Input.QueuePointerPosition(point);
+            runtime.Input.QueuePointerDown(point);
+            world.Host.Step();
+            runtime.Input.QueuePointerUp(point);
             world.Host.RunFrames(2);
             Assert.True(menu.IsTabOpen, $"the tab did not open: {InputStorm.Screen(runtime)}");
             Assert.Equal(0f, runtime.Time.TimeScale);

@@ -52,5 +52,18 @@ internal sealed class LongPlayRun : IDisposable
     public static List<string> LevelLines(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
 
+    /// <summary>Copies <paramref name="file"/> out of the run's folder (which goes with the run) and returns where.</summary>
+    public string Keep(string file)
+    {
+        if (!System.IO.File.Exists(file))
+        {
+            return $"none ({file} was not written)";
+        }
+
+        var kept = Path.Combine(Path.GetTempPath(), $"punchline-{Guid.NewGuid():N}-{Path.GetFileName(file)}");
+        System.IO.File.Copy(file, kept);
+        return kept;
+    }
+
     public void Dispose() => folder.Dispose();
 }

@@ -24,10 +24,24 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Fifty_levels_leave_no_error_no_body_and_no_memory_behind_and_one_level_scene()
     {
         using var run = new LongPlayRun();
-        using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath);
+        var replay = run.File("soak.rpl");
+        using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath, "--record", replay);
 
         var exit = game.WaitForExit(300);
-        var text = game.Output;
+        try
+        {
+            Check(run, exit, game.Output);
+        }
+        catch (Exception)
+        {
+            // A failed soak keeps its recording, so that what it found can be played again (punchline --replay).
+            output.WriteLine($"the run's recording is kept: {run.Keep(replay)}");
+            throw;
+        }
+    }
+
+    private void Check(LongPlayRun run, int exit, string text)
+    {
         var plays = LongPlayRun.LevelLines(text);
         output.WriteLine(text.Split('\n').LastOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal)) ?? "no summary");
 

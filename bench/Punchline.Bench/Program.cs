@@ -4,7 +4,8 @@ namespace Punchline.Bench;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Punchline.Bench -- --filter '*'</c>; with
-/// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead.
+/// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead, and with
+/// <c>--level-fight [SECONDS]</c> the frame time of the busiest level's crowded fight.
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,11 @@ public static class Program
         if (args is ["--level-load", .. var scenes])
         {
             return LevelLoadTiming.Run(scenes, Console.Out);
+        }
+
+        if (args is ["--level-fight", .. var rest])
+        {
+            return LevelFightTiming.Run(rest, Console.Out);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -62,16 +62,21 @@ def box(x, z, size, color, **k):
     return ("box", x, z, d)
 
 
-def rack(x, z, color="#C0642C"):
-    """A shelf rack along z at x: three shelves and boxes on them."""
-    return [
-        box(x, z, [0.9, 3.0, 3.2], "#2F6FA8", collider=True, name="rack", dy0=1.5),
-        box(x + (0.46 if x < 0 else -0.46), z, [0.02, 0.08, 3.2], color, dy0=0.3, name="shelf edge"),
-        box(x + (0.46 if x < 0 else -0.46), z, [0.02, 0.08, 3.2], color, dy0=1.5, name="shelf edge"),
-        box(x + (0.46 if x < 0 else -0.46), z, [0.02, 0.08, 3.2], color, dy0=2.7, name="shelf edge"),
-        box(x, z - 0.6, [0.96, 0.5, 0.9], "#C99A62", dy0=1.8, name="box"),
-        box(x, z + 0.8, [0.96, 0.45, 0.8], "#B5854F", dy0=0.6, name="box"),
-    ]
+def rack(x, z, color="#D06A2C"):
+    """A shelf rack along z against the wall at x: a back panel, four posts, three shelves, boxes on them."""
+    inner = -1 if x > 0 else 1  # toward the middle of the room
+    back = x - inner * 0.4
+    parts = [("solid", x, z, {"size": [0.9, 3.0, 3.2], "name": "rack"}),
+             box(back, z, [0.06, 3.0, 3.2], "#3A4250", name="rack back", dy0=1.5)]
+    for px in (x - 0.42, x + 0.42):
+        for pz in (z - 1.56, z + 1.56):
+            parts.append(box(px, pz, [0.08, 3.1, 0.08], "#2F6FA8", name="rack post", dy0=1.55))
+    for y in (0.3, 1.5, 2.7):
+        parts.append(box(x, z, [0.9, 0.06, 3.2], color, name="shelf", dy0=y))
+    parts += [box(x, z - 0.7, [0.7, 0.5, 0.9], "#C99A62", dy0=1.78, name="box"),
+              box(x, z + 0.8, [0.7, 0.45, 0.8], "#B5854F", dy0=0.56, name="box"),
+              box(x, z + 0.5, [0.6, 0.4, 0.7], "#D1A670", dy0=2.93, name="box")]
+    return parts
 
 
 def window(x, z, color="#FFC97A", y=3.6):
@@ -196,7 +201,7 @@ LEVELS = [
         "file": "level4.json",
         "comment": ["Parking garage: the first armored enemy (it takes many blows; throw things at it), quick ones in",
                     "threes, and a lift to the top deck. Play it alone: punchline --scene level4."],
-        "theme": GARAGE, "width": 12, "player_health": 220,
+        "theme": GARAGE, "width": 12, "player_health": 260,
         "rooms": [
             {"name": "entrance", "length": 16,
              "enemies": [("standard", -0.6, 9), ("standard", 0.6, 9)],
@@ -228,7 +233,7 @@ LEVELS = [
         "file": "level5.json",
         "comment": ["Boxing gym: fights of three at once and an armored brute with two quick seconds; the back room",
                     "holds two armored enemies. Play it alone: punchline --scene level5."],
-        "theme": GYM, "width": 10, "player_health": 320,
+        "theme": GYM, "width": 10, "player_health": 340,
         "rooms": [
             {"name": "front desk", "length": 14,
              "enemies": [("standard", -0.6, 8), ("quick", 0.6, 8)],
@@ -269,7 +274,7 @@ LEVELS = [
         "file": "level6.json",
         "comment": ["The docks at night: an armored gatekeeper, four at once between the containers, and three armored",
                     "enemies at the pier's end. Play it alone: punchline --scene level6."],
-        "theme": DOCK, "width": 10, "player_health": 340,
+        "theme": DOCK, "width": 10, "player_health": 360,
         "rooms": [
             {"name": "gate", "length": 16,
              "enemies": [("heavy", 0, 9), ("standard", 0.3, 12.5)],
@@ -302,7 +307,7 @@ LEVELS = [
         "file": "level7.json",
         "comment": ["The rooftop: a lift from the service floor to the roof at sunset, three at once on the roof,",
                     "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."],
-        "theme": ROOFTOP, "width": 10, "player_health": 360,
+        "theme": ROOFTOP, "width": 10, "player_health": 380,
         "rooms": [
             {"name": "service floor", "length": 14, "lift": True, "walls": "wall", "wall": "#7A766E",
              "floor": "#6A665E",

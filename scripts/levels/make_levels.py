@@ -24,6 +24,7 @@ ENEMY_PREFABS = {
 }
 ITEM_PREFABS = {k: f"prefabs/items/{k}.json" for k in ("crate", "bottle", "pipe")}
 LIFT_RISE = 4.0
+BACK = 7.5
 DOOR = 2.8
 
 
@@ -231,6 +232,8 @@ def build_room_shell(s, level, th, n, info, room):
     z0, z1, fy, lane = info["z0"], info["z1"], info["y"], info["lane"]
     lift = info["lift"]
     zend = info["E"] + 1.5 if lift else z1
+    if n == 1:
+        z0 -= BACK  # room behind the start for the follow camera, so it never looks through the back wall
     length = zend - z0
     floor_color = room.get("floor", th["floor"])
     # floor (the lower room of a lift stops at its pit)
@@ -272,7 +275,8 @@ def build_room_shell(s, level, th, n, info, room):
                   name="back parapet")
     # the lane painted on the floor
     if th.get("lane"):
-        s.box(f"lane{n}", (lane, fy + 0.004, (z0 + fz1) / 2), (0.1, 0.008, fz1 - z0 - 0.4), th["lane"], shadow=False,
+        lz0 = info["z0"]
+        s.box(f"lane{n}", (lane, fy + 0.004, (lz0 + fz1) / 2), (0.1, 0.008, fz1 - lz0 - 0.4), th["lane"], shadow=False,
               name="painted lane")
     # the low wall with a doorway at the room's end (the follow camera looks over it)
     nxt = info["next"]
@@ -315,6 +319,12 @@ def place_prop(s, pid, p, info):
     extra = p[3] if len(p) > 3 else {}
     fy = info["y"] + extra.get("dy", 0)
     pos = (dx, fy, info["z0"] + dz)
+    if kind == "solid":
+        size = extra["size"]
+        s.add({"id": pid, "name": extra.get("name", "solid"), "transform": {
+            "position": v3(dx, fy + size[1] / 2, info["z0"] + dz)},
+            "components": [{"type": "BoxCollider", "fields": {"Size": v3(*size)}}]})
+        return
     if kind == "box":
         size = extra["size"]
         s.box(pid, (dx, fy + extra.get("dy0", size[1] / 2), info["z0"] + dz), size, extra["color"],

@@ -26,7 +26,9 @@ internal sealed class DesktopOptions
           --screen-tour DIR   play every screen of the game in the window through simulated clicks, drags and
                               keys on a save of its own, save a PNG of each into DIR and quit (with --scene
                               NAME, over that scene as the level)
-          --bench-render      draw 30 figures in the sandbox room uncapped; print frame rate and start-up time
+          --bench-render [room|level]
+                              draw uncapped and print the frame rate and start-up time: 30 figures in the
+                              sandbox room, or the busiest level with its screens, all its enemies fighting
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
@@ -65,6 +67,9 @@ internal sealed class DesktopOptions
     public bool Msaa { get; private set; } = GpuLikely();
 
     public bool BenchRender { get; private set; }
+
+    /// <summary>With <see cref="BenchRender"/>: the busiest level of the build with its screens, all its enemies fighting.</summary>
+    public bool BenchLevel { get; private set; }
 
     public string? SpritesFolder { get; private set; }
 
@@ -152,6 +157,18 @@ internal sealed class DesktopOptions
                     break;
                 case "--bench-render":
                     options.BenchRender = true;
+                    switch (Value())
+                    {
+                        case null or "room":
+                            break;
+                        case "level":
+                            options.BenchLevel = true;
+                            break;
+                        case var other:
+                            error = $"--bench-render draws the room or the level, not '{other}'";
+                            return null;
+                    }
+
                     break;
                 case "--sandbox":
                     options.Sandbox = true;
@@ -282,8 +299,9 @@ internal sealed class DesktopOptions
             return null;
         }
 
-        // The benchmark measures a fixed stretch (600 frames after its 300 warm-up frames) unless told otherwise.
-        if (options.BenchRender && options.Frames is null)
+        // The benchmark measures a fixed stretch (600 frames after its 300 warm-up frames) unless told otherwise;
+        // the level's counts its 600 from the moment its fight has run ten seconds.
+        if (options.BenchRender && !options.BenchLevel && options.Frames is null)
         {
             options.Frames = 900;
         }

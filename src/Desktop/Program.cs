@@ -165,10 +165,11 @@ public static class Program
             return RunHeadless(runtime, options, session, stats, player);
         }
 
-        // The bench waits until the sandbox's crates have landed: the physics fills its pools once, on first contact.
+        // The bench waits until the sandbox's crates have landed (the physics fills its pools once, on first
+        // contact), or until the level has loaded, started and its enemies have gathered.
         if (options.BenchRender)
         {
-            return BenchRender(new WindowHost(options, runtime) { WarmUpFrames = 300, Fonts = fonts });
+            return BenchRender(options, runtime, fonts);
         }
 
         try
@@ -261,18 +262,52 @@ public static class Program
         return AutoplayEnded(player) ?? 0;
     }
 
-    // Thirty eleven-part figures in the lit sandbox room, uncapped; prints the frame rate and the start-up time.
-    private static int BenchRender(WindowHost host)
+    // Uncapped, with the frame rate and the start-up time printed: thirty eleven-part figures in the lit sandbox
+    // room, or the busiest level of the build with the game's screens and all its enemies fighting at once.
+    private static int BenchRender(DesktopOptions options, Runtime runtime, Task<Rendering.FontAtlases>? fonts)
     {
         var wall = Stopwatch.StartNew();
+        Bench.CrowdedLevel? crowd = null;
+        var what = "30 figures";
+
+        // The level is measured once its enemies have fought for ten seconds, like the headless bench.
+        var host = new WindowHost(options, runtime)
+        {
+            WarmUpFrames = 300,
+            Fonts = fonts,
+            WarmedUp = options.BenchLevel ? () => crowd is { Fighting: true, FightSeconds: >= 10f } : null,
+            MeasureFrames = options.BenchLevel ? 600 : 0,
+        };
         host.Run(runtime =>
         {
-            SandboxScene.Build(runtime, crowd: 28);
+            if (options.BenchLevel)
+            {
+                var busiest = Bench.CrowdedLevel.FindBusiest(ContentRoot);
+                what = $"{busiest.Scene} ({busiest.Enemies} enemies)";
+                runtime.MakeCurrent();
+                crowd = Bench.CrowdedLevel.Start(runtime, ContentRoot, busiest.BuildIndex);
+            }
+            else
+            {
+                SandboxScene.Build(runtime, crowd: 28);
+            }
+
             runtime.Time.TargetFrameRate = -1;
         });
+        if (crowd is { Fighting: false })
+        {
+            Console.Error.WriteLine($"punchline: the level's fight had not begun when the measured frames started");
+            return 1;
+        }
+
         var (frames, seconds) = host.Measured;
         var fps = seconds > 0 ? frames / seconds : 0;
-        Console.WriteLine($"bench-render: 30 figures, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastParts} parts");
+        Console.WriteLine($"bench-render: {what}, {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame), {host.LastParts} parts");
+        if (crowd is not null)
+        {
+            Console.WriteLine($"bench-render: at the end {crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out, {crowd.Knockouts} knock-outs, {crowd.Presses} fight-button presses");
+        }
+
         Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart)");
         var (engine, draw, build, present) = host.MillisecondsPerFrame;
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");

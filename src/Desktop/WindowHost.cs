@@ -57,6 +57,15 @@ internal sealed class WindowHost
     /// <summary>Frames not counted in <see cref="Measured"/> while caches fill.</summary>
     public int WarmUpFrames { get; init; } = 30;
 
+    /// <summary>With <see cref="WarmUpFrames"/> passed, frames are measured from the first one after which this holds (always, when null).</summary>
+    public Func<bool>? WarmedUp { get; init; }
+
+    /// <summary>When above 0, the run ends once this many frames have been measured.</summary>
+    public int MeasureFrames { get; init; }
+
+    // The frame after which measuring began, or 0 before.
+    private int warmUpEnd;
+
     /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -152,7 +161,8 @@ internal sealed class WindowHost
             Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
-            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false };
+            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false }
+                || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0);
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
@@ -185,7 +195,7 @@ internal sealed class WindowHost
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t3 = Stopwatch.GetTimestamp();
-            if (frames > WarmUpFrames)
+            if (warmUpEnd > 0 && frames > warmUpEnd)
             {
                 engineTicks += t1 - t0;
                 drawTicks += t2 - t1;
@@ -202,20 +212,21 @@ internal sealed class WindowHost
                 audio.Open(runtime.Audio);
             }
 
-            if (frames == WarmUpFrames)
+            if (warmUpEnd == 0 && frames >= WarmUpFrames && (WarmedUp?.Invoke() ?? true))
             {
+                warmUpEnd = frames;
                 buildTicksAtStart = renderer.BuildTicks;
                 allocatedAtStart = GC.GetTotalAllocatedBytes(true);
                 measureStart = clock.Elapsed.TotalSeconds;
             }
-            else if (frames > WarmUpFrames)
+            else if (warmUpEnd > 0)
             {
-                Measured = (frames - WarmUpFrames, clock.Elapsed.TotalSeconds - measureStart);
+                Measured = (frames - warmUpEnd, clock.Elapsed.TotalSeconds - measureStart);
             }
 
             if (lastFrame)
             {
-                AllocatedPerFrame = (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, frames - WarmUpFrames);
+                AllocatedPerFrame = warmUpEnd == 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, frames - warmUpEnd);
                 break;
             }
         }

@@ -37,12 +37,29 @@ public sealed class OptionsTests
     [InlineData("--autoplay --levels", "--levels needs a whole number above 0")]
     [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]
     [InlineData("--autoplay --sandbox", "--autoplay plays the game")]
+    [InlineData("--bench-render hall", "--bench-render draws the room or the level, not 'hall'")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);
 
         Assert.Null(options);
         Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData("--bench-render", false, 900)]
+    [InlineData("--bench-render room", false, 900)]
+    [InlineData("--bench-render level", true, null)]
+    [InlineData("--bench-render level --frames 5000", true, 5000)]
+    public void BenchRenderDrawsTheRoomOrTheLevel(string line, bool level, int? frames)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.True(options.BenchRender);
+        Assert.Equal(level, options.BenchLevel);
+        Assert.Equal(frames, options.Frames);
     }
 
     [Fact]

@@ -130,11 +130,17 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        // Before the level's start a main control leads on (the tap-to-start screen, the intro's own way on);
-        // once it runs, the screens of its result do.
-        if (!TryFight() && !TryStart(now))
+        // Before the level's start what leads on comes first — the tap-to-start screen, or a main control (the
+        // intro's own way on) — even when the fighter meets an enemy before it: the fight buttons come with the
+        // start. Once it runs, the screens of its result lead on.
+        if ((!started && (TryStart(now) || TryMainControl(now))) || TryFight())
         {
-            _ = started ? TryItems(now) : TryMainControl(now);
+            return;
+        }
+
+        if (started)
+        {
+            TryItems(now);
         }
     }
 
@@ -262,7 +268,7 @@ public sealed partial class AutoPlayer : IDisposable
     }
 
     // The win or lose screen: once the coins dropped have reached the counter, read it, then press its control;
-    // the play is written down at the press.
+    // the play is written down as soon as the control is in sight.
     private void LeaveResult(double now)
     {
         if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)

@@ -42,7 +42,7 @@ public sealed class ReplayProgramTests
         using var folder = new TempFolder();
         var file = folder.File("bot.rpl");
         // The first level of a fresh save plays itself; the second is fought with the player's presses.
-        var recorded = Run("--headless", "--autoplay", "--levels", "2", "--data-dir", folder.File("data"), "--record", file, "--stats", folder.File("recorded.txt"));
+        var recorded = Run("--headless", "--autoplay", "--levels", "2", "--seed", "1", "--data-dir", folder.File("data"), "--record", file, "--stats", folder.File("recorded.txt"));
         Assert.Equal(0, recorded.Exit);
         Assert.Contains("level 2: won", recorded.Output, StringComparison.Ordinal);
 

@@ -51,6 +51,28 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
+    public void A_fight_that_began_before_the_start_waits_for_the_tap_on_the_start_screen()
+    {
+        StandInFighter? fighter = null;
+        using var game = new AutoplayWorld(levels: 2, level: (game, scene) =>
+        {
+            fighter = StandInFighter.Into(scene);
+            fighter.FightButtons(game);
+        });
+        game.Plan = (_, _) => LevelOutcome.Stuck;
+        Assert.True(game.RunUntil(() => game.Start.IsActiveAndEnabled, 60), "the start screen never showed");
+        fighter!.Fight();
+        double startedAt = -1;
+        game.Game.GameLoop.StartedLevelEvent += () => startedAt = game.Runtime.Time.ScaledTime;
+
+        game.World.Advance(3f);
+
+        Assert.True(startedAt >= 0, "the start screen was never tapped");
+        Assert.NotEmpty(fighter.Attacks);
+        Assert.All(fighter.Attacks, a => Assert.True(a.At >= startedAt, $"an attack at {a.At} s before the start at {startedAt} s"));
+    }
+
+    [Fact]
     public void An_attack_that_never_ends_holds_the_next_press_back_only_for_a_while()
     {
         var (game, fighter) = FightingLevel(attackSeconds: double.PositiveInfinity);

@@ -1,5 +1,4 @@
 using Engine.Prefs;
-using Engine.Scenes;
 using Game.Autoplay;
 using Game.Foundation;
 using Game.Foundation.Services;
@@ -12,14 +11,13 @@ using Xunit.Abstractions;
 namespace Game.Tests.Gameplay;
 
 /// <summary>
-/// The route's test level played headless through the shipped bootstrap scene (its screens, header and coin
-/// counter): the automatic player taps through the screens, a script's hand fights, and the level is run from its
-/// start to its exit. Also the first level of the build, whose intro leads on to the next level.
+/// The shipped game from a fresh save, played headless by the automatic player over a build of the intro and the
+/// route level (a test level outside the shipped cycle): the intro, then the route level from its start to its exit.
 /// </summary>
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_route_level_uses_every_kind_of_trigger_point()
+    public void The_route_level_uses_every_kind_of_trigger_point_and_is_checked_with_the_content()
     {
         var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
         var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
@@ -28,26 +26,7 @@ public sealed class RouteRunTests(ITestOutputHelper output)
 
         Assert.Equal(9, kinds.Count);
         Assert.All(kinds, kind => Assert.Contains($"\"{kind}\"", text, StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void The_first_levels_intro_leads_on_to_the_next_level()
-    {
-        using var world = new TestWorld(1f / 60f);
-        var runtime = world.Runtime;
-        runtime.ThrowCallbackExceptions = true;
-        runtime.Preferences = new MemoryPreferenceStore();
-        AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        var build = BuildListFile.Load(RouteFixture.ContentRoot);
-
-        GameApp.Start(runtime, RouteFixture.ContentRoot);
-
-        Assert.True(world.Host.RunUntil(() => LevelSystem.GetInstance(runtime)?.WorldObject.Scene.Path == build[1], 60 * 5), "the first level never loaded");
-        var game = GameSystem.GetInstance(runtime)!;
-        Assert.False(game.SaveLoad.Data!.Scene.ShowMovie.Value);
-        Assert.True(world.Host.RunUntil(() => LevelSystem.GetInstance(runtime)?.WorldObject.Scene.Path == build[2], 60 * 30), "the intro never led on");
-        Assert.True(game.SaveLoad.Data!.Scene.ShowMovie.Value);
-        Assert.Equal(1, game.SaveLoad.Data!.Scene.CurrentScene.Value);
+        Assert.Contains("scenes/route.json", GameApp.LoneScenes);
     }
 
     [Fact]
@@ -58,22 +37,19 @@ public sealed class RouteRunTests(ITestOutputHelper output)
         runtime.ThrowCallbackExceptions = true;
         runtime.Preferences = new MemoryPreferenceStore();
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-
-        // The shipped bootstrap scene with the route level first in the cycle (a level beside it makes a cycle).
-        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/route.json", "scenes/level2.json"]);
+        Engine.Physics.PhysicsWorld.Install(runtime, GameApp.LoadPhysics(RouteFixture.ContentRoot));
+        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
         var game = GameSystem.GetInstance(runtime)!;
-
-        // As after the first level advance: the screens show the header, its coin counter and the fight buttons.
-        game.SaveLoad.Data!.Scene.ShowMovie.Value = true;
         var log = new StringWriter();
-        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 1 }, log);
+        // The intro counts as the first level the bot plays; the route level is the second.
+        using var bot = new AutoPlayer(runtime, new AutoplaySettings { Levels = 2 }, log);
         world.Host.BeforeFrame = bot.BeforeFrame;
 
         LevelSystem? level = null;
         var completed = 0;
         game.GameLoop.CompletedLevelEvent += () => completed++;
         game.GameLoop.FailedLevelEvent += () => output.WriteLine($"failed at frame {runtime.Time.FrameCount}");
-        Assert.True(world.Host.RunUntil(() => (level = LevelSystem.GetInstance(runtime)) is not null, 60 * 5), "the route level never loaded");
+        Assert.True(world.Host.RunUntil(() => (level = LevelSystem.GetInstance(runtime)) is { } l && l.WorldObject.Scene.Path == "scenes/route.json", 60 * 30), "the intro never led on to the route level");
         var coinsAtStart = game.SaveLoad.Data!.Game.Coins.Value;
         var scene = level!.WorldObject.Scene;
         var enemies = scene.Objects.Select(o => o.GetComponent<EnemyComponent>()).OfType<EnemyComponent>().ToList();

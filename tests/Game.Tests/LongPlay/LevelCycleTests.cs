@@ -20,12 +20,9 @@ public sealed class LevelCycleTests(ITestOutputHelper output)
     [Fact]
     public void A_second_round_of_the_levels_holds_nothing_more_than_the_first()
     {
-        using var folder = new TempFolder();
-        using var world = new TestWorld(1f / 60f);
+        using var world = new ShippedGame();
         var runtime = world.Runtime;
-        runtime.DataFolder = folder.Path;
-        GameApp.Start(runtime, ShippedContent.Root);
-        var game = GameSystem.GetInstance(runtime)!;
+        var game = world.Game;
         var cycle = runtime.Scenes.SceneCountInBuild - 1;
         var rounds = new List<Dictionary<string, int>>();
         for (var round = 0; round < 3; round++)

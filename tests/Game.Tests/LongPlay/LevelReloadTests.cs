@@ -17,11 +17,8 @@ public sealed class LevelReloadTests
     [InlineData(true)]
     public void Quit_to_menu_leaves_nothing_of_the_menu_live_under_the_load_screen_and_the_game_running(bool tabOpen)
     {
-        using var folder = new TempFolder();
-        using var world = new TestWorld(1f / 60f);
+        using var world = new ShippedGame();
         var runtime = world.Runtime;
-        runtime.DataFolder = folder.Path;
-        GameApp.Start(runtime, ShippedContent.Root);
         using var bot = new AutoPlayer(runtime, new AutoplaySettings(), TextWriter.Null);
 
         // The bot plays the intro and starts the next level: its fight panel shows.

@@ -56,6 +56,22 @@ public sealed class FightPanelTests
     }
 
     [Fact]
+    public void A_levels_own_fight_keys_stand_down_under_the_screens_so_a_key_fires_only_its_slots_skill()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning());
+        run.Settle();
+        var keys = run.Level!.WorldObject.AddComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>();
+        keys.player = run.Level.Player!.GetComponent<Game.Gameplay.Characters.PlayerAttackSystem>();
+        run.Click("Skills Button");
+        run.Drag(run.Centre("Right kick"), run.Centre("Slot 1"));
+        run.Click("Skills Button");
+        run.Click("Tap To Start");
+
+        Press(run, Key.Digit1);
+        Assert.Equal(4, PlayerAttack(run));
+    }
+
+    [Fact]
     public void The_panels_own_fight_fires_the_number_it_is_given_whatever_the_buttons_hold()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());

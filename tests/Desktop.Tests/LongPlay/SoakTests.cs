@@ -27,7 +27,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         var replay = run.File("soak.rpl");
         using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath, "--record", replay);
 
-        var exit = game.WaitForExit(300);
+        // About 250,000 frames: two minutes alone in a Debug build, up to five beside the rest of the suite on a
+        // loaded machine; the limit only catches a run that hangs.
+        var exit = game.WaitForExit(720);
         try
         {
             Check(run, exit, game.Output);

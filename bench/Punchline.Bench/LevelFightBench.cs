@@ -20,6 +20,10 @@ public class LevelFightBench
         Console.WriteLine($"// {rig.Busiest}: {rig.State}");
     }
 
+    /// <summary>Says how the fight stood at the end, so a run shows it never stopped.</summary>
+    [GlobalCleanup]
+    public void Report() => Console.WriteLine($"// at the end: {rig.State}");
+
     /// <summary>One frame.</summary>
     [Benchmark]
     public void Frame() => rig.Frame();

@@ -28,7 +28,7 @@ public sealed class LevelFightRig
         }
 
         host.RunFrames(600);
-        if (crowd.EnemiesFighting + crowd.EnemiesDown < crowd.Enemies || crowd.Presses < 10 || crowd.Knockouts < 2)
+        if (crowd.EnemiesFighting + crowd.EnemiesDown < crowd.Enemies * 3 / 4 || crowd.Presses < 10 || crowd.Knockouts < 2)
         {
             throw new InvalidOperationException($"{busiest.Scene}: the fight is not on: {State}: {crowd.Describe()}");
         }
@@ -39,7 +39,7 @@ public sealed class LevelFightRig
 
     /// <summary>What the fight looks like now.</summary>
     public string State =>
-        $"{crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out ({crowd.Knockouts} knock-outs so far), {crowd.Presses} presses, {Engine.Physics.PhysicsWorld.For(host.Runtime).BodyCount} bodies";
+        $"{crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out ({crowd.Knockouts} knock-outs so far), {crowd.Returns} set back on the ring, {crowd.Presses} presses, {Engine.Physics.PhysicsWorld.For(host.Runtime).BodyCount} bodies";
 
     /// <summary>The runtime played.</summary>
     public Runtime Runtime => host.Runtime;

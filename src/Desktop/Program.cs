@@ -277,6 +277,9 @@ public static class Program
             Fonts = fonts,
             WarmedUp = options.BenchLevel ? () => crowd is { Fighting: true, FightSeconds: >= 10f } : null,
             MeasureFrames = options.BenchLevel ? 600 : 0,
+
+            // The game caps itself at 60 frames per second once its bootstrap scene starts; the bench draws uncapped.
+            BeforeFrame = () => runtime.Time.TargetFrameRate = -1,
         };
         host.Run(runtime =>
         {

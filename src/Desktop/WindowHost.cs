@@ -161,8 +161,9 @@ internal sealed class WindowHost
             Session?.AfterFrame();
             frames++;
             var t1 = Stopwatch.GetTimestamp();
+            // The game may quit by itself (the automatic player's --levels): its last frame is drawn and kept too.
             var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false }
-                || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0);
+                || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0) || runtime.QuitRequested;
 
             Raylib.BeginDrawing();
             renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);

@@ -78,6 +78,17 @@ public sealed class WindowTests
     }
 
     [DisplayFact]
+    public void AGameThatQuitsByItselfStillKeepsItsLastFrameAsTheScreenshot()
+    {
+        using var folder = new TempFolder();
+        var shot = folder.File("last.png");
+        using var run = ProgramRun.Start("--autoplay", "--levels", "1", "--screenshot", shot, "--data-dir", folder.Path, "--no-msaa");
+
+        Assert.True(run.WaitForExit() == 0, run.Output);
+        Assert.True(File.Exists(shot), $"no screenshot of the last frame; output:\n{run.Output}");
+    }
+
+    [DisplayFact]
     public void TheGameStartsInTheWindowAndQuitsThroughItsQuitPath()
     {
         using var folder = new TempFolder();

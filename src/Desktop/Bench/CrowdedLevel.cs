@@ -18,13 +18,16 @@ namespace Desktop.Bench;
 /// most enemies (then the most physics bodies), started with the start key as a person starts it, and then every
 /// room's enemies woken and gathered around the player in the room with the most of them, the player's zone
 /// watching them all. The player fires its fight buttons by their keys, 1 to 4 in turn; blows hurt nobody, so
-/// the fight goes on for ever, and the enemies without armor stand at half their health, so each blow that lands
+/// the fight goes on for ever, and the enemies stand at half their health without armor, so each blow that lands
 /// on one knocks it out and it gets up again. It plays the same headless and in the window.
 /// </summary>
 internal sealed class CrowdedLevel : Component
 {
     /// <summary>Metres from the player to the ring the enemies are set on.</summary>
     public const float RingRadius = 1.25f;
+
+    /// <summary>Metres from the player within which an enemy is held in the fight: the front edge of its fight area.</summary>
+    public const float Reach = 1.35f;
 
     /// <summary>Seconds of game time between two fight-button presses.</summary>
     public const float PressInterval = 0.55f;
@@ -36,6 +39,7 @@ internal sealed class CrowdedLevel : Component
     private readonly List<ICharacterChangeState> enemyChanges = [];
     private GameSystem game = null!;
     private CharacterState[] lastStates = [];
+    private Transform? playerTransform;
     private Phase phase;
     private int phaseFrames;
     private float pressClock;
@@ -66,6 +70,9 @@ internal sealed class CrowdedLevel : Component
 
     /// <summary>Seconds of game time since the enemies were gathered.</summary>
     public float FightSeconds { get; private set; }
+
+    /// <summary>Times an enemy that stood out of reach was set back on the ring.</summary>
+    public int Returns { get; private set; }
 
     /// <summary>Knock-outs since the enemies were gathered.</summary>
     public int Knockouts { get; private set; }
@@ -260,14 +267,6 @@ internal sealed class CrowdedLevel : Component
             throw new InvalidOperationException($"{level.Path}: no room has enemies");
         }
 
-        // The player turns to the first one it finds: one without armor, so its blows knock it out.
-        enemies.Sort(static (a, b) => Unarmored(b).CompareTo(Unarmored(a)));
-        for (var i = 0; i < enemies.Count; i++)
-        {
-            enemyStates[i] = enemies[i].GetComponent<ICharacterState>()!;
-            enemyChanges[i] = enemies[i].GetComponent<ICharacterChangeState>()!;
-        }
-
         // The player stands where the fullest room's enemies wait, facing the first enemy, the others on a ring
         // around it, facing it.
         var centre = Vector3.Zero;
@@ -277,22 +276,20 @@ internal sealed class CrowdedLevel : Component
         }
 
         centre /= fullest.Enemies.Length;
+        playerTransform = player.Transform;
         player.Transform.Position = centre;
         player.Transform.Rotation = Quaternion.Identity;
         for (var i = 0; i < enemies.Count; i++)
         {
-            var angle = i * 2f * MathF.PI / enemies.Count;
             var enemy = enemies[i];
-            enemy.Transform.Position = centre + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius);
-            enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
+            Place(enemy, i, centre);
 
-            // Blows hurt nobody; one without armor stands at half its health, so every blow on it knocks it out.
+            // Blows hurt nobody; every enemy stands at half its health without armor, so each blow that lands
+            // on one knocks it out (a rag doll) until it gets up again.
             enemy.GetComponent<EnemyAttackSystem>()!.damage = 0;
             var health = enemy.GetComponent<CharacterHealthSystem>()!;
-            if (health.Armor == 0)
-            {
-                health.health = health.MaximumHealth / 2;
-            }
+            health.armor = 0;
+            health.health = health.MaximumHealth / 2;
         }
 
         player.GetComponent<PlayerAttackSystem>()!.damage = 0;
@@ -328,10 +325,13 @@ internal sealed class CrowdedLevel : Component
         return text.Append($"player {player?.GetComponent<ICharacterState>()?.State}").ToString();
     }
 
-    // The game lets an enemy queue behind another one (EnemySearchSystem) and walk up when out of reach; the
-    // bench keeps every one that stands in the fight, so all of them attack at once, as the fight bench does.
+    // The game lets an enemy queue behind another one (EnemySearchSystem) even within reach of the player; the
+    // bench sets every one within reach fighting, so all of them attack at once, as the fight bench does. One that
+    // stands farther off (it got up where it fell, or was pushed out of the ring) is set back on its place of the
+    // ring, or in a long run the crowd would thin out into queues.
     private void HoldInFight()
     {
+        var player = playerTransform!.Position;
         for (var i = 0; i < enemyStates.Count; i++)
         {
             var state = enemyStates[i].State;
@@ -341,14 +341,31 @@ internal sealed class CrowdedLevel : Component
             }
 
             lastStates[i] = state;
-            if (state is CharacterState.Wait or CharacterState.Walk or CharacterState.Run)
+            if (state is not (CharacterState.Wait or CharacterState.Walk or CharacterState.Run))
+            {
+                continue;
+            }
+
+            var distance = Vector3.Distance(enemies[i].Transform.Position, player);
+            if (distance > Reach + 0.5f)
+            {
+                Place(enemies[i], i, player);
+                Returns++;
+            }
+            else if (distance <= Reach)
             {
                 enemyChanges[i].ChangeCharacterState(CharacterState.Fight);
             }
         }
     }
 
-    private static bool Unarmored(EnemyComponent enemy) => enemy.GetComponent<CharacterHealthSystem>()!.Armor == 0;
+    // Enemy i on its place of the ring around centre, facing it.
+    private void Place(EnemyComponent enemy, int i, Vector3 centre)
+    {
+        var angle = i * 2f * MathF.PI / enemies.Count;
+        enemy.Transform.Position = centre + (new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * RingRadius);
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
+    }
 
     private int Count(CharacterState state)
     {

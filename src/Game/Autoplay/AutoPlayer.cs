@@ -179,8 +179,12 @@ public sealed partial class AutoPlayer : IDisposable
         game = null;
     }
 
-    private static string FormatTime(double seconds) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 60)}:{seconds % 60:00.0}");
+    // Minutes and seconds to the tenth, rounded once (59.96 s is "1:00.0", not "0:60.0").
+    internal static string FormatTime(double seconds)
+    {
+        var tenths = (long)Math.Round(Math.Max(0, seconds) * 10, MidpointRounding.AwayFromZero);
+        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths % 600 / 10.0:00.0}");
+    }
 
     // Finds the game once its bootstrap scene runs and listens to the three level events.
     private bool Attach(double now)

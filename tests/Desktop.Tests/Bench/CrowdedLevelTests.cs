@@ -38,9 +38,10 @@ public sealed class CrowdedLevelTests
         Assert.Equal(busiest.Enemies, crowd.Enemies);
         host.RunFrames(60 * 8);
 
-        // All still standing in the fight or down for a moment; nobody dead, the level neither won nor lost.
-        Assert.Equal(crowd.Enemies, crowd.EnemiesFighting + crowd.EnemiesDown);
-        Assert.True(crowd.Knockouts > 0, "no blow knocked an enemy out");
+        // Most stand in the fight or lie down for a moment (one that got up farther off walks back); nobody is
+        // dead, the level neither won nor lost.
+        Assert.True(crowd.EnemiesFighting + crowd.EnemiesDown >= crowd.Enemies * 3 / 4, crowd.Describe());
+        Assert.True(crowd.Knockouts > 1, "blows did not knock enemies out");
         Assert.True(crowd.Presses >= 12, $"{crowd.Presses} presses");
         var game = Game.Foundation.GameSystem.GetInstance(runtime)!;
         Assert.False(game.GameLoop.LevelEnded);

@@ -16,8 +16,9 @@ public sealed class KillTests(ITestOutputHelper output)
     private const int Kills = 50;
 
     // Most kills come at a random moment of play after the game has started (its data folder open, its record
-    // read): through the levels and the saves at their ends. One in five comes during the start-up itself.
-    private const int MaxPlayMs = 2500;
+    // read): through the levels and the saves at their ends (a level's first coin comes a second or two into play,
+    // later when the machine is busy). One in five comes during the start-up itself.
+    private const int MaxPlayMs = 4000;
     private const int MaxStartUpMs = 600;
     private const string Started = "Analytics Initialized";
 

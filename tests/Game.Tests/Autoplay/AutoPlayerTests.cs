@@ -99,6 +99,15 @@ public sealed class AutoPlayerTests
         Assert.Equal(expected, game.Screens[0]);
     }
 
+    [Theory]
+    [InlineData(0.0, "0:00.0")]
+    [InlineData(9.14, "0:09.1")]
+    [InlineData(59.96, "1:00.0")]
+    [InlineData(83.45, "1:23.5")]
+    [InlineData(600.0, "10:00.0")]
+    public void Play_times_read_as_minutes_and_seconds_to_the_tenth(double seconds, string expected) =>
+        Assert.Equal(expected, AutoPlayer.FormatTime(seconds));
+
     [Fact]
     public void A_level_without_a_result_is_given_up_on_and_the_run_quits()
     {

@@ -13,8 +13,23 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
 {
     private IZoneCharacters? zoneCharacters;
 
-    /// <summary>Tests every watched character against the fight area, in their order.</summary>
-    public void FindCharacters() => FindCharacters(zoneCharacters, RequireZonePoints().FightPointsTransform);
+    /// <summary>
+    /// Tests every watched character against the fight area, in their order; then lets go of any listed character
+    /// that has died though it is no longer watched. An enemy of the room before stays listed after a new room is
+    /// handed over, and the scan never visits it again: dead, it would hold the main character in its fight for
+    /// good.
+    /// </summary>
+    public void FindCharacters()
+    {
+        FindCharacters(zoneCharacters, RequireZonePoints().FightPointsTransform);
+        for (var i = findedCharacters.Count - 1; i >= 0; i--)
+        {
+            if (i < findedCharacters.Count && CheckCharacterDead(findedCharacters[i]))
+            {
+                RemoveFindedCharacter(findedCharacters[i]);
+            }
+        }
+    }
 
     /// <summary>Adds a character newly found inside, then updates the main character's state and target.</summary>
     public override void AddFindedCharacter(CharacterComponent characterComponent)

@@ -166,6 +166,27 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
+    public void An_old_rooms_enemy_that_dies_after_a_new_room_is_handed_over_lets_the_player_go()
+    {
+        using var zone = new ZoneFixture();
+        zone.Place(zone.Enemies[0], 0f, 1f);
+        zone.Frame();
+        var next = zone.World.Create("Room 2").AddComponent<RoomComponent>();
+        next.Enemies = [zone.AddCharacter<EnemyComponent>("Newcomer", new System.Numerics.Vector3(30f, 0f, 30f))];
+        zone.Characters.ChangeCharacters(next);
+        zone.Frame();
+        Assert.Equal(CharacterState.Fight, zone.PlayerState.State);
+
+        // No longer watched, so no scan visits it; dead, it must still let the player go back to its route.
+        zone.SetState(zone.Enemies[0], CharacterState.Dead);
+        zone.Frame();
+
+        Assert.Empty(zone.Fight.findedCharacters);
+        Assert.Equal(CharacterState.Walk, zone.PlayerState.State);
+        Assert.Equal(zone.Route, zone.PlayerTarget);
+    }
+
+    [Fact]
     public void A_zone_without_a_room_scans_nothing()
     {
         using var zone = new ZoneFixture();

@@ -4,42 +4,22 @@ using System.Text.Json;
 namespace Desktop.Tests.LongPlay;
 
 /// <summary>
-/// The long-play proofs' fixture: the shipped content (or a copy of it with another build list), the program run
-/// headless with its automatic player over a fresh data folder, and the figures it leaves (its --stats file, its
-/// output and log, its stored record).
+/// The long-play proofs' fixture: the program run headless over the shipped content and a fresh data folder, and
+/// the figures it leaves (its --stats file, its output and log).
 /// </summary>
 internal sealed class LongPlayRun : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly TempFolder? content;
 
-    public LongPlayRun(IEnumerable<string>? scenes = null)
+    /// <summary>The levels of one round of the shipped build list (the bootstrap scene left out).</summary>
+    public static int Cycle
     {
-        Content = Path.Combine(AppContext.BaseDirectory, "content");
-        var shipped = ShippedScenes();
-        var list = scenes?.ToList();
-        if (list is not null)
+        get
         {
-            content = new TempFolder();
-            content.CopyFrom(Path.Combine(AppContext.BaseDirectory, "content"));
-            Content = content.Path;
-            System.IO.File.WriteAllText(Path.Combine(Content, "build.json"), JsonSerializer.Serialize(new { scenes = list }));
-            Scenes = list;
-        }
-        else
-        {
-            Scenes = shipped;
+            using var build = JsonDocument.Parse(System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
+            return build.RootElement.GetProperty("scenes").GetArrayLength() - 1;
         }
     }
-
-    /// <summary>The content folder the run plays.</summary>
-    public string Content { get; }
-
-    /// <summary>Its build list, the bootstrap scene first.</summary>
-    public IReadOnlyList<string> Scenes { get; }
-
-    /// <summary>The levels of one round of the build list.</summary>
-    public int Cycle => Scenes.Count - 1;
 
     public string DataDir => folder.File("data");
 
@@ -47,16 +27,8 @@ internal sealed class LongPlayRun : IDisposable
 
     public string File(string name) => folder.File(name);
 
-    /// <summary>The build list shipped beside the tests.</summary>
-    public static List<string> ShippedScenes()
-    {
-        using var build = JsonDocument.Parse(System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "build.json")));
-        return build.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList();
-    }
-
-    /// <summary>The program on this content and data folder with <paramref name="args"/> after them.</summary>
-    public ProgramRun Start(params string[] args) =>
-        ProgramRun.Start(["--headless", "--content", Content, "--data-dir", DataDir, .. args]);
+    /// <summary>The program headless on this data folder with <paramref name="args"/> after it.</summary>
+    public ProgramRun Start(params string[] args) => ProgramRun.Start(["--headless", "--data-dir", DataDir, .. args]);
 
     /// <summary>The lines of the stats file of kind <paramref name="kind"/> ("level" or "exit"), as name-value maps.</summary>
     public List<Dictionary<string, double>> Stats(string kind) =>
@@ -80,9 +52,18 @@ internal sealed class LongPlayRun : IDisposable
     public static List<string> LevelLines(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToList();
 
-    public void Dispose()
+    /// <summary>Copies <paramref name="file"/> out of the run's folder (which goes with the run) and returns where.</summary>
+    public string Keep(string file)
     {
-        folder.Dispose();
-        content?.Dispose();
+        if (!System.IO.File.Exists(file))
+        {
+            return $"none ({file} was not written)";
+        }
+
+        var kept = Path.Combine(Path.GetTempPath(), $"punchline-{Guid.NewGuid():N}-{Path.GetFileName(file)}");
+        System.IO.File.Copy(file, kept);
+        return kept;
     }
+
+    public void Dispose() => folder.Dispose();
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-
 using Xunit.Abstractions;
 
 namespace Desktop.Tests.LongPlay;
@@ -12,53 +11,64 @@ public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Levels = 50;
 
-    // Managed memory after the last level against after the first round of the build list. Measured: +0.3 %
-    // over 50 levels (12.05 MB to 12.09 MB), the collection's noise about 0.1 %. A level that stayed alive
-    // behind a subscription keeps its objects, components and meshes (over 0.5 MB a level), so a leak of a
-    // level anywhere in fifty shows far above 5 %; the thousand-level script holds to 10 %, where a creep of
-    // bytes per level also adds up.
+    // Managed memory between two levels depends on the level just left (measured over the seven levels of the
+    // build: 12.9 MB after the first level fought to 14.1 MB after the sixth), so the last round of the build
+    // list is held against the first one, peak against peak. Measured: 14.12 MB in the first round, 13.71 MB in
+    // the last (-3 %). Fifty levels are seven rounds: a level kept alive behind a subscription holds its objects,
+    // components and meshes (some 0.5 MB each), so one kept per round shows at +25 % and 5 % is a bound the
+    // collection's noise (about 0.3 %) never reaches. The thousand-level script holds to the issue's 10 %, over a
+    // span where a slow creep of bytes also adds up.
     private const double MemoryBound = 0.05;
 
     [Fact]
     public void Fifty_levels_leave_no_error_no_body_and_no_memory_behind_and_one_level_scene()
     {
         using var run = new LongPlayRun();
-        using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath);
+        var replay = run.File("soak.rpl");
+        using var game = run.Start("--autoplay", "--levels", Levels.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--stats", run.StatsPath, "--record", replay);
 
-        // Alone it takes about a minute and a half; beside the rest of the suite on a busy machine, several.
-        var exit = game.WaitForExit(420);
-        var text = game.Output;
+        // About 250,000 frames: two minutes alone in a Debug build, up to five beside the rest of the suite on a
+        // loaded machine; the limit only catches a run that hangs.
+        var exit = game.WaitForExit(720);
+        try
+        {
+            Check(run, exit, game.Output);
+        }
+        catch (Exception)
+        {
+            // A failed soak keeps its recording, so that what it found can be played again (punchline --replay).
+            output.WriteLine($"the run's recording is kept: {run.Keep(replay)}");
+            throw;
+        }
+    }
+
+    private void Check(LongPlayRun run, int exit, string text)
+    {
         var plays = LongPlayRun.LevelLines(text);
-        output.WriteLine($"cycle: {string.Join(", ", run.Scenes.Skip(1))}");
         output.WriteLine(text.Split('\n').LastOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal)) ?? "no summary");
 
-        Assert.True(exit == 0, $"exit code {exit}; the last plays:\n{string.Join("\n", plays.TakeLast(5))}\n{Tail(text)}");
+        Assert.True(exit == 0, $"exit code {exit}; the last plays:\n{string.Join("\n", plays.TakeLast(5))}\n{string.Join("\n", text.Split('\n').TakeLast(15))}");
         Assert.Null(run.FirstError(text));
         Assert.Equal(Levels, plays.Count);
         Assert.All(plays, p => Assert.DoesNotContain("gave up", p, StringComparison.Ordinal));
 
         var levels = run.Stats("level");
         var end = Assert.Single(run.Stats("exit"));
-        Assert.True(levels.Count >= Levels, $"only {levels.Count} level lines in the stats");
-        var first = levels[Math.Max(run.Cycle, 2) - 1];
-        var last = levels[^1];
-        output.WriteLine($"managed memory after the first cycle {first["managed_bytes"]:0} B, after the last level {last["managed_bytes"]:0} B ({Change(first, last, "managed_bytes")})");
-        output.WriteLine($"physics bodies between levels: after the first cycle {first["bodies"]}, after the last level {last["bodies"]}; {end["bodies"]} with the last level loaded");
+        var cycle = LongPlayRun.Cycle;
+        Assert.True(levels.Count >= Levels && Levels >= 2 * cycle, $"{levels.Count} level lines in the stats for a cycle of {cycle}");
+        var firstRound = levels.Take(cycle).Max(l => l["managed_bytes"]);
+        var lastRound = levels.TakeLast(cycle).Max(l => l["managed_bytes"]);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed memory between levels, peak of the first round of {cycle} levels {firstRound:0} B, of the last {lastRound:0} B ({(lastRound - firstRound) * 100 / firstRound:+0.0;-0.0} %); after the first round {levels[cycle - 1]["managed_bytes"]:0} B, after the last level {levels[^1]["managed_bytes"]:0} B"));
+        output.WriteLine($"physics bodies between levels: {string.Join(" ", levels.Select(l => l["bodies"]).Distinct())}; {end["bodies"]} with the last level loaded");
         output.WriteLine($"frames {end["frame"]}, engine time of a frame (median) {end["frame_ms_median"]} ms");
 
-        Assert.True(
-            last["managed_bytes"] <= first["managed_bytes"] * (1 + MemoryBound),
-            $"managed memory grew from {first["managed_bytes"]} to {last["managed_bytes"]} bytes ({Change(first, last, "managed_bytes")})");
+        Assert.True(lastRound <= firstRound * (1 + MemoryBound), $"managed memory between levels grew from a peak of {firstRound} to {lastRound} bytes");
 
-        // Between two levels the level's bodies are gone with its scene: what is left outlived its level.
-        Assert.All(levels, l => Assert.True(l["bodies"] == first["bodies"], $"level {l["n"]} left {l["bodies"]} bodies in the physics world ({first["bodies"]} after the first cycle)"));
+        // Between two levels the level's bodies are gone with its scene: one more then than after the first level
+        // outlived its level.
+        Assert.All(levels, l => Assert.True(l["bodies"] == levels[0]["bodies"], $"level {l["n"]} left {l["bodies"] - levels[0]["bodies"]} bodies in the physics world"));
         Assert.Equal(1, end["level_scenes"]);
         Assert.Equal(1, end["time_scale"]);
         Assert.Equal(Levels + 1, end["level"]);
     }
-
-    private static string Change(Dictionary<string, double> first, Dictionary<string, double> last, string field) =>
-        string.Create(CultureInfo.InvariantCulture, $"{(last[field] - first[field]) * 100 / first[field]:+0.0;-0.0} %");
-
-    private static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(15));
 }

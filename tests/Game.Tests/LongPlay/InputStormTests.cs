@@ -22,7 +22,7 @@ public sealed class InputStormTests(ITestOutputHelper output)
 
     // Storm frames a screen gets before the bot is asked to move on from it.
     private const int Share = 250;
-    private const int BotTurnFrames = 60 * 240;
+    private const int BotTurnFrames = 60 * 150;
     private const int AfterStormFrames = 60 * 360;
 
     private static readonly string[] EveryScreen = ["menu", "skills", "skins", "settings", "pause", "fight", "win", "lose"];
@@ -30,12 +30,9 @@ public sealed class InputStormTests(ITestOutputHelper output)
     [Fact]
     public void A_minute_of_random_clicks_drags_keys_and_gamepad_buttons_over_every_screen_leaves_the_game_playable()
     {
-        using var folder = new TempFolder();
-        using var world = new TestWorld(1f / 60f);
         using var log = Log.Capture();
+        using var world = new ShippedGame();
         var runtime = world.Runtime;
-        runtime.DataFolder = folder.Path;
-        GameApp.Start(runtime, ShippedContent.Root);
         var storm = new InputStorm(runtime, seed: 15);
         var botOutput = new StringWriter();
         using var bot = new AutoPlayer(runtime, new AutoplaySettings(), botOutput);
@@ -137,7 +134,7 @@ public sealed class InputStormTests(ITestOutputHelper output)
     }
 
     // Resumes a pause, closes an open shop tab and the settings by clicking their controls; true when none is left.
-    private static bool Tidy(Runtime runtime, TestWorld world)
+    private static bool Tidy(Runtime runtime, ShippedGame world)
     {
         for (var tries = 0; tries < 10; tries++)
         {

@@ -17,11 +17,8 @@ public sealed class LevelReloadTests
     [InlineData(true)]
     public void Quit_to_menu_leaves_nothing_of_the_menu_live_under_the_load_screen_and_the_game_running(bool tabOpen)
     {
-        using var folder = new TempFolder();
-        using var world = new TestWorld(1f / 60f);
+        using var world = new ShippedGame();
         var runtime = world.Runtime;
-        runtime.DataFolder = folder.Path;
-        GameApp.Start(runtime, ShippedContent.Root);
         using var bot = new AutoPlayer(runtime, new AutoplaySettings(), TextWriter.Null);
 
         // The bot plays the intro and starts the next level: its fight panel shows.
@@ -40,7 +37,12 @@ public sealed class LevelReloadTests
             PausePanel(runtime).QuitToMenu();
             world.Host.RunFrames(1);
             Assert.True(world.Host.RunUntil(() => !runtime.Scenes.IsBusy && LevelSystem.GetInstance(runtime) is not null && InputStorm.Screen(runtime) == "menu", 60 * 30), "the level's menu never came back");
-            InputStorm.FindLive<Button>(runtime, "Skills Button")!.Click();
+            world.Host.RunFrames(30);
+            Assert.True(ScreenPoints.TryFindClickPoint(UIService.Of(runtime), runtime.Screen, InputStorm.FindLive<Button>(runtime, "Skills Button")!, out var point), "the skills tab's button shows nowhere");
+            runtime.Input.QueuePointerPosition(point);
+            runtime.Input.QueuePointerDown(point);
+            world.Host.Step();
+            runtime.Input.QueuePointerUp(point);
             world.Host.RunFrames(2);
             Assert.True(menu.IsTabOpen, $"the tab did not open: {InputStorm.Screen(runtime)}");
             Assert.Equal(0f, runtime.Time.TimeScale);

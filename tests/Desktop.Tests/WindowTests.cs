@@ -109,14 +109,7 @@ public sealed class WindowTests
         using var run = ProgramRun.Start("--sandbox", "--frames", "600", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
-        var (button, _, _) = Layout(1280, 720);
-        var window = WindowOf(run);
-        Assert.False(string.IsNullOrEmpty(window), "the window was not found");
-        var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
-        var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
-        Tool("xdotool", "mousemove", "--window", window, x, y);
-        Thread.Sleep(150);
-        Tool("xdotool", "windowraise", window);
+        var window = PointAtTheSandboxButton(run);
         Tool("xdotool", "mousedown", "1");
         Thread.Sleep(120);
         Tool("xdotool", "mouseup", "1");
@@ -137,14 +130,7 @@ public sealed class WindowTests
         using var run = ProgramRun.Start("--sandbox", "--frames", "900", "--size", "1280x720", "--data-dir", folder.Path, "--no-msaa");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
 
-        var (button, _, _) = Layout(1280, 720);
-        var window = WindowOf(run);
-        Assert.False(string.IsNullOrEmpty(window), "the window was not found");
-        var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
-        var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
-        Tool("xdotool", "mousemove", "--window", window, x, y);
-        Thread.Sleep(150);
-        Tool("xdotool", "windowraise", window);
+        var window = PointAtTheSandboxButton(run);
 
         // xdotool sends each press and its release back to back: both arrive between two frames.
         Tool("xdotool", "click", "--repeat", "5", "--delay", "100", "1");
@@ -227,6 +213,20 @@ public sealed class WindowTests
         }
 
         return run.Output.Contains(text, StringComparison.Ordinal);
+    }
+
+    // The system pointer over the sandbox's "Spark burst" button of a 1280x720 window, the window raised; its id.
+    private static string PointAtTheSandboxButton(ProgramRun run)
+    {
+        var (button, _, _) = Layout(1280, 720);
+        var window = WindowOf(run);
+        Assert.False(string.IsNullOrEmpty(window), "the window was not found");
+        var x = ((int)button.Center.X).ToString(CultureInfo.InvariantCulture);
+        var y = (720 - (int)button.Center.Y).ToString(CultureInfo.InvariantCulture);
+        Tool("xdotool", "mousemove", "--window", window, x, y);
+        Thread.Sleep(150);
+        Tool("xdotool", "windowraise", window);
+        return window;
     }
 
     // The run's own window, raised above any other test's, so the pointer's clicks reach it.

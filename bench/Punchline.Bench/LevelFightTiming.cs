@@ -32,10 +32,12 @@ public static class LevelFightTiming
     public static int Run(IReadOnlyList<string> args, TextWriter output)
     {
         var seconds = args.Count > 0 && int.TryParse(args[0], out var s) && s > 0 ? s : 30;
+        using var types = args.Contains("--allocation-types") ? new AllocationTypes() : null;
         var rig = new LevelFightRig();
         output.WriteLine($"level fight: {rig.Busiest}");
         output.WriteLine($"level fight: after ten seconds: {rig.State}");
         var blocks = new double[seconds];
+        types?.Clear();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var b = 0; b < seconds; b++)
@@ -53,6 +55,11 @@ public static class LevelFightTiming
         if (args.Contains("--allocations"))
         {
             WriteAllocations(rig, output);
+        }
+
+        if (types is not null)
+        {
+            output.WriteLine($"level fight: allocation samples by type: {string.Join(", ", types.Counts.Select(p => $"{p.Key} x {p.Value}"))}");
         }
 
         Array.Sort(blocks);

@@ -90,6 +90,45 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> on this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts again a routine this component started before (stopped, ended with its hidden object, or still
+    /// waiting): its enumerator goes on where it stopped, its next step runs at once, and no new handle is made.
+    /// </summary>
+    public Routine StartRoutine(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!ReferenceEquals(routine.Host, this))
+        {
+            throw new ArgumentException($"{this} cannot start a routine of {routine.Host}.", nameof(routine));
+        }
+
+        return Runtime.Routines.Restart(routine);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> through the handle kept in <paramref name="handle"/>: a handle of an earlier
+    /// start of the same enumerator is started again, so a routine that is suspended and resumed over and over
+    /// allocates nothing; otherwise a new handle is made and kept there.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, ref Routine? handle)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        handle = handle is not null && ReferenceEquals(handle.Enumerator, routine) && ReferenceEquals(handle.Host, this)
+            ? Runtime.Routines.Restart(handle)
+            : Runtime.Routines.Start(this, routine);
+        return handle;
+    }
+
+    /// <summary>
+    /// A one-shot timer run by this component: after <paramref name="seconds"/> of game time it calls
+    /// <paramref name="action"/> (if any), waits one more frame and ends; hiding or destroying this object ends it
+    /// without the call. Timers are pooled: starting one allocates nothing once the pool has grown.
+    /// </summary>
+    public TimerHandle StartTimer(float seconds, Action? action) => Runtime.Routines.StartTimer(this, seconds, action);
+
+    /// <summary>The same as <see cref="StartTimer"/>, with a wait of one frame instead of a span of time.</summary>
+    public TimerHandle StartNextFrameTimer(Action? action) => Runtime.Routines.StartTimer(this, null, action);
+
     /// <summary>Stops a routine started on this component (or another); does nothing if it has ended.</summary>
     public void StopRoutine(Routine? routine) => Runtime.Routines.Stop(routine);
 

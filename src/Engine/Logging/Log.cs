@@ -9,7 +9,9 @@ namespace Engine.Logging;
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly string[] LevelNames = [nameof(LogLevel.Info), nameof(LogLevel.Warning), nameof(LogLevel.Error)];
     private static StreamWriter? file;
+    private static char[] lineBuffer = new char[256];
 
     [ThreadStatic]
     private static List<LogLine>? capture;
@@ -124,9 +126,11 @@ public static class Log
             return;
         }
 
-        var text = line.ToString();
+        // Put together in a kept buffer rather than a new string: a line whose message is a kept string
+        // allocates nothing once the buffer has grown.
         lock (Gate)
         {
+            var text = Compose(level, category, message);
             if (ToConsole)
             {
                 (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text);
@@ -146,6 +150,30 @@ public static class Log
                 }
             }
         }
+    }
+
+    // The same text as LogLine.ToString, "[Level] Category: Message", in the line buffer; called under Gate.
+    private static ReadOnlySpan<char> Compose(LogLevel level, string category, string message)
+    {
+        var levelName = LevelNames[(int)level];
+        var length = levelName.Length + category.Length + message.Length + 5;
+        if (lineBuffer.Length < length)
+        {
+            lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        }
+
+        var at = 0;
+        lineBuffer[at++] = '[';
+        levelName.CopyTo(lineBuffer.AsSpan(at));
+        at += levelName.Length;
+        lineBuffer[at++] = ']';
+        lineBuffer[at++] = ' ';
+        category.CopyTo(lineBuffer.AsSpan(at));
+        at += category.Length;
+        lineBuffer[at++] = ':';
+        lineBuffer[at++] = ' ';
+        message.CopyTo(lineBuffer.AsSpan(at));
+        return lineBuffer.AsSpan(0, at + message.Length);
     }
 
     /// <summary>Closes the log file, if any, and forgets it; called under <see cref="Gate"/>.</summary>

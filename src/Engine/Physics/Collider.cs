@@ -63,10 +63,10 @@ public abstract class Collider : Component
     /// <summary>The shape in the simulation, or null.</summary>
     internal ColliderShape? Shape { get; set; }
 
-    // The shape a trigger left its body with, and where it sat, to be taken again when it joins the same way.
+    // The shape the collider left its body with, and where it sat, to be taken again when it joins the same way.
     internal ColliderShape? SpareShape { get; set; }
 
-    internal Rigidbody? SpareBody { get; set; }
+    internal Jitter2.Dynamics.RigidBody? SpareBody { get; set; }
 
     internal System.Numerics.Vector3 SparePlace { get; set; }
 
@@ -81,6 +81,8 @@ public abstract class Collider : Component
     internal int SyncedVersion { get; set; }
 
     private Action<WorldObject>? layerChanged;
+    private Vector3 massScale = new(float.NaN);
+    private float primitiveMass;
 
     /// <summary>The rag-doll group of the body it belongs to (0: none).</summary>
     internal int Group => AttachedRigidbody?.CollisionGroup ?? 0;
@@ -90,6 +92,27 @@ public abstract class Collider : Component
 
     /// <summary>Builds the primitive for the given absolute world scale.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    /// <summary>The primitive's mass at unit density for the collider's scale now; worked out again only when the scale or the shape changes.</summary>
+    internal float PrimitiveMass()
+    {
+        var scale = Transform.LossyScale;
+        if (scale != massScale)
+        {
+            CreatePrimitive(Vector3.Abs(scale)).CalculateMassInertia(out _, out _, out primitiveMass);
+            massScale = scale;
+        }
+
+        return primitiveMass;
+    }
+
+    /// <summary>Forgets what was worked out for the old shape: the next shape and mass are made afresh.</summary>
+    internal void ForgetShape()
+    {
+        SpareShape = null;
+        SpareBody = null;
+        massScale = new Vector3(float.NaN);
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable()

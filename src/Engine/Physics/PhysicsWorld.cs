@@ -447,7 +447,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     internal void ColliderShapeChanged(Collider c)
     {
-        c.SpareShape = null;
+        c.ForgetShape();
         if (c.AttachedRigidbody is { } rb)
         {
             RebuildBody(rb);
@@ -524,25 +524,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             rb.Colliders.Add(c);
             if (c.IsTrigger)
             {
-                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often, so the
-                // shape of the last time is taken again when it would come out the same: arming allocates nothing).
+                // A trigger adds no mass: its shape joins the body alone (limbs are armed this way often).
                 var frame = rb.Transform;
-                var inverse = Quaternion.Inverse(frame.Rotation);
-                var place = LocalCenter(c, frame.Position, inverse) - rb.CenterOfMass;
-                var turn = inverse * c.Transform.Rotation * c.PrimitiveRotation;
-                var scale = c.Transform.LossyScale;
-                if (c.SpareShape is { } spare && ReferenceEquals(c.SpareBody, rb) && c.SpareScale == scale
-                    && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
-                {
-                    c.Shape = spare;
-                }
-                else
-                {
-                    c.Shape = CreateShape(c, frame.Position, inverse, rb.CenterOfMass);
-                    (c.SpareBody, c.SparePlace, c.SpareTurn, c.SpareScale) = (rb, place, turn, scale);
-                }
-
-                c.SpareShape = null;
+                c.Shape = TakeShape(c, rb, frame.Position, Quaternion.Inverse(frame.Rotation), rb.CenterOfMass);
                 rb.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
             else
@@ -582,10 +566,10 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         {
             rb.Colliders.Remove(c);
             c.AttachedRigidbody = null;
+            c.SpareShape = c.Shape;
             if (rb.Body is not null && c.IsTrigger && c.Shape is not null)
             {
                 rb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                c.SpareShape = c.Shape;
             }
             else if (rb.Body is not null)
             {
@@ -602,6 +586,12 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var body = rb.Body!;
         var position = rb.Position;
         var rotation = rb.Rotation;
+        foreach (var c in rb.Colliders)
+        {
+            // taken again below when it comes out the same: a collider switched off and on allocates nothing
+            c.SpareShape = c.Shape ?? c.SpareShape;
+        }
+
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var bodyTransform = rb.Transform;
@@ -618,8 +608,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
                 continue;
             }
 
-            var primitive = c.CreatePrimitive(Vector3.Abs(c.Transform.LossyScale));
-            primitive.CalculateMassInertia(out _, out _, out var m);
+            var m = c.PrimitiveMass();
             weighted += LocalCenter(c, bodyPosition, inverse) * m;
             totalMass += m;
         }
@@ -630,7 +619,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var inertia = JSymmetricMatrix.Zero;
         foreach (var c in rb.Colliders)
         {
-            var shape = CreateShape(c, bodyPosition, inverse, com);
+            var shape = TakeShape(c, rb, bodyPosition, inverse, com);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.Shape = shape;
             if (!c.IsTrigger)
@@ -655,14 +644,24 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         body.ClearContactCache();
     }
 
-    private static ColliderShape CreateShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 centerOfMass)
+    // The collider's shape on rb: the one it had last time when it would come out the same (same simulation body,
+    // scale, place and turn), else a new one.
+    private static ColliderShape TakeShape(Collider c, Rigidbody rb, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 centerOfMass)
     {
         var transform = c.Transform;
-        return new ColliderShape(
-            c,
-            c.CreatePrimitive(Vector3.Abs(transform.LossyScale)),
-            JitterConvert.ToJitter(LocalCenter(c, bodyPosition, inverseBodyRotation) - centerOfMass),
-            JitterConvert.ToJitterMatrix(inverseBodyRotation * transform.Rotation * c.PrimitiveRotation));
+        var place = LocalCenter(c, bodyPosition, inverseBodyRotation) - centerOfMass;
+        var turn = inverseBodyRotation * transform.Rotation * c.PrimitiveRotation;
+        var scale = transform.LossyScale;
+        var spare = c.SpareShape;
+        c.SpareShape = null;
+        if (spare is not null && ReferenceEquals(c.SpareBody, rb.Body) && c.SpareScale == scale
+            && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
+        {
+            return spare;
+        }
+
+        (c.SpareBody, c.SparePlace, c.SpareTurn, c.SpareScale) = (rb.Body, place, turn, scale);
+        return new ColliderShape(c, c.CreatePrimitive(Vector3.Abs(scale)), JitterConvert.ToJitter(place), JitterConvert.ToJitterMatrix(turn));
     }
 
     private static Vector3 LocalCenter(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation) =>

@@ -7,13 +7,16 @@ namespace Engine.Routines;
 /// <summary>
 /// Steps the timed routines of one runtime at frame stage 4. Starting a routine runs its first step at once.
 /// Starting an enumerator that was stopped earlier (or is still waiting) resumes it: the wait it was in is
-/// abandoned and its next step runs at once.
+/// abandoned and its next step runs at once. A routine handle can be started again the same way without a new
+/// handle, and one-shot timers come from a pool, so a game that keeps its routines and uses timers allocates
+/// nothing here frame after frame.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private const double Epsilon = 1e-6;
     private readonly Runtime runtime;
     private readonly List<Routine> running = [];
+    private readonly Stack<Routine> timers = new();
 
     internal RoutineScheduler(Runtime runtime)
     {
@@ -48,16 +51,47 @@ public sealed class RoutineScheduler
         }
 
         var routine = new Routine(host, enumerator);
-        if (host.IsDestroyed || !host.WorldObject.ActiveInHierarchy)
+        Run(routine);
+        return routine;
+    }
+
+    /// <summary>Starts <paramref name="routine"/> again on its host: a waiting one drops its wait; its next step runs at once.</summary>
+    internal Routine Restart(Routine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (routine.Timer is not null)
         {
-            Log.Warning("Routines", $"A routine cannot start on {host}: {(host.IsDestroyed ? "it is destroyed" : "its object is inactive")}.");
-            return routine;
+            throw new ArgumentException("A timer's routine is not started by hand.", nameof(routine));
         }
 
-        routine.IsRunning = true;
-        running.Add(routine);
-        Step(routine);
+        var other = Find(routine.Enumerator);
+        if (other is not null && !ReferenceEquals(other, routine))
+        {
+            other.IsRunning = false;
+        }
+
+        Run(routine);
         return routine;
+    }
+
+    /// <summary>A one-shot timer on <paramref name="host"/>: after <paramref name="seconds"/> of game time (one frame when null) it calls <paramref name="action"/>.</summary>
+    internal TimerHandle StartTimer(Component host, float? seconds, Action? action)
+    {
+        if (!timers.TryPop(out var routine))
+        {
+            var steps = new TimerSteps();
+            routine = new Routine(host, steps) { Timer = steps };
+        }
+
+        routine.Host = host;
+        routine.Timer!.Set(seconds, action);
+        if (!Run(routine))
+        {
+            Recycle(routine);
+            return default;
+        }
+
+        return new TimerHandle(routine);
     }
 
     internal void Stop(Routine? routine)
@@ -120,13 +154,50 @@ public sealed class RoutineScheduler
         var write = 0;
         for (var read = 0; read < running.Count; read++)
         {
-            if (running[read].IsRunning)
+            var routine = running[read];
+            if (routine.IsRunning)
             {
-                running[write++] = running[read];
+                running[write++] = routine;
+                continue;
+            }
+
+            routine.Listed = false;
+            if (routine.Timer is not null)
+            {
+                Recycle(routine);
             }
         }
 
         running.RemoveRange(write, running.Count - write);
+    }
+
+    private bool Run(Routine routine)
+    {
+        var host = routine.Host;
+        if (host.IsDestroyed || !host.WorldObject.ActiveInHierarchy)
+        {
+            Log.Warning("Routines", $"A routine cannot start on {host}: {(host.IsDestroyed ? "it is destroyed" : "its object is inactive")}.");
+            routine.IsRunning = false;
+            return false;
+        }
+
+        routine.IsRunning = true;
+        if (!routine.Listed)
+        {
+            routine.Listed = true;
+            running.Add(routine);
+        }
+
+        Step(routine);
+        return true;
+    }
+
+    private void Recycle(Routine routine)
+    {
+        routine.Generation++;
+        routine.AwaitedRoutine = null;
+        routine.Timer!.Set(null, null); // the pool keeps no callback alive
+        timers.Push(routine);
     }
 
     private Routine? Find(IEnumerator enumerator)

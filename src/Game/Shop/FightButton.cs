@@ -15,14 +15,29 @@ public sealed class FightButton : Component
     [EditorField(Required = true)]
     private Image image = null!;
 
+    private string? pressLine;
+    private int pressLineSkill;
+
     /// <summary>The button's icon.</summary>
     public Image Image => image;
 
     /// <summary>Attacks with this button's skill: the current level's player starts that attack. Bound to the button's click.</summary>
     public void Fight()
     {
-        Log.Info("Fight", $"{WorldObject.Name}: attack {SkillNumber}");
+        Log.Info("Fight", PressLine());
         FightPanel.MeleeAttack(this, SkillNumber);
+    }
+
+    // The log line of a press, made again only when the skill changes: pressing allocates nothing.
+    private string PressLine()
+    {
+        if (pressLine is null || pressLineSkill != SkillNumber)
+        {
+            pressLineSkill = SkillNumber;
+            pressLine = $"{WorldObject.Name}: attack {SkillNumber}";
+        }
+
+        return pressLine;
     }
 
     /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>

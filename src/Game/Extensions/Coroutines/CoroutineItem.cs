@@ -5,27 +5,49 @@ using Engine.Routines;
 #pragma warning disable IDE0130 // the timer handle keeps its own namespace, apart from the game's areas
 namespace Extensions.Coroutines;
 
-/// <summary>The handle of one started timed routine: it starts at construction and can be stopped.</summary>
-public sealed class CoroutineItem
+/// <summary>
+/// The handle of one started timed routine: either a routine of its own, or one of the engine's pooled one-shot
+/// timers (what <see cref="CoroutineExtension"/> starts). A value, so starting a timer allocates nothing; a handle
+/// kept after its timer ended reports not running, and stopping it then does nothing.
+/// </summary>
+public readonly struct CoroutineItem
 {
-    private readonly Component host;
-    private readonly IEnumerator coroutine;
-    private Routine? routine;
+    private readonly Component? host;
+    private readonly Routine? routine;
+    private readonly TimerHandle timer;
 
     /// <summary>Keeps the host and the routine, then starts it.</summary>
     public CoroutineItem(Component host, IEnumerator coroutine)
     {
+        ArgumentNullException.ThrowIfNull(host);
         this.host = host;
-        this.coroutine = coroutine;
-        Start();
+        routine = host.StartRoutine(coroutine);
     }
 
-    /// <summary>True while the routine still waits for a next step.</summary>
-    public bool IsRunning => routine is { IsRunning: true };
+    internal CoroutineItem(TimerHandle timer) => this.timer = timer;
 
-    /// <summary>Starts the routine on the host (a routine stopped earlier resumes with its next step).</summary>
-    public void Start() => routine = host.StartRoutine(coroutine);
+    /// <summary>True while the routine still waits for a next step.</summary>
+    public bool IsRunning => routine is null ? timer.IsRunning : routine.IsRunning;
+
+    /// <summary>Starts the routine on the host again (a routine stopped earlier resumes with its next step); a timer runs once only.</summary>
+    public void Start()
+    {
+        if (routine is not null)
+        {
+            host!.StartRoutine(routine);
+        }
+    }
 
     /// <summary>Stops the routine; if it is still waiting, its action never runs.</summary>
-    public void Stop() => host.StopRoutine(routine);
+    public void Stop()
+    {
+        if (routine is not null)
+        {
+            host!.StopRoutine(routine);
+        }
+        else
+        {
+            timer.Stop();
+        }
+    }
 }

@@ -40,14 +40,13 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
         {
             if (running is not { IsRunning: true })
             {
-                running = StartRoutine(meleeAttackCoroutine);
+                StartRoutine(meleeAttackCoroutine, ref running);
             }
 
             return;
         }
 
-        StopRoutine(meleeAttackCoroutine);
-        running = null;
+        StopRoutine(running);
     }
 
     /// <inheritdoc />

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Logging;
+using Engine.Routines;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Physics;
@@ -33,6 +34,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
     private Vector3 coinUIPoint;
     private Vector3 coinUIPosition;
     private IEnumerator? moveCoroutine;
+    private Routine? flight;
     private IWorldObjectTransform? coinTransform;
     private IPhysicalObjectCollider? coinCollider;
     private IPhysicalObjectRigidbody? coinRigidbody;
@@ -126,7 +128,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
 
         (coinCollider ?? throw new InvalidOperationException($"{this}: no IPhysicalObjectCollider on '{WorldObject.Name}'.")).Collider.IsTrigger = true;
         (coinRigidbody ?? throw new InvalidOperationException($"{this}: no IPhysicalObjectRigidbody on '{WorldObject.Name}'.")).Rigidbody.IsKinematic = true;
-        StartRoutine(moveCoroutine!);
+        StartRoutine(moveCoroutine!, ref flight);
     }
 
     private IEnumerator Flight()

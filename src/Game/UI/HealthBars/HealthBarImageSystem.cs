@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Routines;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -25,6 +26,7 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     private CharacterComponent characterComponent = null!;
 
     private IEnumerator hideImageCoroutine = null!;
+    private Routine? fade;
     private ICharacterChangeHealth characterChangeHealth = null!;
     private float maximumFillImageAlfa;
     private float maximumBackgroundImageAlfa;
@@ -83,7 +85,7 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
 
     private static Color WithAlpha(Color color, float alpha) => new(color.R, color.G, color.B, alpha);
 
-    private void StartFade() => StartRoutine(hideImageCoroutine);
+    private void StartFade() => StartRoutine(hideImageCoroutine, ref fade);
 
     // Stopped, not ended, once both alphas are gone: the next start resumes it straight at the fading step.
     private IEnumerator Fade()

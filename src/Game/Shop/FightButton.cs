@@ -2,11 +2,12 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Gameplay.Characters;
 
 #pragma warning disable IDE0130, CA1050 // the fight panel's types sit in the global namespace, beside the shop's
 
 /// <summary>One fight button: it fires its skill, and shows the skill's icon.</summary>
-public sealed class FightButton : Component
+public sealed class FightButton : Component, IContentCheck
 {
     /// <summary>The skill this button fires.</summary>
     [EditorField]
@@ -24,6 +25,9 @@ public sealed class FightButton : Component
         Log.Info("Fight", $"{WorldObject.Name}: attack {SkillNumber}");
         FightPanel.MeleeAttack(this, SkillNumber);
     }
+
+    /// <summary>Reports a skill number the players' controllers have no attack clip for.</summary>
+    public void CheckContent(ContentCheckReport report) => PlayerAttackClips.CheckSkill(report, nameof(SkillNumber), SkillNumber);
 
     /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
     public void ChangeButton(SelectedPanelButton b)

@@ -38,7 +38,7 @@ internal sealed class PlayerAttackClips
         });
     }
 
-    /// <summary>Reports <paramref name="field"/> when no transition of <paramref name="controller"/> on <paramref name="parameter"/> leads a clip for <paramref name="number"/>.</summary>
+    /// <summary>Reports <paramref name="field"/> when no transition of <paramref name="controller"/> on <paramref name="parameter"/> leads to a clip for <paramref name="number"/>.</summary>
     internal static void CheckNumber(ContentCheckReport report, string field, int number, AnimatorDefinition controller, string parameter)
     {
         if (controller.StateReachedBy(parameter, number) >= 0)

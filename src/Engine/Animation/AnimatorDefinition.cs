@@ -131,6 +131,42 @@ public sealed class AnimatorDefinition
         return -1;
     }
 
+    /// <summary>
+    /// The state that integer parameter <paramref name="parameter"/> set to <paramref name="value"/> leads to: the
+    /// target of the first transition, in their defined order, that tests the parameter and whose tests of it all
+    /// hold for the value (its tests of other parameters aside). −1 when no transition does, so the value plays
+    /// no clip of its own; also −1 when the controller has no integer parameter of that name.
+    /// </summary>
+    public int StateReachedBy(string parameter, int value)
+    {
+        var index = ParameterIndex(AnimatorHash.Compute(parameter));
+        if (index < 0 || Parameters[index].Kind != AnimatorParameterKind.Int)
+        {
+            return -1;
+        }
+
+        foreach (var t in Transitions)
+        {
+            var tested = false;
+            var holds = true;
+            foreach (var c in t.Conditions)
+            {
+                if (c.Parameter == index)
+                {
+                    tested = true;
+                    holds &= c.Mode == AnimatorConditionMode.Equals ? value == c.Value : value != c.Value;
+                }
+            }
+
+            if (tested && holds)
+            {
+                return t.To;
+            }
+        }
+
+        return -1;
+    }
+
     private void CheckCondition(string name, AnimatorCondition c)
     {
         if (c.Parameter < 0 || c.Parameter >= Parameters.Length)

@@ -7,6 +7,8 @@ public sealed class ContentCheckReport
 {
     private readonly List<ContentFault> faults;
     private readonly HashSet<ContentFault> seen;
+    private readonly Dictionary<Type, object> shared = [];
+    private readonly List<Deferred> later = [];
     private string file = "";
     private string objectId = "";
     private string typeName = "";
@@ -37,6 +39,33 @@ public sealed class ContentCheckReport
         }
     }
 
+    /// <summary>
+    /// The one <typeparamref name="T"/> of this run of the check, made at the first ask: where checks of
+    /// different files gather what a check that spans the build needs (the controllers the players run, say).
+    /// </summary>
+    public T Shared<T>()
+        where T : class, new()
+    {
+        if (!shared.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            shared.Add(typeof(T), value);
+        }
+
+        return (T)value;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="check"/> once every file has been checked, in the order asked, with its faults named
+    /// at the file, object and component that asked: for a value that must agree with something another file
+    /// holds (gathered in <see cref="Shared{T}"/>).
+    /// </summary>
+    public void Later(Action<ContentCheckReport> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        later.Add(new Deferred(file, IsScene, objectId, typeName, check));
+    }
+
     internal void Enter(string path, bool isScene, Component component)
     {
         file = path;
@@ -44,4 +73,19 @@ public sealed class ContentCheckReport
         objectId = component.WorldObject.SourceId;
         typeName = component.GetType().Name;
     }
+
+    // A later check may ask for another; that one runs too.
+    internal void RunLater()
+    {
+        for (var i = 0; i < later.Count; i++)
+        {
+            var each = later[i];
+            (file, IsScene, objectId, typeName) = (each.File, each.IsScene, each.ObjectId, each.TypeName);
+            each.Check(this);
+        }
+
+        later.Clear();
+    }
+
+    private readonly record struct Deferred(string File, bool IsScene, string ObjectId, string TypeName, Action<ContentCheckReport> Check);
 }

@@ -6,7 +6,8 @@ namespace Engine.Scenes;
 /// Checks the content before it ships: loads every scene of the build list and every prefab under
 /// <c>prefabs/</c> into a throwaway runtime whose scenes never activate, so no game code runs. Building a copy
 /// reports the required editor references left empty; each copy built then lets every
-/// <see cref="IContentCheck"/> component check its layout.
+/// <see cref="IContentCheck"/> component check its layout. Checks that span the build (asked for with
+/// <see cref="ContentCheckReport.Later"/>) run last, once every file has been checked.
 /// </summary>
 public static class ContentChecker
 {
@@ -69,6 +70,7 @@ public static class ContentChecker
             }
         }
 
+        report.RunLater();
         return faults;
     }
 

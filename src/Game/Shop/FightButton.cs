@@ -2,11 +2,12 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Gameplay.Characters;
 
 #pragma warning disable IDE0130, CA1050 // the fight panel's types sit in the global namespace, beside the shop's
 
 /// <summary>One fight button: it fires its skill, and shows the skill's icon.</summary>
-public sealed class FightButton : Component
+public sealed class FightButton : Component, IContentCheck
 {
     /// <summary>The skill this button fires.</summary>
     [EditorField]
@@ -28,6 +29,17 @@ public sealed class FightButton : Component
         FightPanel.MeleeAttack(this, SkillNumber);
     }
 
+    /// <summary>Reports a skill number the players' controllers have no attack clip for.</summary>
+    public void CheckContent(ContentCheckReport report) => PlayerAttackClips.CheckSkill(report, nameof(SkillNumber), SkillNumber);
+
+    /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
+    public void ChangeButton(SelectedPanelButton b)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        image.Sprite = b.Image.Sprite;
+        SkillNumber = b.skillNumber;
+    }
+
     // The log line of a press, made again only when the skill changes: pressing allocates nothing.
     private string PressLine()
     {
@@ -38,13 +50,5 @@ public sealed class FightButton : Component
         }
 
         return pressLine;
-    }
-
-    /// <summary>Takes slot <paramref name="b"/>'s icon as it is now and its skill.</summary>
-    public void ChangeButton(SelectedPanelButton b)
-    {
-        ArgumentNullException.ThrowIfNull(b);
-        image.Sprite = b.Image.Sprite;
-        SkillNumber = b.skillNumber;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Gameplay.Characters;
 
 #pragma warning disable IDE0130, CA1050 // the shop's types sit in the global namespace
 
@@ -33,10 +34,11 @@ public sealed class SelectedPanelButton : Component, IContentCheck
         fightPanel.ChangeButton(buttonHorizontalNumber, this);
     }
 
-    /// <summary>Reports a slot whose fight button is not one of the fight panel's.</summary>
+    /// <summary>Reports a slot whose fight button is not one of the fight panel's, and a skill the players' controllers have no attack clip for.</summary>
     public void CheckContent(ContentCheckReport report)
     {
         ArgumentNullException.ThrowIfNull(report);
+        PlayerAttackClips.CheckSkill(report, nameof(skillNumber), skillNumber);
         if (fightPanel is { } panel && (buttonHorizontalNumber < 0 || buttonHorizontalNumber >= panel.Buttons.Count))
         {
             report.Fault(nameof(buttonHorizontalNumber), $"is {buttonHorizontalNumber}; the fight panel has buttons 0 to {panel.Buttons.Count - 1}");

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Gameplay.Characters;
 using Game.UI.Shop.Tutorials;
 
 #pragma warning disable IDE0130, CA1050 // the shop's types sit in the global namespace
@@ -14,7 +15,7 @@ using Game.UI.Shop.Tutorials;
 /// fight button.
 /// </summary>
 [RequiresComponent(typeof(Image))]
-public sealed class ShopButton : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ShopButton : Component, IContentCheck, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>How near (in screen pixels on a screen-space canvas) a dropped copy must be to a slot to land in it.</summary>
     public const float SlotRadius = 80f;
@@ -137,6 +138,21 @@ public sealed class ShopButton : Component, IPointerDownHandler, IBeginDragHandl
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Reports a skill number that has no clip: on the shop's preview (its "state") or, since a slot hands it on
+    /// to a fight button, among the players' attacks.
+    /// </summary>
+    public void CheckContent(ContentCheckReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (animator is { Definition: { } preview })
+        {
+            PlayerAttackClips.CheckNumber(report, nameof(SkillNumber), SkillNumber, preview, stateParameter);
+        }
+
+        PlayerAttackClips.CheckSkill(report, nameof(SkillNumber), SkillNumber);
     }
 
     /// <summary>Shows the picture of a skill that is not selected.</summary>

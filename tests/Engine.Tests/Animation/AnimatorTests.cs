@@ -84,6 +84,45 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(expected, animator.CurrentState!.Name);
     }
 
+    [Theory]
+    [InlineData("Attack", 1, "Attack1")]
+    [InlineData("Attack", 2, "Attack2")]
+    [InlineData("Attack", 0, null)]
+    [InlineData("Attack", 7, null)]
+    [InlineData("Run", 1, null)]
+    [InlineData("Speed", 1, null)]
+    public void TheStateAnIntegerLeadsToIsTheOneTheControllerPlays(string parameter, int value, string? expected)
+    {
+        var found = animator.Definition!.StateReachedBy(parameter, value);
+
+        Assert.Equal(expected, found < 0 ? null : animator.Definition.States[found].Name);
+        world.RunFrames(2);
+        animator.SetInteger(parameter, value);
+        world.RunFrames(1);
+        Assert.Equal(expected ?? "Idle", animator.CurrentState!.Name);
+    }
+
+    [Fact]
+    public void AnIntegerLeadsThroughEveryTestOfItsOwnAndNoneOfTheOthers()
+    {
+        var controller = AnimationFixtures.Controller(
+            """
+            {
+              "parameters": [{ "name": "Attack", "type": "int" }, { "name": "Run", "type": "bool" }],
+              "states": [{ "name": "Idle", "clip": "idle" }, { "name": "Hit", "clip": "idle" }, { "name": "Lunge", "clip": "idle" }],
+              "transitions": [
+                { "from": "Idle", "to": "Lunge", "conditions": [{ "parameter": "Attack", "mode": "notEquals", "value": 0 }, { "parameter": "Attack", "mode": "notEquals", "value": 3 }, { "parameter": "Run", "mode": "true" }] },
+                { "from": "any", "to": "Hit", "conditions": [{ "parameter": "Attack", "mode": "equals", "value": 3 }] }
+              ]
+            }
+            """,
+            AnimationFixtures.Clip("idle", 1f));
+
+        Assert.Equal(
+            [-1, 2, 1, 2],
+            new[] { controller.StateReachedBy("Attack", 0), controller.StateReachedBy("Attack", 1), controller.StateReachedBy("Attack", 3), controller.StateReachedBy("Attack", -5) });
+    }
+
     [Fact]
     public void ACrossFadeBlendsThePoseAndEndsInTheNewState()
     {

@@ -33,6 +33,24 @@ public sealed class ContentCheckerTests : IDisposable
     }
 
     [Fact]
+    public void ALaterCheckSeesWhatEveryFileGatheredAndNamesThePlaceThatAsked()
+    {
+        content.Write("build.json", "{ 'scenes': ['scenes/bootstrap.json', 'scenes/flags.json', 'scenes/bad.json'] }");
+        content.Write("scenes/flags.json", "{ 'objects': [{'id':'red','components':[{'type':'Flag','fields':{'team':'red'}}]}, {'id':'blue','components':[{'type':'Flag','fields':{'team':'blue'}}]}] }");
+        content.Write("scenes/bad.json", "{ 'objects': [{'id':'x','components':[{'type':'Fighter','fields':{'rival':'nobody'}}]}] }");
+        content.Write("prefabs/zz-banner.json", "{ 'objects': [{'id':'pole','components':[{'type':'Banner','fields':{'team':'red'}}]}] }");
+
+        var faults = ContentChecker.Check(content.CreateLoader());
+
+        Assert.Equal(
+            [
+                new ContentFault("scenes/bad.json", "x", "Fighter.rival", "no object or component has the id 'nobody'"),
+                new ContentFault("scenes/flags.json", "blue", "Flag.team", "no banner of team 'blue'"),
+            ],
+            faults);
+    }
+
+    [Fact]
     public void ABrokenBuildListIsReportedAndTheRestStillChecked()
     {
         content.Write("build.json", "{ 'scenes': ['scenes/bootstrap.json', 'scenes/gone.json'] }");

@@ -205,3 +205,37 @@ internal static class Beta
     {
     }
 }
+
+/// <summary>The teams whose banner some checked file holds, gathered over one run of the content check.</summary>
+internal sealed class Teams
+{
+    public HashSet<string> Raised { get; } = [];
+}
+
+/// <summary>Raises its team's banner for the whole content check.</summary>
+internal sealed class Banner : Component, IContentCheck
+{
+    [EditorField]
+    public string team = "";
+
+    public void CheckContent(ContentCheckReport report) => report.Shared<Teams>().Raised.Add(team);
+}
+
+/// <summary>A flag needs a banner of its team in some file of the check, before or after its own.</summary>
+internal sealed class Flag : Component, IContentCheck
+{
+    [EditorField]
+    public string team = "";
+
+    public void CheckContent(ContentCheckReport report)
+    {
+        var teams = report.Shared<Teams>();
+        report.Later(r =>
+        {
+            if (!teams.Raised.Contains(team))
+            {
+                r.Fault(nameof(team), $"no banner of team '{team}'");
+            }
+        });
+    }
+}

@@ -17,7 +17,8 @@ public sealed class CharacterAnimationSystem : Component, ICharacterAttackAnimat
     private const string runAnimationKey = "Run";
     private const string walkAnimationKey = "Walk";
     private const string fightAnimationKey = "Fight";
-    private const string attackAnimationKey = "Attack";
+    /// <summary>The integer parameter an attack number is written to.</summary>
+    internal const string attackAnimationKey = "Attack";
     private const string standUpAnimationKey = "StandUp";
     private const string throwingItemAnimationKey = "ThrowingItem";
 

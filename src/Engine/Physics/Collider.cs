@@ -134,7 +134,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call after changing a size: the shape in the simulation is rebuilt.</summary>
-    protected void ShapeChanged() => World?.ColliderShapeChanged(this);
+    protected void ShapeChanged()
+    {
+        ForgetShape(); // also while switched off: the shape it left with must not come back
+        World?.ColliderShapeChanged(this);
+    }
 
     private void OnLayerChanged(WorldObject obj) => World?.ColliderLayerChanged(this);
 }

@@ -23,6 +23,9 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(folder.File(Log.FileName), Log.FilePath);
         Log.Warning("Test", "first line");
         Log.Error("Test", "second line");
+        var longer = new string('x', 700); // longer than the line buffer starts
+        Log.Info("Test", longer);
+        Log.Info("Test", "short again");
         Log.CloseFile();
         Log.Info("Test", "after closing");
 
@@ -31,6 +34,7 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("[Warning] Test: first line", lines);
         Assert.Contains("[Error] Test: second line", lines);
         Assert.DoesNotContain("[Info] Test: after closing", lines);
+        Assert.Equal(["[Info] Test: " + longer, "[Info] Test: short again"], lines[^2..]);
     }
 
     [Fact]

@@ -198,6 +198,47 @@ public sealed class RigidbodyTests : IDisposable
         AssertNear(Vector3.Zero, rb.Position, "the body's position stays the object's origin");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderSwitchedOffAndOnTakesItsShapeBackUnlessTheShapeChanged(bool trigger)
+    {
+        // A rag-doll part or a fighter's capsule: one collider on its body, switched at every knock-out.
+        var obj = world.Create("part");
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        sphere.Center = new Vector3(0, 0.5f, 0);
+        sphere.IsTrigger = trigger;
+        var shape = sphere.Shape;
+
+        for (var i = 0; i < 3; i++)
+        {
+            sphere.Enabled = false;
+            Assert.Null(sphere.Shape);
+            sphere.Enabled = true;
+        }
+
+        Assert.NotNull(shape);
+        Assert.Same(shape, sphere.Shape);
+
+        // A shape changed while switched off is made afresh, and so is one whose body moved it.
+        sphere.Enabled = false;
+        sphere.Radius = 0.5f;
+        sphere.Enabled = true;
+        Assert.NotSame(shape, sphere.Shape);
+        var grown = sphere.Shape;
+        sphere.Enabled = false;
+        sphere.Center = new Vector3(0, 1f, 0);
+        sphere.Enabled = true;
+        Assert.NotSame(grown, sphere.Shape);
+        if (!trigger)
+        {
+            AssertNear(new Vector3(0, 1f, 0), rb.CenterOfMass, "the moved sphere is the body's centre");
+        }
+    }
+
     [Fact]
     public void KinematicSwitchedToDynamicFallsAndBack()
     {

@@ -258,6 +258,71 @@ public sealed class RoutineTests : IDisposable
     }
 
     /// <summary>Logs "label{n}@frame" and then yields each of <paramref name="waits"/> in turn.</summary>
+    [Fact]
+    public void AHandleStartedAgainGoesOnWhereItStoppedWithoutANewHandle()
+    {
+        var host = NewHost();
+        var enumerator = Steps("r", new WaitForSeconds(1f), null, null);
+        Routine? handle = null;
+        var first = host.StartRoutine(enumerator, ref handle);
+        host.StopRoutine(first);
+        world.RunFrames(3);
+
+        var again = host.StartRoutine(enumerator, ref handle);
+        world.RunFrames(3);
+
+        Assert.Same(first, again);
+        Assert.Equal(["r0@0", "r1@3", "r2@4", "r3@5"], journal);
+        Assert.False(again.IsRunning);
+        Assert.Throws<ArgumentException>(() => NewHost("other").StartRoutine(first));
+    }
+
+    [Fact]
+    public void PooledTimersFireOnTimeAndAnOldHandleNeverStopsTheUseThatTookItsTimer()
+    {
+        var host = NewHost();
+        var fired = new List<string>();
+        var first = host.StartTimer(0.2f, () => fired.Add($"first@{Frame}"));
+        var frame = host.StartNextFrameTimer(() => fired.Add($"frame@{Frame}"));
+        world.RunFrames(5);
+        Assert.False(first.IsRunning);
+
+        // The next timer takes the pooled one of an earlier use: the old handle must not reach it.
+        var second = host.StartTimer(0.2f, () => fired.Add($"second@{Frame}"));
+        first.Stop();
+        frame.Stop();
+        world.RunFrames(5);
+
+        Assert.Equal(["frame@1", "first@2", "second@7"], fired);
+        Assert.NotEqual(first, second);
+        Assert.False(host.StartTimer(0.1f, null).Equals(default(TimerHandle)));
+    }
+
+    [Fact]
+    public void TimersStartedOverAndOverAllocateNothingOnceThePoolHasGrown()
+    {
+        var host = NewHost();
+        var calls = 0;
+        Action count = () => calls++;
+        for (var i = 0; i < 3; i++)
+        {
+            host.StartTimer(0.1f, count);
+            host.StartNextFrameTimer(count);
+            world.RunFrames(3);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            host.StartTimer(0.1f, count);
+            host.StartNextFrameTimer(count);
+            world.RunFrames(3);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(106, calls);
+    }
+
     private IEnumerator Steps(string label, params object?[] waits)
     {
         for (var i = 0; i <= waits.Length; i++)

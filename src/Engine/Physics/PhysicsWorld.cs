@@ -592,7 +592,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             c.SpareShape = c.Shape ?? c.SpareShape;
         }
 
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one from the end: Jitter2's ClearShapes allocates at every call, RemoveShape does not.
+        for (var i = body.Shapes.Count - 1; i >= 0; i--)
+        {
+            body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        }
 
         var bodyTransform = rb.Transform;
         var bodyPosition = bodyTransform.Position;

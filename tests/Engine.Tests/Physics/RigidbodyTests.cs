@@ -222,6 +222,14 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.NotNull(shape);
         Assert.Same(shape, sphere.Shape);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            sphere.Enabled = false;
+            sphere.Enabled = true;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // A shape changed while switched off is made afresh, and so is one whose body moved it.
         sphere.Enabled = false;

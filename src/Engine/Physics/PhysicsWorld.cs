@@ -659,7 +659,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         var spare = c.SpareShape;
         c.SpareShape = null;
         if (spare is not null && ReferenceEquals(c.SpareBody, rb.Body) && c.SpareScale == scale
-            && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-7f)
+            && Vector3.DistanceSquared(c.SparePlace, place) < 1e-10f && MathF.Abs(Quaternion.Dot(c.SpareTurn, turn)) > 1f - 1e-6f)
         {
             return spare;
         }

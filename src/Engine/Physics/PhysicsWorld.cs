@@ -448,6 +448,11 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     internal void ColliderShapeChanged(Collider c)
     {
         c.ForgetShape();
+        RebuildFor(c);
+    }
+
+    private void RebuildFor(Collider c)
+    {
         if (c.AttachedRigidbody is { } rb)
         {
             RebuildBody(rb);
@@ -473,8 +478,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             triggers.Remove(c);
         }
 
-        // Mass and centre of mass count solid colliders only, and contacts must be made or dropped.
-        ColliderShapeChanged(c);
+        // Mass and centre of mass count solid colliders only, and contacts must be made or dropped; the shape
+        // itself is the same, so it is taken again where it would sit the same (an item carried and thrown).
+        RebuildFor(c);
     }
 
     internal void ColliderLayerChanged(Collider c)

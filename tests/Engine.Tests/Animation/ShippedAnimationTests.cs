@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Interaction;
 using Engine.Scenes;
+using Testing;
 
 namespace Engine.Tests.Animation;
 
@@ -12,7 +13,7 @@ public sealed class ShippedAnimationTests : IDisposable
     // How far ahead of its own place a fighter's striking limb must be at impact to touch an opponent.
     private const float StrikeReach = 0.8f;
 
-    private static readonly string Content = FindContent();
+    private static readonly string Content = ShippedContent.Root;
     private readonly AssetRegistry assets = new(Content);
     private readonly TestWorld world = new(frameTime: 1f / 30f);
 
@@ -358,18 +359,4 @@ public sealed class ShippedAnimationTests : IDisposable
         HumanoidBone.LowerLegL => skeleton.FootL,
         _ => skeleton.FootR,
     };
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "animation");
-            if (Directory.Exists(candidate))
-            {
-                return Path.GetDirectoryName(candidate)!;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository's content folder was not found above the test's folder");
-    }
 }

@@ -1,4 +1,5 @@
 using Engine.Physics;
+using Testing;
 
 namespace Engine.Tests.Physics;
 
@@ -7,7 +8,7 @@ public sealed class PhysicsSettingsTests
     [Fact]
     public void GameSettingsFileNamesTheGamesLayersAndKeepsTheirRules()
     {
-        var settings = PhysicsSettings.Load(ContentPath("physics.json"));
+        var settings = PhysicsSettings.Load(Path.Combine(ShippedContent.Root, "physics.json"));
 
         foreach (var name in new[] { "Default", "Character", "BodyPart", "Item", "Trigger", "Ground", "Coin", "Ignore Raycast" })
         {
@@ -36,7 +37,7 @@ public sealed class PhysicsSettingsTests
     [MemberData(nameof(GamePairs))]
     public void GameSettingsFileLetsTheGamesLayersMeetAsPlayNeeds(string a, string b, bool collide, string why)
     {
-        var settings = PhysicsSettings.Load(ContentPath("physics.json"));
+        var settings = PhysicsSettings.Load(Path.Combine(ShippedContent.Root, "physics.json"));
 
         Assert.True(settings.Collides(settings.NameToLayer(a), settings.NameToLayer(b)) == collide, $"{a} × {b}: {why}");
     }
@@ -81,19 +82,5 @@ public sealed class PhysicsSettingsTests
         Assert.Equal(field, error.Field);
         Assert.Contains(mentioned, error.Message, StringComparison.Ordinal);
         Assert.IsAssignableFrom<FormatException>(error);
-    }
-
-    private static string ContentPath(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", file);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"content/{file} not found above {AppContext.BaseDirectory}");
     }
 }

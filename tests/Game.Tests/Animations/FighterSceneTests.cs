@@ -3,6 +3,7 @@ using Engine.Interaction;
 using Engine.Ragdoll;
 using Game.Foundation;
 using Game.Gameplay.Animations.Rig;
+using Testing;
 
 namespace Game.Tests.Animations;
 
@@ -67,22 +68,12 @@ public sealed class FighterSceneTests : IDisposable
 
     private static void CopyAnimationContent(string target)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        var source = Path.Combine(ShippedContent.Root, "animation");
+        foreach (var file in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
         {
-            var source = Path.Combine(dir.FullName, "content", "animation");
-            if (Directory.Exists(source))
-            {
-                foreach (var file in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
-                {
-                    var to = Path.Combine(target, "animation", Path.GetRelativePath(source, file));
-                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                    File.Copy(file, to);
-                }
-
-                return;
-            }
+            var to = Path.Combine(target, "animation", Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
         }
-
-        throw new DirectoryNotFoundException("the repository's content folder was not found above the test's folder");
     }
 }

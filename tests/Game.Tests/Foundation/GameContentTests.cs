@@ -3,6 +3,7 @@ using Engine.Prefs;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Foundation.Services;
+using Testing;
 
 namespace Game.Tests.Foundation;
 
@@ -12,8 +13,8 @@ public sealed class GameContentTests
     [Fact]
     public void Every_shipped_scene_loads_without_faults()
     {
-        Assert.Empty(GameApp.CheckContent(ContentRoot()));
-        Assert.True(BuildListFile.Load(ContentRoot()).Count >= 4, "the build lists the bootstrap scene and at least three levels");
+        Assert.Empty(GameApp.CheckContent(ShippedContent.Root));
+        Assert.True(BuildListFile.Load(ShippedContent.Root).Count >= 4, "the build lists the bootstrap scene and at least three levels");
     }
 
     [Fact]
@@ -21,7 +22,7 @@ public sealed class GameContentTests
     {
         using var world = new TestWorld();
 
-        GameApp.Start(world.Runtime, ContentRoot());
+        GameApp.Start(world.Runtime, ShippedContent.Root);
 
         var physics = world.Runtime.GetSystem<PhysicsWorld>();
         Assert.NotNull(physics);
@@ -35,7 +36,7 @@ public sealed class GameContentTests
     public void A_broken_physics_settings_file_is_reported_by_the_content_check()
     {
         using var folder = new TempFolder();
-        folder.CopyFrom(ContentRoot());
+        folder.CopyFrom(ShippedContent.Root);
         File.WriteAllText(folder.File(GameApp.PhysicsSettingsPath), "{ \"fixedStep\": 5 }");
 
         var problems = GameApp.CheckContent(folder.Path);
@@ -57,7 +58,7 @@ public sealed class GameContentTests
     public void A_content_fault_is_reported_alike_by_the_check_and_the_start(string file, string text, string faultFile, string field)
     {
         using var folder = new TempFolder();
-        folder.CopyFrom(ContentRoot());
+        folder.CopyFrom(ShippedContent.Root);
         File.WriteAllText(folder.File(file), text);
 
         var problems = GameApp.CheckContent(folder.Path);
@@ -79,7 +80,7 @@ public sealed class GameContentTests
         world.Runtime.Preferences = store;
         AnalyticsServices.Install(world.Runtime, new AnalyticsRecorder().AsServices());
 
-        GameApp.Start(world.Runtime, ContentRoot());
+        GameApp.Start(world.Runtime, ShippedContent.Root);
 
         Assert.Equal([SaveRecordTests.FreshInstallText], store.DataWrites);
     }
@@ -90,7 +91,7 @@ public sealed class GameContentTests
         using var folder = new TempFolder();
         using var world = new TestWorld();
         world.Runtime.DataFolder = folder.Path;
-        GameApp.Start(world.Runtime, ContentRoot());
+        GameApp.Start(world.Runtime, ShippedContent.Root);
 
         // Well inside the first level's intro, which leads on to the next level once it has played.
         world.RunFrames(30);
@@ -112,7 +113,7 @@ public sealed class GameContentTests
     {
         using var world = new TestWorld();
         var runtime = world.Runtime;
-        GameApp.Start(runtime, ContentRoot());
+        GameApp.Start(runtime, ShippedContent.Root);
         var levels = runtime.Scenes.SceneCountInBuild - 1;
         var loaded = new List<int>();
 
@@ -129,19 +130,5 @@ public sealed class GameContentTests
 
         // 1, 2, ... N-1 on the first pass, then position 0 plays the second level again
         Assert.Equal([.. Enumerable.Range(1, levels), 2], loaded);
-    }
-
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, BuildListFile.DefaultPath)))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository's content folder was not found above the test's folder");
     }
 }

@@ -9,6 +9,7 @@ using Game.Foundation;
 using Game.Foundation.Services;
 using Game.Gameplay.Characters;
 using Game.Tests.Foundation;
+using Testing;
 
 namespace Game.Tests.UI;
 
@@ -56,7 +57,7 @@ public sealed class ScreensRun : IDisposable
 
     public const string PlayerPrefab = "prefabs/characters/player.json";
 
-    public static string ContentRoot { get; } = FindContent();
+    public static string ContentRoot => ShippedContent.Root;
 
     public TestWorld World { get; }
 
@@ -133,20 +134,6 @@ public sealed class ScreensRun : IDisposable
     }
 
     public void Dispose() => World.Dispose();
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, BuildListFile.DefaultPath)))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content folder above the test binaries");
-    }
 
     // The bootstrap scene from its file, the levels in code.
     private sealed class Loader(ScreensRun run, string contentRoot) : ISceneLoader

@@ -56,6 +56,9 @@ if (( WINDOW > 0 )); then
 fi
 
 printf '%s: %d levels in %ds (%d frames)\n' "$NAME" "$played" "$elapsed" "$(stat_field "$STATS" exit frame)"
+# The automatic player's own summary: plays, won and lost, time played, coins.
+summary="$(grep '^autoplay: ' "$WORK/output.txt" | tail -n 1)"
+[[ -z "$summary" ]] || echo "$NAME:   $summary"
 printf '%s:   managed memory  after the first cycle %12d B   after the last level %12d B   (%s%%)\n' "$NAME" "$first_mem" "$last_mem" "$(percent_change "$first_mem" "$last_mem")"
 printf '%s:   physics bodies  after the first cycle %12d     after the last level %12d     (%s%%)\n' "$NAME" "$first_bodies" "$last_bodies" "$(percent_change "$first_bodies" "$last_bodies")"
 if (( WINDOW > 0 )); then

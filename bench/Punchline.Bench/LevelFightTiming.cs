@@ -6,7 +6,8 @@ namespace Punchline.Bench;
 /// <c>--level-fight [SECONDS]</c>: the busiest level's crowded fight (<see cref="LevelFightRig"/>) timed by hand in
 /// blocks of one second of game time: the median and the spread of the time per frame, and the bytes allocated
 /// per frame on this thread. Quicker than the BenchmarkDotNet run and fit for a busy machine, where the median of
-/// many blocks says more than a mean.
+/// many blocks says more than a mean. <c>--allocations</c> adds ten seconds counted frame by frame, and
+/// <c>--allocation-types</c> the runtime's allocation samples of the measured part by type.
 /// </summary>
 public static class LevelFightTiming
 {

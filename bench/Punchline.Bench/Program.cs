@@ -5,7 +5,8 @@ namespace Punchline.Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Punchline.Bench -- --filter '*'</c>; with
 /// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead, and with
-/// <c>--level-fight [SECONDS]</c> the frame time of the busiest level's crowded fight.
+/// <c>--level-fight [SECONDS] [--allocations] [--allocation-types]</c> the frame time of the busiest level's crowded
+/// fight (with the allocating frames of ten more seconds, and what the run's bytes are made of by type).
 /// </summary>
 public static class Program
 {

@@ -114,8 +114,8 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(routine);
         handle = handle is not null && ReferenceEquals(handle.Enumerator, routine) && ReferenceEquals(handle.Host, this)
-            ? Runtime.Routines.Restart(handle)
-            : Runtime.Routines.Start(this, routine);
+            ? StartRoutine(handle)
+            : StartRoutine(routine);
         return handle;
     }
 

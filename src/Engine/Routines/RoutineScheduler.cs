@@ -59,11 +59,6 @@ public sealed class RoutineScheduler
     internal Routine Restart(Routine routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (routine.Timer is not null)
-        {
-            throw new ArgumentException("A timer's routine is not started by hand.", nameof(routine));
-        }
-
         var other = Find(routine.Enumerator);
         if (other is not null && !ReferenceEquals(other, routine))
         {

@@ -4,7 +4,7 @@ namespace Engine.Routines;
 
 /// <summary>
 /// The steps of a one-shot timer, made once and used again: wait (a span of game time, or one frame), call the
-/// action, wait one more frame, end.
+/// action, wait one more frame, end. The scheduler clears it when it goes back to the pool.
 /// </summary>
 internal sealed class TimerSteps : IEnumerator
 {
@@ -34,13 +34,9 @@ internal sealed class TimerSteps : IEnumerator
                 return true;
             case 1:
                 Current = null;
-                var then = action;
-                action = null; // the pool keeps no callback alive
-                then?.Invoke();
+                action?.Invoke();
                 return true;
             default:
-                Current = null;
-                action = null;
                 return false;
         }
     }

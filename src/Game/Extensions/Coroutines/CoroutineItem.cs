@@ -12,15 +12,13 @@ namespace Extensions.Coroutines;
 /// </summary>
 public readonly struct CoroutineItem
 {
-    private readonly Component? host;
     private readonly Routine? routine;
     private readonly TimerHandle timer;
 
-    /// <summary>Keeps the host and the routine, then starts it.</summary>
+    /// <summary>Starts the routine on the host and keeps its handle (the handle knows its host).</summary>
     public CoroutineItem(Component host, IEnumerator coroutine)
     {
         ArgumentNullException.ThrowIfNull(host);
-        this.host = host;
         routine = host.StartRoutine(coroutine);
     }
 
@@ -30,20 +28,14 @@ public readonly struct CoroutineItem
     public bool IsRunning => routine is null ? timer.IsRunning : routine.IsRunning;
 
     /// <summary>Starts the routine on the host again (a routine stopped earlier resumes with its next step); a timer runs once only.</summary>
-    public void Start()
-    {
-        if (routine is not null)
-        {
-            host!.StartRoutine(routine);
-        }
-    }
+    public void Start() => routine?.Host.StartRoutine(routine);
 
     /// <summary>Stops the routine; if it is still waiting, its action never runs.</summary>
     public void Stop()
     {
         if (routine is not null)
         {
-            host!.StopRoutine(routine);
+            routine.Host.StopRoutine(routine);
         }
         else
         {

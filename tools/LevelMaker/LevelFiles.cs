@@ -3,7 +3,7 @@ namespace LevelMaker;
 /// <summary>Every file the level maker writes, made in memory.</summary>
 public static class LevelFiles
 {
-    public const string MadeBy = "Made by scripts/levels/make_levels.py from scripts/levels/levels.py; change those and run it again.";
+    public const string MadeBy = "Made by tools/LevelMaker from its Levels.cs; change that and run dotnet run --project tools/LevelMaker.";
 
     public static IReadOnlyList<LevelFile> All()
     {

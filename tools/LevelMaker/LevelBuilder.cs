@@ -117,8 +117,8 @@ public static partial class LevelBuilder
             {
                 Component("VirtualCamera", new JsonObject
                 {
-                    { "Priority", 1 }, { "FieldOfView", 52 }, { "Follow", "player" }, { "FollowOffset", new Num[] { 0, 5.2, -6.8 } },
-                    { "LookAt", "player" }, { "LookAtOffset", new Num[] { 0, 1, 1.6 } }, { "PositionDamping", 0.35 },
+                    { "Priority", 1 }, { "FieldOfView", 52 }, { "Follow", "player" }, { "FollowOffset", new Num[] { 4.0, 7.0, -4.2 } },
+                    { "LookAt", "player" }, { "LookAtOffset", new Num[] { 0, 0.9, 1.0 } }, { "PositionDamping", 0.35 },
                     { "RotationDamping", 0.2 },
                 }),
             } },

@@ -24,7 +24,7 @@ public sealed class GameContentTests
 
         GameApp.Start(world.Runtime, ShippedContent.Root);
 
-        var physics = world.Runtime.GetSystem<PhysicsWorld>();
+        var physics = world.Runtime.GetModule<PhysicsWorld>();
         Assert.NotNull(physics);
         var character = physics.Settings.NameToLayer("Character");
         var bodyPart = physics.Settings.NameToLayer("BodyPart");

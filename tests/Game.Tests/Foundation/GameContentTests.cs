@@ -22,7 +22,7 @@ public sealed class GameContentTests
     {
         using var world = new GameStart().Shipped();
 
-        var physics = world.Runtime.GetSystem<PhysicsWorld>();
+        var physics = world.Runtime.GetModule<PhysicsWorld>();
         Assert.NotNull(physics);
         var character = physics.Settings.NameToLayer("Character");
         var bodyPart = physics.Settings.NameToLayer("BodyPart");

@@ -358,7 +358,7 @@ public static class Program
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.
     private static int CheckContent()
     {
-        var problems = GameApp.CheckContent(ContentRoot);
+        var problems = ContentCheck.Run(ContentRoot);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

@@ -71,6 +71,8 @@ public sealed class SceneFileLoader : ISceneLoader
 
     internal void AddPrefab(Prefab prefab) => prefabs[prefab.Path] = prefab;
 
+    internal void RemovePrefab(string file) => prefabs.Remove(file);
+
     /// <summary>The checked scene file (read once); throws <see cref="SceneLoadException"/>.</summary>
     internal SceneTemplate GetScene(string path)
     {

@@ -351,7 +351,7 @@ public sealed partial class AutoPlayer : IDisposable
     // never looks away); a pause a person asked for is theirs, and the time it lasts is not held against the level.
     private void Paused(double now)
     {
-        if (runtime.GetSystem<FeelSystem>()?.Pause is { PausedByFocusLoss: true })
+        if (runtime.GetModule<FeelModule>()?.Pause is { PausedByFocusLoss: true })
         {
             TryMainControl(now);
         }

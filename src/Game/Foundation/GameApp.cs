@@ -111,7 +111,7 @@ public static class GameApp
             throw new SceneLoadException([noLevel]);
         }
 
-        if (runtime.GetSystem<PhysicsWorld>() is null)
+        if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, LoadPhysics(contentRoot));
         }
@@ -151,7 +151,7 @@ public static class GameApp
         PreferenceAutosave.Install(runtime);
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
-        Game.Feel.FeelSystem.Install(runtime);
+        Game.Feel.FeelModule.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

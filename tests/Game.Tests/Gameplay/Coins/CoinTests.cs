@@ -221,4 +221,47 @@ public sealed class CoinTests
         Assert.Equal([2, 7], coins.Totals);
         Assert.Equal(writes + 2, coins.Store.DataWrites.Count);
     }
+
+    public static TheoryData<string, int> CoinsWhenTheirLevelGoes => new()
+    {
+        { "never shown", 0 },
+        { "resting", 4 },
+        { "flying", 4 },
+        { "arrived", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoinsWhenTheirLevelGoes))]
+    public void ACoinStillOnItsWayWhenItsLevelUnloadsCountsOnce(string stage, int total)
+    {
+        using var coins = new CoinFixture();
+        var level = coins.Route.Runtime.Scenes.CreateScene("Level");
+        var coin = coins.Coin(new Vector3(0f, 0f, 40f), count: 4, waitTime: 0.5f, moveSpeed: 1f, scene: level);
+        if (stage != "never shown")
+        {
+            coin.WorldObject.SetActive(true);
+        }
+
+        if (stage == "flying")
+        {
+            Assert.True(coins.RunUntil(() => CoinFixture.IsFlying(coin), 40), "the coin never took off");
+            coins.RunFrames(2);
+            Assert.True(coin.WorldObject.ActiveSelf, "the coin arrived before its level went");
+        }
+        else if (stage == "arrived")
+        {
+            coin.moveSpeed = 40f;
+            Assert.True(coins.RunUntil(() => !coin.WorldObject.ActiveSelf, 60), "the coin never arrived");
+        }
+        else
+        {
+            coins.RunFrames(2);
+        }
+
+        coins.Route.Runtime.Scenes.UnloadImmediate(level);
+        coins.RunFrames(3);
+
+        Assert.Equal(total, coins.Data.Game.Coins.Value);
+        Assert.Equal(total == 0 ? [] : [total], coins.Totals);
+    }
 }

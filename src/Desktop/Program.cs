@@ -125,9 +125,9 @@ public static class Program
         {
             data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
-        catch (DataFolderInUseException e)
+        catch (IOException e) when (e is DataFolderInUseException or DataFolderLockException)
         {
-            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            Console.Error.WriteLine($"punchline: {e.Message}{(e is DataFolderInUseException ? "; close it first, or use another --data-dir" : "")}.");
             return 3;
         }
 

@@ -105,6 +105,7 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
+        X11WindowLoss.Watch(runtime);
         var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
         try
         {

@@ -92,6 +92,7 @@ internal sealed class WindowHost
         // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        Release.WindowCheck.BeforeInit();
         var starting = Task.Run(() =>
         {
             runtime.MakeCurrent();
@@ -100,9 +101,11 @@ internal sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
+        Release.WindowCheck.AfterInit();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
+        X11WindowLoss.Watch(runtime);
         var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
         try
         {

@@ -73,6 +73,9 @@ internal sealed class DesktopOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether the size came from --size (pixels, kept whatever the desktop's scale).</summary>
+    public bool SizeGiven { get; private set; }
+
     public bool Msaa { get; private set; } = GpuLikely();
 
     public bool BenchRender { get; private set; }
@@ -265,6 +268,7 @@ internal sealed class DesktopOptions
                         return null;
                     }
 
+                    options.SizeGiven = true;
                     options.Width = w;
                     options.Height = h;
                     break;

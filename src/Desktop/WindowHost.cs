@@ -105,6 +105,7 @@ internal sealed class WindowHost
         Release.WindowCheck.AfterInit();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        DesktopScale.Apply(options.Width, options.Height, options.SizeGiven);
         input.Open();
         X11WindowLoss.Watch(runtime);
         var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
@@ -345,7 +346,7 @@ internal sealed class WindowHost
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = ScreenImage.Load();
         var saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved)

@@ -116,6 +116,7 @@ internal sealed class WindowHost
         catch
         {
             renderer.Dispose();
+            input.Close();
             Raylib.CloseWindow();
             throw;
         }
@@ -244,6 +245,7 @@ internal sealed class WindowHost
         runtime.Quit();
         audio.Dispose();
         renderer.Dispose();
+        input.Close();
         Raylib.CloseWindow();
         if (screenshotFailed)
         {

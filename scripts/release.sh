@@ -71,6 +71,9 @@ publish() {
         -p:DebugType=none -p:DebugSymbols=false
         -p:Version="$version" -o "$dest" -nologo -v:quiet)
     [[ -n "$commit" ]] && args+=(-p:SourceRevisionId="$commit")
+    # Windows: the one file unpacks itself into %TEMP%\.net\punchline on its first start (once per version). Run in
+    # place, as on Linux and macOS, it does not start under wine, where players of other systems try it.
+    [[ "$rid" == win-* ]] && args+=(-p:IncludeAllContentForSelfExtract=true)
     dotnet "${args[@]}" >"$work/publish-$rid.log" 2>&1 || { cat "$work/publish-$rid.log" >&2; fail "dotnet publish for $rid failed"; }
     find "$dest" -name '*.pdb' -delete
 }

@@ -9,7 +9,7 @@ public sealed class SkillShop : Component
     [EditorField]
     private ShopButton[] buttons = [];
 
-    /// <summary>The skill buttons of the tab.</summary>
+    /// <summary>The tab's skill buttons.</summary>
     public IReadOnlyList<ShopButton> Buttons => buttons;
 
     /// <summary>Shows every skill button unselected.</summary>

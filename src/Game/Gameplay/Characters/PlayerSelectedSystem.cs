@@ -52,5 +52,5 @@ public abstract class PlayerSelectedSystem : Component
     /// <summary>The selection step of this selector.</summary>
     protected abstract void Select();
 
-    private bool PressedOnControl() => Runtime.GetSystem<UIService>()?.PressedOnWidget ?? false;
+    private bool PressedOnControl() => Runtime.GetModule<UIService>()?.PressedOnWidget ?? false;
 }

@@ -75,7 +75,7 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
         body.AngularVelocity = CachedMath.Zero;
         ItemParts.ColliderOf(this, item).IsTrigger = false;
         this.Require<IPhysicalObjectPush>(item.WorldObject).Push(characterTransform.Transform.Forward);
-        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Throw);
+        Announcer.Of(Runtime).Raise(GameCue.ItemThrown);
         characterRemoveItem.RemoveItem();
     }
 

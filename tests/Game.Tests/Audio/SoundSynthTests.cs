@@ -65,7 +65,7 @@ public sealed class SoundSynthTests
         // Paused, the music is held lower.
         FeelModule.Of(world.Runtime).Pause.Pause();
         world.RunFrames(1);
-        Assert.Equal(0.4f * SoundCues.PausedMusic, mixer.MusicVolume, 4);
+        Assert.Equal(0.4f * FeelSettings.PausedMusic, mixer.MusicVolume, 4);
     }
 
     [Fact]

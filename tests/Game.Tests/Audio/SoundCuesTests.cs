@@ -1,0 +1,85 @@
+using Game.Audio;
+using Game.Feel;
+using Game.Gameplay;
+using Game.Gameplay.Elevators;
+using Game.Tests.Gameplay;
+using Game.Tests.Gameplay.Characters;
+
+namespace Game.Tests.Audio;
+
+/// <summary>What play reports is heard: blows by what they did and the limb that struck, cues by what happened.</summary>
+public sealed class SoundCuesTests
+{
+    [Theory]
+    [InlineData(1, 10u, SoundCue.Punch)] // the right fist
+    [InlineData(2, 10u, SoundCue.Kick)] // the left foot
+    [InlineData(2, 50u, SoundCue.Knockout)]
+    [InlineData(1, 100u, SoundCue.Death)]
+    public async Task ABlowIsHeardAsWhatItDidOrAsTheLimbThatStruck(int limb, uint damage, SoundCue heard)
+    {
+        var bank = await SoundBank.Shared;
+        using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
+        fight.Enemies[0].HealthSystem.TakeDamage(damage, fight.Player!.Limbs[limb]);
+
+        var mixer = fight.Runtime.Audio;
+        Assert.Equal([heard], Enum.GetValues<SoundCue>().Where(cue => mixer.IsPlaying(bank.Effect(cue))));
+    }
+
+    [Fact]
+    public async Task ABlowThatDidNothingIsNeitherHeardNorFelt()
+    {
+        await SoundBank.Shared;
+        using var fight = CharacterHealthTests.Tuned(health: 10, armor: 0);
+        var felt = new List<HitKind>();
+        FeelModule.Of(fight.Runtime).Hits.Felt += felt.Add;
+        CharacterHealthTests.Hit(fight, 10);
+        var voices = fight.Runtime.Audio.ActiveVoices;
+
+        CharacterHealthTests.Hit(fight, 10);
+
+        Assert.Equal([HitKind.Death], felt);
+        Assert.Equal(1, voices);
+        Assert.Equal(voices, fight.Runtime.Audio.ActiveVoices);
+    }
+
+    [Theory]
+    [InlineData(GameCue.CoinsAdded, SoundCue.Coin)]
+    [InlineData(GameCue.ElevatorSetOff, SoundCue.Elevator)]
+    [InlineData(GameCue.ElevatorDoors, SoundCue.Door)]
+    [InlineData(GameCue.ItemThrown, SoundCue.Throw)]
+    [InlineData(GameCue.PauseToggled, SoundCue.Button)]
+    public async Task ACueIsHeardAsItsSound(GameCue cue, SoundCue heard)
+    {
+        var bank = await SoundBank.Shared;
+        using var world = new TestWorld();
+        FeelModule.Install(world.Runtime);
+
+        Announcer.Of(world.Runtime).Raise(cue);
+
+        Assert.Equal([heard], Enum.GetValues<SoundCue>().Where(c => world.Runtime.Audio.IsPlaying(bank.Effect(c))));
+    }
+
+    [Fact]
+    public void EveryCueHasASound()
+    {
+        Assert.All(Enum.GetValues<GameCue>(), cue => Assert.NotNull(SoundCues.SoundFor(cue)));
+    }
+
+    [Theory]
+    [InlineData(ElevatorState.Move, new[] { GameCue.ElevatorSetOff })]
+    [InlineData(ElevatorState.Open, new[] { GameCue.ElevatorDoors })]
+    [InlineData(ElevatorState.Close, new[] { GameCue.ElevatorDoors })]
+    [InlineData(ElevatorState.Wait, new GameCue[0])]
+    public void AnElevatorAnnouncesSettingOffAndItsDoors(ElevatorState state, GameCue[] cues)
+    {
+        using var route = new RouteFixture();
+        var elevator = route.Spawn("prefabs/route/elevator.json");
+        route.RunFrames(1);
+        var raised = new List<GameCue>();
+        Announcer.Of(route.Runtime).CueRaised += raised.Add;
+
+        elevator.GetComponent<ElevatorStateSystem>()!.ChangeElevatorState(state);
+
+        Assert.Equal(cues, raised);
+    }
+}

@@ -125,9 +125,9 @@ public static class Program
         {
             data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
-        catch (DataFolderInUseException e)
+        catch (IOException e) when (e is DataFolderInUseException or DataFolderLockException)
         {
-            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            Console.Error.WriteLine($"punchline: {e.Message}{(e is DataFolderInUseException ? "; close it first, or use another --data-dir" : "")}.");
             return 3;
         }
 
@@ -223,7 +223,7 @@ public static class Program
     }
 
     /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
-    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    internal static string ContentRoot { get; private set; } = Release.ContentFolder.Shipped(AppContext.BaseDirectory, Environment.ProcessPath);
 
     // The automatic player's summary after the run; exit code 1 when it gave up on a level.
     private static int? AutoplayEnded(AutoPlayer? player)

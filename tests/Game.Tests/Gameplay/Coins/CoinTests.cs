@@ -44,6 +44,27 @@ public sealed class CoinTests
         Assert.Equal([3], coins.Totals);
     }
 
+    // A total near the largest number it can hold stops there: it never wraps to a negative total, which the next
+    // start would read as damage and put back to 0.
+    [Theory]
+    [InlineData(2_147_483_640, 20, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(2_147_483_600, 20, 2_147_483_620)]
+    public void TheCoinTotalStopsAtItsLargestAndNeverWraps(int before, int worth, int after)
+    {
+        using var coins = new CoinFixture();
+        coins.Data.Game.Coins.Value = before;
+        var coin = coins.Coin(new Vector3(0f, 0f, 14f), count: worth, waitTime: 0.2f);
+        var enemy = coins.Enemy(coin);
+        coins.RunFrames(1);
+
+        CoinFixture.Announce(enemy, CharacterState.Dead);
+        Assert.True(coins.RunUntil(() => !coin.WorldObject.ActiveSelf, 200), "the coin never arrived");
+
+        Assert.Equal(after, coins.Data.Game.Coins.Value);
+        Assert.Contains($"\"Coins\":{{\"Value\":{after}}}", coins.Store.GetString("Data"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_shown_coin_rests_under_physics_for_its_wait_then_flies_as_a_kinematic_trigger()
     {

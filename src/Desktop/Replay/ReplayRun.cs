@@ -100,7 +100,7 @@ internal sealed class ReplayRun : IDisposable
 
         if (RefusedOption(replay.Header.Arguments) is { } refused)
         {
-            error = $"cannot replay {path}: it records the option {refused}, which a replay file may not carry (only {string.Join(", ", PlayFlags)}, {string.Join(", ", PlayOptionsWithValue)} with a value)";
+            error = $"cannot replay {path}: it records the option {refused}, which a replay file may not carry (it may carry only the options that shape play: --autoplay, --sandbox, --content DIR, --levels N, --scene NAME)";
             return null;
         }
 

@@ -223,7 +223,7 @@ public static class Program
     }
 
     /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
-    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    internal static string ContentRoot { get; private set; } = Release.ContentFolder.Shipped(AppContext.BaseDirectory, Environment.ProcessPath);
 
     // The automatic player's summary after the run; exit code 1 when it gave up on a level.
     private static int? AutoplayEnded(AutoPlayer? player)
@@ -358,7 +358,7 @@ public static class Program
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.
     private static int CheckContent()
     {
-        var problems = GameApp.CheckContent(ContentRoot);
+        var problems = ContentCheck.Run(ContentRoot);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

@@ -117,7 +117,7 @@ public static partial class LevelBuilder
             {
                 Component("VirtualCamera", new JsonObject
                 {
-                    { "Priority", 1 }, { "FieldOfView", 52 }, { "Follow", "player" }, { "FollowOffset", new Num[] { 4.0, 7.0, -4.2 } },
+                    { "Priority", 1 }, { "FieldOfView", 52 }, { "Follow", "player" }, { "FollowOffset", new Num[] { 3.5, 6.2, -3.7 } },
                     { "LookAt", "player" }, { "LookAtOffset", new Num[] { 0, 0.9, 1.0 } }, { "PositionDamping", 0.35 },
                     { "RotationDamping", 0.2 },
                 }),

@@ -141,8 +141,16 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         return image;
     }
 
+    /// <summary>Scene paths that fail to load, as a scene file with faults does.</summary>
+    public HashSet<string> Broken { get; } = [];
+
     void ISceneLoader.Load(Scene scene, string path)
     {
+        if (Broken.Contains(path))
+        {
+            throw new SceneLoadException([new ContentFault(path, "", "", "the scene file has faults")]);
+        }
+
         if (path == "bootstrap")
         {
             BuildBootstrap(scene);

@@ -81,6 +81,7 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
         }
 
         Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Throw);
+        Engine.Logging.Log.Info("Items", $"Threw {item.WorldObject.Name}");
         characterRemoveItem.RemoveItem();
     }
 

@@ -160,6 +160,7 @@ public sealed class ItemHitSystem : Component, IContentCheck
     private void Strike(CharacterComponent target)
     {
         thrower = null;
+        Engine.Logging.Log.Info("Items", $"{WorldObject.Name} struck {target.WorldObject.Name} for {damage}");
         this.Require<ICharacterChangeHealth>(target.WorldObject).TakeDamage(damage);
         Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Impact);
         target.GetComponent<ICharacterHitParticle>()?.PlayHitParticle(itemTransform);

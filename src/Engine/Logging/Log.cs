@@ -91,7 +91,7 @@ public static class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
                 if (AppendFile.TryOpen(fullPath, out var refused) is not { } stream)
                 {
-                    Console.Error.WriteLine($"[{LogLevel.Warning}] Log: the log file '{path}' is not used ({refused}); logging to the console only.");
+                    Write(LogLevel.Warning, "Log", $"The log file '{path}' is not used ({refused}); logging to the console only.");
                     return false;
                 }
 

@@ -126,9 +126,9 @@ public static class Program
         {
             data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
-        catch (DataFolderInUseException e)
+        catch (IOException e) when (e is DataFolderInUseException or DataFolderLockException)
         {
-            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            Console.Error.WriteLine($"punchline: {e.Message}{(e is DataFolderInUseException ? "; close it first, or use another --data-dir" : "")}.");
             return 3;
         }
 
@@ -359,7 +359,7 @@ public static class Program
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.
     private static int CheckContent()
     {
-        var problems = GameApp.CheckContent(ContentRoot);
+        var problems = ContentCheck.Run(ContentRoot);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

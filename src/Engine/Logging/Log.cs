@@ -77,7 +77,8 @@ public static class Log
 
     /// <summary>
     /// Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>. Returns false, with
-    /// a warning on the console, when the file cannot be opened; it never throws.
+    /// a warning on the console, when the file cannot be opened or is not a regular file (<see cref="AppendFile"/>);
+    /// it never throws.
     /// </summary>
     public static bool OpenFile(string path)
     {
@@ -88,7 +89,13 @@ public static class Log
             {
                 var fullPath = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-                file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+                if (AppendFile.TryOpen(fullPath, out var refused) is not { } stream)
+                {
+                    Console.Error.WriteLine($"[{LogLevel.Warning}] Log: the log file '{path}' is not used ({refused}); logging to the console only.");
+                    return false;
+                }
+
+                file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
                 {
                     AutoFlush = true,
                 };

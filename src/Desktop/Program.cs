@@ -117,6 +117,7 @@ public static class Program
         using var statsFile = stats;
         var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
+        runtime.Version = Release.BuildInfo.VersionLine;
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
         Release.RunStart.Begin(options.Headless, options.Verbose);

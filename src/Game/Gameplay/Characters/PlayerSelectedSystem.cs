@@ -68,5 +68,5 @@ public abstract class PlayerSelectedSystem : Component
     protected Engine.Cameras.Camera MainCamera =>
         gameSystem.MainCamera ?? throw new InvalidOperationException($"{GetType().Name} on '{WorldObject.Name}': the game has no main camera.");
 
-    private bool PressedOnControl() => Runtime.GetSystem<UIService>()?.PressedOnWidget ?? false;
+    private bool PressedOnControl() => Runtime.GetModule<UIService>()?.PressedOnWidget ?? false;
 }

@@ -11,7 +11,7 @@ namespace Game.UI.HealthBars;
 /// would lie over one already placed is lifted (along the camera's up, so its size on screen stays) until it
 /// sits just above it. The bars keep their characters' places across the screen; only their height gives way.
 /// </summary>
-public sealed class HealthBarLayout : IFrameSystem
+public sealed class HealthBarLayout : IFrameModule
 {
     /// <summary>Pixels left between two bars stacked one over the other.</summary>
     public const float Gap = 4f;
@@ -28,13 +28,13 @@ public sealed class HealthBarLayout : IFrameSystem
     public static HealthBarLayout Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.GetSystem<HealthBarLayout>() is { } layout)
+        if (runtime.GetModule<HealthBarLayout>() is { } layout)
         {
             return layout;
         }
 
         layout = new HealthBarLayout();
-        runtime.AddSystem(FrameStage.EndOfFrame, layout);
+        runtime.AddModule(FrameStage.EndOfFrame, layout);
         return layout;
     }
 

@@ -131,6 +131,7 @@ internal sealed class WindowHost
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;
         var frames = 0;
+        var drawn = false;
         while (!runtime.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -168,6 +169,12 @@ internal sealed class WindowHost
             // The game may quit by itself (the automatic player's --levels): its last frame is drawn and kept too.
             var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false }
                 || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0) || runtime.QuitRequested;
+
+            // The first picture waits for the level the game loads at its start: until then it would be the sky alone.
+            if (!drawn && !lastFrame && FirstPicture.Waits(runtime, frames))
+            {
+                continue;
+            }
 
             Raylib.BeginDrawing();
             if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
@@ -212,10 +219,11 @@ internal sealed class WindowHost
                 buildTicks = renderer.BuildTicks - buildTicksAtStart;
             }
 
-            if (frames == 1)
+            if (!drawn)
             {
+                drawn = true;
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms{FirstPicture.Describe(frames)}");
 
                 // The sound device opens once the first picture is up (it takes a while on some systems).
                 audio.Open(runtime.Audio);

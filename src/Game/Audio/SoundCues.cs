@@ -167,6 +167,12 @@ public sealed class SoundCues : IFrameModule
         game.GameLoop.StartedLevelEvent += () => PlayMusic(MusicTrack.Fight);
         game.GameLoop.CompletedLevelEvent += () => EndLevel(SoundCue.Win);
         game.GameLoop.FailedLevelEvent += () => EndLevel(SoundCue.Lose);
+
+        // A level that started before the sound could follow (a lone scene starts on its first frame) still gets its music.
+        if (game.GameLoop.InPlay)
+        {
+            PlayMusic(MusicTrack.Fight);
+        }
     }
 
     private void EndLevel(SoundCue tune)

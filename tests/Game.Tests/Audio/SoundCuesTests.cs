@@ -47,6 +47,7 @@ public sealed class SoundCuesTests
     [InlineData(GameCue.ElevatorSetOff, SoundCue.Elevator)]
     [InlineData(GameCue.ElevatorDoors, SoundCue.Door)]
     [InlineData(GameCue.ItemThrown, SoundCue.Throw)]
+    [InlineData(GameCue.ItemStruck, SoundCue.Impact)]
     [InlineData(GameCue.PauseToggled, SoundCue.Button)]
     public async Task ACueIsHeardAsItsSound(GameCue cue, SoundCue heard)
     {
@@ -82,4 +83,19 @@ public sealed class SoundCuesTests
 
         Assert.Equal(cues, raised);
     }
+
+    [Fact]
+    public async Task AScenePlayedOnItsOwnPlaysTheFightMusicThoughItsLevelStartedBeforeTheSoundFollowed()
+    {
+        await SoundBank.Shared;
+        using var world = new TestWorld(1f / 60f);
+        ScenePlayer.Start(world.Runtime, ShippedContent.Root, "fight");
+        world.RunFrames(5);
+
+        Assert.True(GameSystemStarted(world), "the lone scene's level started");
+        Assert.Equal(MusicTrack.Fight, SoundCues.Of(world.Runtime).Music);
+    }
+
+    private static bool GameSystemStarted(TestWorld world) =>
+        Game.Foundation.GameSystem.GetInstance(world.Runtime)?.GameLoop.InPlay ?? false;
 }

@@ -232,7 +232,7 @@ internal sealed class WindowHost : IFrameHost
         if (screenshotRequested)
         {
             screenshotRequested = false;
-            SaveScreenshot(NextScreenshotPath());
+            SaveKeyScreenshot();
         }
 
         if (requestedScreenshot is { } requested)
@@ -346,10 +346,17 @@ internal sealed class WindowHost : IFrameHost
         runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    private string NextScreenshotPath()
+    // F12: one file in the data folder's screenshots; a run without a data folder (it could not be used, or the
+    // screen tour's save in memory) saves none, and never one in the working folder.
+    private void SaveKeyScreenshot()
     {
-        var folder = string.IsNullOrEmpty(runtime.DataFolder) ? Environment.CurrentDirectory : Path.Combine(runtime.DataFolder, "screenshots");
-        return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (string.IsNullOrEmpty(runtime.DataFolder))
+        {
+            Log.Warning("Window", "The screenshot was not saved: this run has no data folder to keep it in");
+            return;
+        }
+
+        SaveScreenshot(Path.Combine(runtime.DataFolder, "screenshots", $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
     private static bool SaveScreenshot(string path)

@@ -17,6 +17,12 @@ internal sealed class DesktopOptions
 
     public bool Headless { get; set; }
 
+    public bool Version { get; set; }
+
+    public bool Verbose { get; set; }
+
+    public string? IconFolder { get; set; }
+
     public string? DataDir { get; set; }
 
     public string? ContentDir { get; set; }

@@ -11,6 +11,7 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        Release.RunStart.UseParentConsole();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {

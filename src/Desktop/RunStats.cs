@@ -88,7 +88,7 @@ internal sealed class RunStats : IDisposable
 
     private string Write(Runtime runtime, string kind, double frameMedian)
     {
-        var physics = runtime.GetSystem<PhysicsWorld>();
+        var physics = runtime.GetModule<PhysicsWorld>();
         var scenes = runtime.Scenes.LoadedScenes;
         var levelScenes = 0;
         for (var i = 0; i < scenes.Count; i++)

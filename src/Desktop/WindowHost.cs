@@ -120,7 +120,8 @@ internal sealed class WindowHost : IFrameHost
     // after. A fault of the game's start-up closes the window again and comes out of here.
     private Renderer OpenWindow(Action<Runtime> startGame)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: minimised, the loop keeps turning (slowly, see WindowPacing) so a signal or a quit is seen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -128,6 +129,7 @@ internal sealed class WindowHost : IFrameHost
 
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        Release.WindowCheck.BeforeInit();
         var starting = Task.Run(() =>
         {
             runtime.MakeCurrent();
@@ -136,9 +138,11 @@ internal sealed class WindowHost : IFrameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
+        Release.WindowCheck.AfterInit();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
+        X11WindowLoss.Watch(runtime);
         var opened = new Renderer(contentRoot, Fonts?.GetAwaiter().GetResult());
         try
         {
@@ -216,8 +220,12 @@ internal sealed class WindowHost : IFrameHost
     private void Draw(bool lastFrame)
     {
         Raylib.BeginDrawing();
-        renderer!.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
-        LastDrawCalls = renderer.DrawCalls;
+        if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
+        {
+            renderer!.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+        }
+
+        LastDrawCalls = renderer!.DrawCalls;
         LastParts = renderer.Parts;
         LastVertices = renderer.Vertices;
         LastTriangles = renderer.Triangles;
@@ -322,7 +330,7 @@ internal sealed class WindowHost : IFrameHost
 
     private void ApplyFrameRate()
     {
-        var target = runtime.Time.TargetFrameRate;
+        var target = WindowPacing.FrameRate(runtime.Time.TargetFrameRate, runtime.Time.Paused, Raylib.IsWindowMinimized(), Session is { ReplacesInput: true });
         if (target != appliedFrameRate)
         {
             appliedFrameRate = target;

@@ -62,7 +62,7 @@ public sealed class OptionsTests
     public void EveryModesOptionsAreInTheUsageOnceAndEveryUsageOptionBelongsToAModeOrToEveryGameRun()
     {
         var ofModes = DesktopCommands.All.SelectMany(c => c.Options).ToList();
-        DesktopOption[] everyRun = [DesktopCommands.DataDir, DesktopCommands.Content, DesktopCommands.Frames, DesktopCommands.Seed, DesktopCommands.Stats];
+        DesktopOption[] everyRun = [DesktopCommands.DataDir, DesktopCommands.Content, DesktopCommands.Frames, DesktopCommands.Seed, DesktopCommands.Stats, DesktopCommands.Verbose];
 
         Assert.Equal(ofModes.Count, ofModes.Distinct().Count());
         Assert.All(ofModes, o => Assert.Contains(o, DesktopCommands.Usage));

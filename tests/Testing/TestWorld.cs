@@ -35,6 +35,6 @@ public sealed class TestWorld : IDisposable
         }
 
         // A physics world holds unmanaged memory until it is disposed.
-        Runtime.GetSystem<PhysicsWorld>()?.Dispose();
+        Runtime.GetModule<PhysicsWorld>()?.Dispose();
     }
 }

@@ -94,7 +94,7 @@ internal sealed class CrowdedLevel : Component
     {
         // A fresh save in memory: a bench never touches the player's progress.
         runtime.Preferences = new MemoryPreferenceStore();
-        if (runtime.GetSystem<PhysicsWorld>() is null)
+        if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
         }

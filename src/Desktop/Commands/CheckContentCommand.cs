@@ -1,5 +1,3 @@
-using Game.Foundation;
-
 namespace Desktop.Commands;
 
 /// <summary><c>--check-content</c>: every scene of the build list, every prefab and the physics settings; 0 when all are sound.</summary>
@@ -16,7 +14,7 @@ internal sealed class CheckContentCommand : DesktopCommand
 
     public override int Run(CommandContext context)
     {
-        var problems = GameApp.CheckContent(context.ContentRoot);
+        var problems = ContentCheck.Run(context.ContentRoot);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

@@ -33,8 +33,8 @@ internal abstract class DesktopCommand
 /// <param name="ContentRoot">The full path of the content folder: the one beside the program, or <c>--content</c>.</param>
 internal sealed record CommandContext(DesktopOptions Options, IReadOnlyList<string> Arguments, string ContentRoot)
 {
-    /// <summary>The content shipped beside the program.</summary>
-    public static string ShippedContent => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content shipped with the program (beside it, or in a macOS bundle's resources).</summary>
+    public static string ShippedContent { get; } = Release.ContentFolder.Shipped(AppContext.BaseDirectory, Environment.ProcessPath);
 
     /// <summary>The context of a command line: its content folder is <c>--content</c>, else the shipped one.</summary>
     public static CommandContext Of(DesktopOptions options, IReadOnlyList<string> arguments) =>

@@ -30,10 +30,15 @@ internal static class DesktopCommands
         "write a line of figures per level and at exit into FILE (memory, physics\nbodies, scenes, time scale, frame time, level, coins)",
         (o, v) => o.StatsPath = v);
 
+    public static readonly DesktopOption Verbose = DesktopOption.Flag(
+        "--verbose", "also log every fight-button press (for chasing a fault)", o => o.Verbose = true);
+
     /// <summary>Every mode, in the order they are looked up and checked.</summary>
     public static readonly IReadOnlyList<DesktopCommand> All =
     [
         new HelpCommand(),
+        new VersionCommand(),
+        new MakeIconCommand(),
         new CheckContentCommand(),
         new MakeSpritesCommand(),
         new ExportSoundsCommand(),
@@ -55,8 +60,8 @@ internal static class DesktopCommands
         HeadlessCommand.Headless, DataDir, Content, Frames, AutoplayCommand.Autoplay, AutoplayCommand.Levels,
         WindowCommand.Screenshot, WindowCommand.Size, WindowCommand.Msaa, SandboxCommand.Sandbox, SceneCommand.Scene,
         ScreenTourCommand.ScreenTour, BenchRenderCommand.BenchRender, CheckContentCommand.CheckContent,
-        PoseSheetCommand.PoseSheet, MakeSpritesCommand.MakeSprites, ExportSoundsCommand.ExportSounds, WindowCommand.HitSheet,
-        FunnelReportCommand.Report, ReplayCommand.Record, ReplayCommand.Replay, Seed, Stats, HelpCommand.Help,
+        PoseSheetCommand.PoseSheet, MakeSpritesCommand.MakeSprites, MakeIconCommand.MakeIcon, ExportSoundsCommand.ExportSounds, WindowCommand.HitSheet,
+        FunnelReportCommand.Report, ReplayCommand.Record, ReplayCommand.Replay, Seed, Stats, Verbose, VersionCommand.Version, HelpCommand.Help,
     ];
 
     private static readonly Dictionary<string, DesktopOption> ByName = Index();

@@ -66,18 +66,20 @@ internal sealed class GameSession
         using var signals = new QuitSignals(runtime);
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
+        Release.RunStart.Begin(options.Headless, options.Verbose);
         PlayerData data;
         try
         {
             data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
-        catch (DataFolderInUseException e)
+        catch (IOException e) when (e is DataFolderInUseException or DataFolderLockException)
         {
-            CommandContext.Complain($"{e.Message}; close it first, or use another --data-dir.");
+            CommandContext.Complain($"{e.Message}{(e is DataFolderInUseException ? "; close it first, or use another --data-dir" : "")}.");
             return 3;
         }
 
         using var dataInUse = data;
+        Release.CrashReport.DataFolder = data.Folder;
         if (replay is not null && !replay.Attach(runtime, data, context.ContentRoot, out var attachError))
         {
             CommandContext.Complain(attachError!);
@@ -91,7 +93,8 @@ internal sealed class GameSession
         var exit = 1;
         try
         {
-            exit = play(session);
+            // A fault out of the host or the renderer leaves a crash report and a nonzero exit code.
+            exit = Release.CrashReport.Guard(() => play(session), Console.Error);
         }
         finally
         {

@@ -36,7 +36,7 @@ internal sealed unsafe class HitSheet : IDisposable
     public bool Written { get; private set; }
 
     /// <summary>Called once the game has started: listens for the first blow.</summary>
-    public void Attach() => FeelSystem.Of(runtime).Hits.Felt += OnFelt;
+    public void Attach() => FeelModule.Of(runtime).Hits.Felt += OnFelt;
 
     /// <summary>Called after each frame is drawn, before it is shown.</summary>
     public void AfterDraw()

@@ -184,10 +184,10 @@ internal sealed class RaylibInput
     }
 
     // A window that never had the focus (opened behind another) has not lost it: only a loss after the focus
-    // was had counts.
+    // was had counts. A minimised window has lost it, whatever the window manager says.
     private void QueueFocus(InputState input)
     {
-        var focused = Raylib.IsWindowFocused();
+        var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         everFocused |= focused;
         input.QueueFocus(focused || !everFocused);
     }

@@ -29,7 +29,7 @@ public sealed class AnimatorController : Component, IAnimationDriver
     private Playhead nextHead;
     private float fadeTime;
     private float fadeDuration;
-    private AnimationSystem? system;
+    private AnimationModule? system;
 
     /// <summary>The controller definition it runs; setting one starts it over in its default state.</summary>
     [EditorField]
@@ -198,7 +198,7 @@ public sealed class AnimatorController : Component, IAnimationDriver
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        system = AnimationSystem.For(Runtime);
+        system = AnimationModule.For(Runtime);
         system.Add(this);
     }
 

@@ -15,7 +15,7 @@ public sealed class ClipPlayer : Component, IAnimationDriver
     private ClipBinding? playing;
     private Playhead head;
     private bool loop;
-    private AnimationSystem? system;
+    private AnimationModule? system;
 
     /// <summary>The clip that <see cref="Play()"/> starts.</summary>
     [EditorField]
@@ -98,7 +98,7 @@ public sealed class ClipPlayer : Component, IAnimationDriver
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        system = AnimationSystem.For(Runtime);
+        system = AnimationModule.For(Runtime);
         system.Add(this);
     }
 

@@ -6,7 +6,7 @@ namespace Engine.Cameras;
 /// The engine's cameras: the live cameras, virtual cameras and brains. At the late-update stage it computes every
 /// live virtual camera's shot and then lets each live brain pick and blend (see <see cref="CameraBrain"/>).
 /// </summary>
-public sealed class CameraService : IFrameSystem
+public sealed class CameraService : IFrameModule
 {
     private readonly List<Camera> cameras = [];
     private readonly List<VirtualCamera> virtualCameras = [];
@@ -17,7 +17,7 @@ public sealed class CameraService : IFrameSystem
     public static CameraService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddSystem<CameraService>(FrameStage.LateUpdate);
+        return runtime.GetOrAddModule<CameraService>(FrameStage.LateUpdate);
     }
 
     /// <summary>Live cameras in the order they went live.</summary>

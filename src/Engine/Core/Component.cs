@@ -53,7 +53,7 @@ public abstract class Component
             enabled = value;
             if (worldObject is not null)
             {
-                Runtime.Activation.EnabledChanged(this);
+                Runtime.Lifecycle.EnabledChanged(this);
             }
         }
     }
@@ -139,7 +139,7 @@ public abstract class Component
     public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     /// <summary>Removes this component from its object at the end of the frame.</summary>
-    public void DestroySelf() => Runtime.Activation.QueueRemove(this);
+    public void DestroySelf() => Runtime.Lifecycle.QueueRemove(this);
 
     /// <summary>Called once, when the object is first active in the hierarchy.</summary>
     protected internal virtual void OnCreate()

@@ -25,7 +25,7 @@ public sealed class Runtime
     [ThreadStatic]
     private static Runtime? current;
 
-    private readonly List<IFrameSystem>[] stages;
+    private readonly List<IFrameModule>[] stages;
 
     // Set from a signal handler's thread too (see RequestQuit).
     private volatile bool quitRequested;
@@ -36,11 +36,11 @@ public sealed class Runtime
         Time = new Time();
         Input = new InputState();
         Screen = new Screen();
-        Activation = new Lifecycle(this);
+        Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Random = randomSeed == 0 ? new Random() : new Random(randomSeed);
-        stages = new List<IFrameSystem>[Enum.GetValues<FrameStage>().Length];
+        stages = new List<IFrameModule>[Enum.GetValues<FrameStage>().Length];
         for (var i = 0; i < stages.Length; i++)
         {
             stages[i] = [];
@@ -69,7 +69,7 @@ public sealed class Runtime
     public Screen Screen { get; }
 
     /// <summary>Component callbacks and deferred destruction.</summary>
-    public Lifecycle Activation { get; }
+    public Lifecycle Lifecycle { get; }
 
     /// <summary>Timed routines.</summary>
     public RoutineScheduler Routines { get; }
@@ -102,32 +102,32 @@ public sealed class Runtime
     public event Action? Quitting;
 
     /// <summary>Adds a module to a stage of the frame; modules of a stage run in the order added.</summary>
-    public void AddSystem(FrameStage stage, IFrameSystem system) => stages[(int)stage].Add(system);
+    public void AddModule(FrameStage stage, IFrameModule module) => stages[(int)stage].Add(module);
 
     /// <summary>The module of type <typeparamref name="T"/>, added to <paramref name="stage"/> first if there is none.</summary>
-    public T GetOrAddSystem<T>(FrameStage stage)
-        where T : class, IFrameSystem, new()
+    public T GetOrAddModule<T>(FrameStage stage)
+        where T : class, IFrameModule, new()
     {
-        var existing = GetSystem<T>();
+        var existing = GetModule<T>();
         if (existing is not null)
         {
             return existing;
         }
 
         var created = new T();
-        AddSystem(stage, created);
+        AddModule(stage, created);
         return created;
     }
 
     /// <summary>The first module of type <typeparamref name="T"/> added to any stage, or null.</summary>
-    public T? GetSystem<T>()
+    public T? GetModule<T>()
         where T : class
     {
         foreach (var list in stages)
         {
-            foreach (var system in list)
+            foreach (var module in list)
             {
-                if (system is T found)
+                if (module is T found)
                 {
                     return found;
                 }
@@ -157,15 +157,15 @@ public sealed class Runtime
         Input.Sample();
         Run(FrameStage.Input);
         Run(FrameStage.Physics);
-        Activation.RunStarts();
-        Activation.RunUpdates();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
         Routines.Resume();
         Run(FrameStage.Animation);
-        Activation.RunLateUpdates();
+        Lifecycle.RunLateUpdates();
         Run(FrameStage.LateUpdate);
-        Activation.RunDestroys();
+        Lifecycle.RunDestroys();
         Scenes.Advance();
-        Activation.RunDestroys();
+        Lifecycle.RunDestroys();
         Run(FrameStage.EndOfFrame);
     }
 

@@ -206,7 +206,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        WorldObject.Runtime.Activation.HierarchyChanged(WorldObject, wasActive);
+        WorldObject.Runtime.Lifecycle.HierarchyChanged(WorldObject, wasActive);
     }
 
     /// <summary>Turns the object so that its forward points at <paramref name="worldPoint"/>, keeping

@@ -106,7 +106,7 @@ public sealed class WorldObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Runtime.Activation.HierarchyChanged(this, wasActive);
+        Runtime.Lifecycle.HierarchyChanged(this, wasActive);
     }
 
     /// <summary>Adds a component of type <typeparamref name="T"/>.</summary>
@@ -241,7 +241,7 @@ public sealed class WorldObject
         }
 
         IsDestroyPending = true;
-        Runtime.Activation.QueueDestroy(this);
+        Runtime.Lifecycle.QueueDestroy(this);
     }
 
     /// <inheritdoc />
@@ -278,6 +278,6 @@ public sealed class WorldObject
 
         component.Bind(this);
         components.Add(component);
-        Runtime.Activation.ComponentAdded(component);
+        Runtime.Lifecycle.ComponentAdded(component);
     }
 }

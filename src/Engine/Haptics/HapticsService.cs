@@ -8,7 +8,7 @@ namespace Engine.Haptics;
 /// played while another runs keeps the stronger motor values and the later end. Pulses last in real time, so
 /// a paused game does not leave a pad rumbling. Switching off stops a running rumble at once.
 /// </summary>
-public sealed class HapticsService : IFrameSystem
+public sealed class HapticsService : IFrameModule
 {
     private bool enabled = true;
     private bool running;
@@ -21,7 +21,7 @@ public sealed class HapticsService : IFrameSystem
     public static HapticsService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var service = runtime.GetOrAddSystem<HapticsService>(FrameStage.EndOfFrame);
+        var service = runtime.GetOrAddModule<HapticsService>(FrameStage.EndOfFrame);
         service.time ??= runtime.Time;
         return service;
     }

@@ -22,7 +22,7 @@ public sealed class InteractionDriver : Component, IPoseModifier
     private readonly Reach[] reaches = new Reach[4];
     private Transform chest = null!;
     private Transform[] bones = [];
-    private AnimationSystem? system;
+    private AnimationModule? system;
 
     /// <summary>Raised when an event of an interaction comes due: the limb, the object and the event's index (0 is the grasp).</summary>
     public event Action<InteractionEffector, InteractionObject, int>? EventReached;
@@ -104,7 +104,7 @@ public sealed class InteractionDriver : Component, IPoseModifier
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        system = AnimationSystem.For(Runtime);
+        system = AnimationModule.For(Runtime);
         system.AddModifier(this);
     }
 

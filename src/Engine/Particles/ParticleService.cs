@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Particles;
 
 /// <summary>The live particle effects; advances them in game time at the animation stage.</summary>
-public sealed class ParticleService : IFrameSystem
+public sealed class ParticleService : IFrameModule
 {
     private readonly List<ParticleEffect> effects = [];
 
@@ -11,7 +11,7 @@ public sealed class ParticleService : IFrameSystem
     public static ParticleService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddSystem<ParticleService>(FrameStage.Animation);
+        return runtime.GetOrAddModule<ParticleService>(FrameStage.Animation);
     }
 
     /// <summary>Effects on active objects, in the order they were shown.</summary>

@@ -22,7 +22,7 @@ namespace Engine.Physics;
 /// (<see cref="For"/>), which is what small test worlds rely on.
 /// </para>
 /// </summary>
-public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
+public sealed partial class PhysicsWorld : IFrameModule, IDisposable
 {
     private readonly World world;
     private readonly List<Rigidbody> bodies = [];
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public static PhysicsWorld For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.GetSystem<PhysicsWorld>();
+        var existing = runtime.GetModule<PhysicsWorld>();
         if (existing is not null)
         {
             return existing;
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
     public static PhysicsWorld Install(Runtime runtime, PhysicsSettings settings)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.GetSystem<PhysicsWorld>() is not null)
+        if (runtime.GetModule<PhysicsWorld>() is not null)
         {
             throw new InvalidOperationException("This runtime already has a physics world; install it before any collider or body is enabled.");
         }
@@ -94,8 +94,8 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private static PhysicsWorld Add(Runtime runtime, PhysicsWorld created)
     {
-        runtime.AddSystem(FrameStage.Physics, created);
-        runtime.AddSystem(FrameStage.EndOfFrame, new OwnedPoseRestorer(created));
+        runtime.AddModule(FrameStage.Physics, created);
+        runtime.AddModule(FrameStage.EndOfFrame, new OwnedPoseRestorer(created));
         return created;
     }
 
@@ -678,7 +678,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         Vector3.Transform(c.Transform.TransformPoint(c.Center) - bodyPosition, inverseBodyRotation);
 
     /// <summary>Runs <see cref="RestoreOwnedPoses"/> at the end of the frame, after animation and late updates.</summary>
-    private sealed class OwnedPoseRestorer(PhysicsWorld physics) : IFrameSystem
+    private sealed class OwnedPoseRestorer(PhysicsWorld physics) : IFrameModule
     {
         public void RunFrame(Runtime runtime) => physics.RestoreOwnedPoses();
     }

@@ -300,7 +300,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => Runtime.GetSystem<PhysicsWorld>()?.RemoveJointsOf(this);
+    protected internal override void OnDestroy() => Runtime.GetModule<PhysicsWorld>()?.RemoveJointsOf(this);
 
     /// <summary>Applies every stored setting to a fresh simulation body.</summary>
     internal void Configure(JRigidBody body)

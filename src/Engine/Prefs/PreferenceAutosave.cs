@@ -7,13 +7,13 @@ namespace Engine.Prefs;
 /// <see cref="FrameStage.EndOfFrame"/> it saves the runtime's file-backed store once when a change is due, however
 /// many values changed in the frame. A frame without a change does nothing.
 /// </summary>
-public sealed class PreferenceAutosave : IFrameSystem
+public sealed class PreferenceAutosave : IFrameModule
 {
     /// <summary>Adds the module to <paramref name="runtime"/> once.</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.GetOrAddSystem<PreferenceAutosave>(FrameStage.EndOfFrame);
+        runtime.GetOrAddModule<PreferenceAutosave>(FrameStage.EndOfFrame);
     }
 
     /// <inheritdoc />

@@ -51,7 +51,7 @@ public sealed class RagdollController : Component, IPoseModifier
     private Vector3[] poseVelocity = [];
     private WorldObject? container;
     private PhysicsWorld? physics;
-    private AnimationSystem? system;
+    private AnimationModule? system;
     private AnimatorController? animator;
     private RagdollMode mode = RagdollMode.Kinematic;
     private RagdollState state = RagdollState.Alive;
@@ -218,7 +218,7 @@ public sealed class RagdollController : Component, IPoseModifier
     protected internal override void OnEnable()
     {
         container?.SetActive(true);
-        system = AnimationSystem.For(Runtime);
+        system = AnimationModule.For(Runtime);
         system.AddModifier(this);
         if (mode == RagdollMode.Kinematic)
         {

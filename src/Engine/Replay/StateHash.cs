@@ -23,7 +23,7 @@ public static class StateHash
         hash.Add(time.ScaledTime);
         hash.Add(time.TimeScale);
         hash.Add(time.Paused);
-        hash.Add(runtime.GetSystem<PhysicsWorld>()?.BodyCount ?? -1);
+        hash.Add(runtime.GetModule<PhysicsWorld>()?.BodyCount ?? -1);
         var scenes = runtime.Scenes.LoadedScenes;
         hash.Add(scenes.Count);
         for (var s = 0; s < scenes.Count; s++)

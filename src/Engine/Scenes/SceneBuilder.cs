@@ -253,7 +253,7 @@ internal sealed class SceneBuilder
     {
         foreach (var obj in created)
         {
-            scene.Runtime.Activation.DestroyNow(obj);
+            scene.Runtime.Lifecycle.DestroyNow(obj);
         }
     }
 

@@ -117,7 +117,7 @@ public sealed class SceneManager
         scene.GetRootObjects(roots);
         foreach (var root in roots)
         {
-            runtime.Activation.DestroyNow(root);
+            runtime.Lifecycle.DestroyNow(root);
         }
 
         scene.IsUnloaded = true;
@@ -231,7 +231,7 @@ public sealed class SceneManager
         {
             if (root.ActiveSelf && !root.IsDestroyed)
             {
-                runtime.Activation.SyncSubtree(root);
+                runtime.Lifecycle.SyncSubtree(root);
             }
         }
     }

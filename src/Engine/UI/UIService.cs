@@ -12,7 +12,7 @@ namespace Engine.UI;
 /// its parent chain to the nearest handler). Then keys click buttons: a button's <see cref="Button.Shortcut"/>,
 /// and Space or Enter the live main control. The window lays out again and draws the canvases after the frame.
 /// </summary>
-public sealed class UIService : IFrameSystem
+public sealed class UIService : IFrameModule
 {
     /// <summary>Pixels the pointer must move while held before a drag begins.</summary>
     public const float DragThreshold = 6f;
@@ -35,7 +35,7 @@ public sealed class UIService : IFrameSystem
     public static UIService Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddSystem<UIService>(FrameStage.Input);
+        return runtime.GetOrAddModule<UIService>(FrameStage.Input);
     }
 
     /// <summary>Live root canvases in drawing order (world space first, then ascending sort order), as of the last layout.</summary>

@@ -12,7 +12,7 @@ namespace Game.Audio;
 /// lose tune at the end; every button click sounds (but the fight buttons, whose blows sound when they land).
 /// Sounds asked for in the first moments, before the clips are made, are left out.
 /// </summary>
-public sealed class SoundCues : IFrameSystem
+public sealed class SoundCues : IFrameModule
 {
     /// <summary>Share of the music volume while the game is paused.</summary>
     public const float PausedMusic = 0.35f;
@@ -28,7 +28,7 @@ public sealed class SoundCues : IFrameSystem
     public static SoundCues Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var cues = runtime.GetOrAddSystem<SoundCues>(FrameStage.EndOfFrame);
+        var cues = runtime.GetOrAddModule<SoundCues>(FrameStage.EndOfFrame);
         cues.runtime ??= runtime;
         return cues;
     }
@@ -60,7 +60,7 @@ public sealed class SoundCues : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime ??= runtime;
-        var feel = FeelSystem.Of(runtime);
+        var feel = FeelModule.Of(runtime);
         var settings = feel.Settings;
         Mixer.MasterVolume = settings.MasterVolume;
         Mixer.EffectsVolume = settings.EffectsVolume;

@@ -170,7 +170,7 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        var physics = runtime.GetSystem<PhysicsWorld>();
+        var physics = runtime.GetModule<PhysicsWorld>();
         var point = centre;
         var seen = physics is null;
         for (var i = 0; i < AimOffsets.Length && !seen; i++)

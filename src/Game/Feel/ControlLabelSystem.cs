@@ -36,7 +36,7 @@ public sealed class ControlLabelSystem : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        bindings = FeelSystem.Of(Runtime).Settings.Bindings;
+        bindings = FeelModule.Of(Runtime).Settings.Bindings;
         bindings.Changed += Refresh;
         Refresh();
     }

@@ -51,7 +51,7 @@ public sealed class PausePanelSystem : Component
     [EditorField]
     private List<Text> buttonTexts = [];
 
-    private FeelSystem feel = null!;
+    private FeelModule feel = null!;
     private int listeningRow = -1;
     private bool listeningForButton;
     private long listeningSince;
@@ -116,7 +116,7 @@ public sealed class PausePanelSystem : Component
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        feel = FeelSystem.Of(Runtime);
+        feel = FeelModule.Of(Runtime);
         feel.Pause.PauseChanged += OnPauseChanged;
         feel.Settings.Bindings.Changed += Refresh;
         masterSlider.ValueChanged += v => feel.Settings.MasterVolume = v;

@@ -98,7 +98,7 @@ public static class GameApp
     /// in-memory preference store, the file-backed store of that folder is opened first, so progress is kept;
     /// a host that set its own store keeps it. The physics world is installed with the shipped settings unless
     /// the host installed one. Throws <see cref="SceneLoadException"/> when the build list (or its lack of a level
-    /// scene), the physics settings or the bootstrap scene have faults.
+    /// scene), the physics settings or any scene of the build list have faults.
     /// </summary>
     public static Scene Start(Runtime runtime, string contentRoot)
     {
@@ -111,9 +111,37 @@ public static class GameApp
             throw new SceneLoadException([noLevel]);
         }
 
-        if (runtime.GetSystem<PhysicsWorld>() is null)
+        if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, LoadPhysics(contentRoot));
+        }
+
+        // Every level is read and checked now, so a faulty one stops the start instead of leaving an empty level
+        // later; the checked files are kept for their loads.
+        var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
+        foreach (var scene in buildList)
+        {
+            try
+            {
+                loader.Prepare(scene);
+            }
+            catch (SceneLoadException e)
+            {
+                // a faulty prefab used by several levels is one fault
+                foreach (var fault in e.Faults)
+                {
+                    if (seen.Add(fault))
+                    {
+                        faults.Add(fault);
+                    }
+                }
+            }
+        }
+
+        if (faults.Count > 0)
+        {
+            throw new SceneLoadException(faults);
         }
 
         if (runtime.Preferences is MemoryPreferenceStore && runtime.DataFolder.Length > 0)
@@ -151,7 +179,7 @@ public static class GameApp
         PreferenceAutosave.Install(runtime);
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
-        Game.Feel.FeelSystem.Install(runtime);
+        Game.Feel.FeelModule.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

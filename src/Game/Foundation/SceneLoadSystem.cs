@@ -88,7 +88,8 @@ public sealed class SceneLoadSystem
         Unload();
         if (nextScene)
         {
-            display++;
+            // the level number counts without end, up to the largest it can hold; it never wraps
+            display = display == int.MaxValue ? display : display + 1;
             position = sceneCount > 0 ? (position + 1) % sceneCount : 0;
         }
 

@@ -53,9 +53,9 @@ public static class ScenePlayer
         var store = new MemoryPreferenceStore();
         store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
         runtime.Preferences = store;
-        Game.Feel.FeelSystem.Install(runtime);
+        Game.Feel.FeelModule.Install(runtime);
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        if (runtime.GetSystem<PhysicsWorld>() is null)
+        if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
         }

@@ -38,7 +38,7 @@ public sealed class SandboxReplayTests
             recorder.Finish(null);
             recordedCount = sandbox.BurstCount.Value;
             recordedHash = StateHash.Of(runtime);
-            runtime.GetSystem<PhysicsWorld>()?.Dispose();
+            runtime.GetModule<PhysicsWorld>()?.Dispose();
         }
 
         // The same world left alone ends elsewhere, so the input is what the replay must bring back.
@@ -50,7 +50,7 @@ public sealed class SandboxReplayTests
             }
 
             idleHash = StateHash.Of(runtime);
-            runtime.GetSystem<PhysicsWorld>()?.Dispose();
+            runtime.GetModule<PhysicsWorld>()?.Dispose();
         }
 
         {
@@ -68,7 +68,7 @@ public sealed class SandboxReplayTests
             Assert.True(outcome.Matched, outcome.Summary);
             Assert.Equal(recordedCount, sandbox.BurstCount.Value);
             Assert.Equal(recordedHash, StateHash.Of(runtime));
-            runtime.GetSystem<PhysicsWorld>()?.Dispose();
+            runtime.GetModule<PhysicsWorld>()?.Dispose();
         }
 
         Assert.NotEqual("Bursts: 0", recordedCount);

@@ -114,7 +114,7 @@ public sealed class AnimatorLifecycleTests : IDisposable
         Assert.True(doomed.IsDestroyed);
         Assert.Equal(["Hit"], dyingEvents.Calls.Select(c => c.Name));
         Assert.Equal(["Hit", "End"], livingEvents.Calls.Select(c => c.Name));
-        Assert.Equal(1, AnimationSystem.For(world.Runtime).DriverCount);
+        Assert.Equal(1, AnimationModule.For(world.Runtime).DriverCount);
     }
 
     [Fact]

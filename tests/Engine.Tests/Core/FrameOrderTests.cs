@@ -18,7 +18,7 @@ public sealed class FrameOrderTests : IDisposable
         Recorder.AddTo<Looper>(a, journal, "a");
         var b = world.Create("b");
         Recorder.AddTo<Recorder>(b, journal, "b");
-        world.Runtime.AddSystem(FrameStage.LateUpdate, new StageProbe([], "killer")
+        world.Runtime.AddModule(FrameStage.LateUpdate, new StageProbe([], "killer")
         {
             OnRun = runtime =>
             {

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Engine.Tests.Core;
 
 /// <summary>A frame module that writes "stage@frame" into a journal and can run an action at its stage.</summary>
-public sealed class StageProbe(List<string> journal, string label) : IFrameSystem
+public sealed class StageProbe(List<string> journal, string label) : IFrameModule
 {
     public Action<Runtime>? OnRun { get; set; }
 
@@ -11,7 +11,7 @@ public sealed class StageProbe(List<string> journal, string label) : IFrameSyste
     {
         foreach (var stage in Enum.GetValues<FrameStage>())
         {
-            runtime.AddSystem(stage, new StageProbe(journal, stage.ToString().ToLowerInvariant()));
+            runtime.AddModule(stage, new StageProbe(journal, stage.ToString().ToLowerInvariant()));
         }
     }
 

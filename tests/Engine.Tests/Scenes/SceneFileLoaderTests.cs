@@ -16,7 +16,7 @@ public sealed class SceneFileLoaderTests : IDisposable
     public SceneFileLoaderTests()
     {
         loader = content.CreateLoader();
-        world.Runtime.AddSystem(FrameStage.EndOfFrame, journal);
+        world.Runtime.AddModule(FrameStage.EndOfFrame, journal);
         world.Runtime.Scenes.Loader = loader;
         BuildListFile.Apply(world.Runtime.Scenes, content.Root);
     }

@@ -55,7 +55,7 @@ internal sealed class Sprite(string path)
 internal sealed record Note(string Path);
 
 /// <summary>Collects what probes see, per runtime.</summary>
-internal sealed class Journal : IFrameSystem
+internal sealed class Journal : IFrameModule
 {
     public List<string> Lines { get; } = [];
 
@@ -100,7 +100,7 @@ internal sealed class SceneProbe : Component
 
     protected internal override void OnDestroy() => Write("destroy");
 
-    private void Write(string what) => Runtime.GetSystem<Journal>()?.Lines.Add($"{label}.{what}");
+    private void Write(string what) => Runtime.GetModule<Journal>()?.Lines.Add($"{label}.{what}");
 }
 
 internal sealed class Fighter : Component

@@ -50,7 +50,7 @@ public sealed class SoundSynthTests
     {
         await SoundBank.Shared;
         using var world = new TestWorld();
-        var settings = FeelSystem.Install(world.Runtime).Settings;
+        var settings = FeelModule.Install(world.Runtime).Settings;
         settings.MasterVolume = 0.5f;
         settings.MusicVolume = 0.4f;
         var cues = SoundCues.Of(world.Runtime);
@@ -63,7 +63,7 @@ public sealed class SoundSynthTests
         Assert.Equal((0.5f, 0.4f), (mixer.MasterVolume, mixer.MusicVolume));
 
         // Paused, the music is held lower.
-        FeelSystem.Of(world.Runtime).Pause.Pause();
+        FeelModule.Of(world.Runtime).Pause.Pause();
         world.RunFrames(1);
         Assert.Equal(0.4f * SoundCues.PausedMusic, mixer.MusicVolume, 4);
     }
@@ -73,7 +73,7 @@ public sealed class SoundSynthTests
     {
         var bank = await SoundBank.Shared;
         using var world = new TestWorld();
-        FeelSystem.Install(world.Runtime);
+        FeelModule.Install(world.Runtime);
         var menu = world.Create("menu").AddComponent<Engine.UI.Button>();
         var fight = world.Create("fight").AddComponent<Engine.UI.Button>();
         fight.Shortcut = Engine.Input.Key.Digit1;

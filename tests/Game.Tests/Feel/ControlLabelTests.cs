@@ -11,7 +11,7 @@ public sealed class ControlLabelTests
     public void AFightButtonShowsItsKeyAndWithAGamepadItsButtonAndFollowsARebinding()
     {
         using var world = new TestWorld();
-        var settings = FeelSystem.Install(world.Runtime).Settings;
+        var settings = FeelModule.Install(world.Runtime).Settings;
         var label = world.Create("label");
         label.SetActive(false);
         var text = label.AddComponent<Text>();

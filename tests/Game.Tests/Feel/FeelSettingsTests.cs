@@ -65,7 +65,7 @@ public sealed class FeelSettingsTests
     public void AReboundKeyPlaysItsControlAndTheOldKeyNoLonger()
     {
         using var world = new TestWorld();
-        var settings = FeelSystem.Of(world.Runtime).Settings;
+        var settings = FeelModule.Of(world.Runtime).Settings;
         settings.Bindings.BindKey(Key.Digit1, Key.Q);
         var input = world.Runtime.Input;
 

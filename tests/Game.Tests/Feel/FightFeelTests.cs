@@ -26,7 +26,7 @@ public sealed class FightFeelTests
         var enemy = fight.Enemies[0];
         Assert.True(fight.RunUntil(() => enemy.Health < 100, 90), "the punch never landed");
 
-        var hits = FeelSystem.Of(fight.Runtime).Hits;
+        var hits = FeelModule.Of(fight.Runtime).Hits;
         Assert.Equal(HitFeel.HitStopSeconds(HitKind.Blow), fight.Runtime.Time.FreezeLeft, 4);
         Assert.True(hits.Flash.IsFlashing(enemy.Object));
         Assert.True(hits.Shake.Trauma > 0f);

@@ -9,11 +9,11 @@ namespace Game.Tests.Feel;
 public sealed class HitFeelTests : IDisposable
 {
     private readonly TestWorld world = new(frameTime: 1f / 60f);
-    private readonly FeelSystem feel;
+    private readonly FeelModule feel;
 
     public HitFeelTests()
     {
-        feel = FeelSystem.Install(world.Runtime);
+        feel = FeelModule.Install(world.Runtime);
         world.RunFrames(1);
     }
 

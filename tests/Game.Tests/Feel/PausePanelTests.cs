@@ -14,7 +14,7 @@ public sealed class PausePanelTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private FeelSystem Feel => FeelSystem.Of(run.Runtime);
+    private FeelModule Feel => FeelModule.Of(run.Runtime);
 
     private void Tap(Key key)
     {

@@ -57,7 +57,7 @@ public sealed class LevelCycleTests(ITestOutputHelper output)
     // What the runtime holds now: each event of the long-lived systems with its subscriber count, and the totals.
     private static Dictionary<string, int> Holdings(Runtime runtime, GameSystem game)
     {
-        var feel = FeelSystem.Of(runtime);
+        var feel = FeelModule.Of(runtime);
         object[] owners = [game, game.Scene, game.Scene.SceneLoad, game.SaveLoad, game.GameLoop, game.Analytics, feel, feel.Pause, UIService.Of(runtime), runtime.Scenes, runtime.Input];
         var holdings = new Dictionary<string, int>();
         foreach (var owner in owners)
@@ -75,10 +75,10 @@ public sealed class LevelCycleTests(ITestOutputHelper output)
         }
 
         holdings["routines"] = runtime.Routines.Count;
-        holdings["updating components"] = runtime.Activation.UpdatingCount;
+        holdings["updating components"] = runtime.Lifecycle.UpdatingCount;
         holdings["loaded scenes"] = runtime.Scenes.LoadedScenes.Count;
         holdings["objects"] = runtime.Scenes.LoadedScenes.Sum(s => s.Objects.Count);
-        holdings["physics bodies"] = runtime.GetSystem<PhysicsWorld>()?.BodyCount ?? 0;
+        holdings["physics bodies"] = runtime.GetModule<PhysicsWorld>()?.BodyCount ?? 0;
         holdings["root canvases"] = UIService.Of(runtime).RootCanvases.Count;
         return holdings;
     }

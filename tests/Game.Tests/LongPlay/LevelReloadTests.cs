@@ -32,7 +32,7 @@ public sealed class LevelReloadTests
         if (tabOpen)
         {
             // Back on the level's menu, the skills tab is opened: the game stands still behind the shop.
-            FeelSystem.Of(runtime).Pause.Pause();
+            FeelModule.Of(runtime).Pause.Pause();
             world.Host.RunFrames(1);
             PausePanel(runtime).QuitToMenu();
             world.Host.RunFrames(1);
@@ -48,7 +48,7 @@ public sealed class LevelReloadTests
             Assert.Equal(0f, runtime.Time.TimeScale);
         }
 
-        FeelSystem.Of(runtime).Pause.Pause();
+        FeelModule.Of(runtime).Pause.Pause();
         world.Host.RunFrames(1);
         PausePanel(runtime).QuitToMenu();
 

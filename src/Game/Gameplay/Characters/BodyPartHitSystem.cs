@@ -58,7 +58,7 @@ public sealed class BodyPartHitSystem : Component
         // The blow is felt (hit-stop, shake, flash, sound) by what it did to the fighter struck.
         var before = Feel.HitFeel.Observe(receivingBodyPartComponent.CharacterComponent!);
         characterAttack.Attack(receivingBodyPartComponent.CharacterComponent!, sourceBodyPartComponent!);
-        Feel.FeelSystem.Of(Runtime).Hits.Landed(before, kick: IsFoot());
+        Feel.FeelModule.Of(Runtime).Hits.Landed(before, kick: IsFoot());
         characterHitParticle.PlayHitParticle(sourceBodyPartTransform);
         physicalObjectCollider.Collider.Enabled = false;
     }

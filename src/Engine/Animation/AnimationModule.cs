@@ -9,7 +9,7 @@ namespace Engine.Animation;
 /// the runtime the first time one needs it (<see cref="For"/>). A player switched off during the stage is skipped
 /// from then on; one switched on starts with the next frame. Nothing here allocates in steady state.
 /// </summary>
-public sealed class AnimationSystem : IFrameSystem
+public sealed class AnimationModule : IFrameModule
 {
     private readonly List<IAnimationDriver?> drivers = [];
     private readonly List<IPoseModifier?> modifiers = [];
@@ -20,10 +20,10 @@ public sealed class AnimationSystem : IFrameSystem
     public int DriverCount { get; private set; }
 
     /// <summary>The runtime's animation stage, added on first use.</summary>
-    public static AnimationSystem For(Runtime runtime)
+    public static AnimationModule For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddSystem<AnimationSystem>(FrameStage.Animation);
+        return runtime.GetOrAddModule<AnimationModule>(FrameStage.Animation);
     }
 
     /// <summary>Adds a pose modifier (kept in <see cref="IPoseModifier.PoseOrder"/> order, ties in arrival order).</summary>

@@ -5,22 +5,22 @@ namespace Game.Feel;
 /// <summary>
 /// The game's feel services in one runtime, at the input stage of every frame: the player's settings (read
 /// from the preference store on first use; their bindings drive the runtime's input), the pause, and the
-/// blow effects. <c>FeelSystem.Of(runtime)</c> finds or adds it.
+/// blow effects. <c>FeelModule.Of(runtime)</c> finds or adds it.
 /// </summary>
-public sealed class FeelSystem : IFrameSystem
+public sealed class FeelModule : IFrameModule
 {
     private Runtime? runtime;
     private FeelSettings? settings;
-    private PauseSystem? pause;
+    private PauseController? pause;
     private HitFeel? hits;
 
     /// <summary>The feel services of <paramref name="runtime"/>, added to its input stage on first use.</summary>
-    public static FeelSystem Of(Runtime runtime)
+    public static FeelModule Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var system = runtime.GetOrAddSystem<FeelSystem>(FrameStage.Input);
-        system.Attach(runtime);
-        return system;
+        var module = runtime.GetOrAddModule<FeelModule>(FrameStage.Input);
+        module.Attach(runtime);
+        return module;
     }
 
     /// <summary>
@@ -28,7 +28,7 @@ public sealed class FeelSystem : IFrameSystem
     /// bindings drive the input from the first press on), the sound cues join the frame and the sounds start
     /// being made on a worker thread.
     /// </summary>
-    public static FeelSystem Install(Runtime runtime)
+    public static FeelModule Install(Runtime runtime)
     {
         var feel = Of(runtime);
         _ = feel.Settings;
@@ -41,12 +41,12 @@ public sealed class FeelSystem : IFrameSystem
     public FeelSettings Settings => settings ??= CreateSettings();
 
     /// <summary>The pause.</summary>
-    public PauseSystem Pause => pause ??= new PauseSystem(Runtime);
+    public PauseController Pause => pause ??= new PauseController(Runtime);
 
     /// <summary>The effects of landed blows.</summary>
     public HitFeel Hits => hits ??= new HitFeel(Runtime);
 
-    private Runtime Runtime => runtime ?? throw new InvalidOperationException("FeelSystem is used through FeelSystem.Of(runtime)");
+    private Runtime Runtime => runtime ?? throw new InvalidOperationException("FeelModule is used through FeelModule.Of(runtime)");
 
     /// <inheritdoc />
     public void RunFrame(Runtime runtime)

@@ -10,12 +10,12 @@ namespace Game.Feel;
 /// coming back does not resume it). While paused game time stands still (<see cref="Time.Paused"/>); the time
 /// scale a screen set is left alone, and screens on real time go on.
 /// </summary>
-public sealed class PauseSystem
+public sealed class PauseController
 {
     private readonly Runtime runtime;
 
     /// <summary>Creates the pause of <paramref name="runtime"/>.</summary>
-    public PauseSystem(Runtime runtime)
+    public PauseController(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         this.runtime = runtime;

@@ -4,14 +4,14 @@ using Game.Feel;
 
 namespace Game.Tests.Feel;
 
-public sealed class PauseSystemTests : IDisposable
+public sealed class PauseControllerTests : IDisposable
 {
     private readonly TestWorld world = new(frameTime: 0.1f);
-    private readonly PauseSystem pause;
+    private readonly PauseController pause;
 
-    public PauseSystemTests()
+    public PauseControllerTests()
     {
-        pause = FeelSystem.Of(world.Runtime).Pause;
+        pause = FeelModule.Of(world.Runtime).Pause;
     }
 
     public void Dispose() => world.Dispose();

@@ -18,7 +18,7 @@ public sealed class SceneFileLoader : ISceneLoader
         : this(new ComponentTypeRegistry(), new AssetRegistry(contentRoot))
     {
         // The engine's own asset kinds: sprites are pictures the window loads by path.
-        Assets.RegisterFile(path => new UI.Sprite(path));
+        Assets.RegisterFile(path => new Sprite(path));
     }
 
     /// <summary>Creates a loader with the given registries.</summary>

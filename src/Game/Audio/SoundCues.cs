@@ -32,6 +32,17 @@ public sealed class SoundCues : IFrameModule
         return cues;
     }
 
+    /// <summary>
+    /// Puts the sounds into <paramref name="runtime"/> before its first frame: the cues join the frame and listen to
+    /// play, and the clips start being made on a worker thread.
+    /// </summary>
+    public static SoundCues Install(Runtime runtime)
+    {
+        var cues = Of(runtime);
+        _ = SoundBank.Shared;
+        return cues;
+    }
+
     /// <summary>The sound of a cue, or null for a cue that is not heard.</summary>
     public static SoundCue? SoundFor(GameCue cue) => cue switch
     {

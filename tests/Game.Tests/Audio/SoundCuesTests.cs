@@ -53,6 +53,7 @@ public sealed class SoundCuesTests
         var bank = await SoundBank.Shared;
         using var world = new TestWorld();
         FeelModule.Install(world.Runtime);
+        SoundCues.Install(world.Runtime);
 
         Announcer.Of(world.Runtime).Raise(cue);
 

@@ -32,6 +32,7 @@ internal sealed class DesktopOptions
           --check-content     check every scene, prefab and the physics settings; exit 1 on any fault
           --pose-sheet PATH   draw the fighter's poses into a PNG at PATH and exit
           --make-sprites DIR  draw the game's icon sprites (coins, skills, tabs, settings, skins) as PNGs into DIR
+          --make-icon DIR     draw the program's icon as punchline.png, punchline.ico and punchline.icns into DIR
           --export-sounds DIR write the game's sounds and music loops as WAV files into DIR
           --hit-sheet PATH    with a fight playing (--scene fight --autoplay): save the frames around the first
                               landed blow as a contact sheet PNG at PATH, then quit
@@ -42,6 +43,8 @@ internal sealed class DesktopOptions
           --seed N            seed the game's random numbers with N (a whole number other than 0)
           --stats FILE        write a line of figures per level and at exit into FILE (memory, physics
                               bodies, scenes, time scale, frame time, level, coins)
+          --verbose           also log every fight-button press (for chasing a fault)
+          --version           print the name, version and commit, and exit
           --help              show this text
 
         Keys: F1 debug log, F11 fullscreen, F12 screenshot into the data folder,
@@ -51,6 +54,12 @@ internal sealed class DesktopOptions
     public bool Help { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public bool Version { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public string? IconFolder { get; private set; }
 
     public string? DataDir { get; private set; }
 
@@ -139,6 +148,15 @@ internal sealed class DesktopOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--version":
+                    options.Version = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
+                case "--make-icon":
+                    options.IconFolder = Required("a folder");
                     break;
                 case "--no-msaa":
                     options.Msaa = false;

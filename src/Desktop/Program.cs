@@ -18,6 +18,7 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        Release.RunStart.UseParentConsole();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -30,6 +31,17 @@ public static class Program
         {
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(Release.BuildInfo.VersionLine);
+            return 0;
+        }
+
+        if (options.IconFolder is { } iconFolder)
+        {
+            return Sprites.GameIcon.Run(iconFolder);
         }
 
         if (options.ContentDir is { } content)
@@ -105,20 +117,23 @@ public static class Program
         using var statsFile = stats;
         var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
+        runtime.Version = Release.BuildInfo.VersionLine;
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
+        Release.RunStart.Begin(options.Headless, options.Verbose);
         PlayerData data;
         try
         {
             data = PlayerData.Open(runtime, replay?.DataDir ?? options.DataDir);
         }
-        catch (DataFolderInUseException e)
+        catch (IOException e) when (e is DataFolderInUseException or DataFolderLockException)
         {
-            Console.Error.WriteLine($"punchline: {e.Message}; close it first, or use another --data-dir.");
+            Console.Error.WriteLine($"punchline: {e.Message}{(e is DataFolderInUseException ? "; close it first, or use another --data-dir" : "")}.");
             return 3;
         }
 
         using var dataInUse = data;
+        Release.CrashReport.DataFolder = data.Folder;
         if (replay is not null && !replay.Attach(runtime, data, ContentRoot, out var attachError))
         {
             Console.Error.WriteLine($"punchline: {attachError}");
@@ -133,7 +148,8 @@ public static class Program
         var exit = 1;
         try
         {
-            exit = Play(options, runtime, replay?.Session, stats, player, fonts);
+            // A fault out of the host or the renderer leaves a crash report and a nonzero exit code.
+            exit = Release.CrashReport.Guard(() => Play(options, runtime, replay?.Session, stats, player, fonts), Console.Error);
         }
         finally
         {
@@ -208,7 +224,7 @@ public static class Program
     }
 
     /// <summary>The content folder: the one shipped beside the program, or the --content folder.</summary>
-    internal static string ContentRoot { get; private set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    internal static string ContentRoot { get; private set; } = Release.ContentFolder.Shipped(AppContext.BaseDirectory, Environment.ProcessPath);
 
     // The automatic player's summary after the run; exit code 1 when it gave up on a level.
     private static int? AutoplayEnded(AutoPlayer? player)
@@ -343,7 +359,7 @@ public static class Program
     // Every scene of the build list, every prefab and the physics settings; 0 when all are sound.
     private static int CheckContent()
     {
-        var problems = GameApp.CheckContent(ContentRoot);
+        var problems = ContentCheck.Run(ContentRoot);
         foreach (var problem in problems)
         {
             Console.Error.WriteLine(problem);

@@ -82,7 +82,8 @@ internal sealed class WindowHost
     /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
     public int Run(Action<Runtime> startGame)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: minimised, the loop keeps turning (slowly, see WindowPacing) so a signal or a quit is seen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -92,6 +93,7 @@ internal sealed class WindowHost
         // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
+        Release.WindowCheck.BeforeInit();
         var starting = Task.Run(() =>
         {
             runtime.MakeCurrent();
@@ -100,9 +102,11 @@ internal sealed class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Punchline");
+        Release.WindowCheck.AfterInit();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
+        X11WindowLoss.Watch(runtime);
         var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
         try
         {
@@ -127,6 +131,7 @@ internal sealed class WindowHost
         var last = clock.Elapsed.TotalSeconds;
         var measureStart = 0.0;
         var frames = 0;
+        var drawn = false;
         while (!runtime.QuitRequested)
         {
             if (Raylib.WindowShouldClose())
@@ -165,8 +170,18 @@ internal sealed class WindowHost
             var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false }
                 || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0) || runtime.QuitRequested;
 
+            // The first picture waits for the level the game loads at its start: until then it would be the sky alone.
+            if (!drawn && !lastFrame && FirstPicture.Waits(runtime, frames))
+            {
+                continue;
+            }
+
             Raylib.BeginDrawing();
-            renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+            if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
+            {
+                renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+            }
+
             LastDrawCalls = renderer.DrawCalls;
             LastParts = renderer.Parts;
             LastVertices = renderer.Vertices;
@@ -204,10 +219,11 @@ internal sealed class WindowHost
                 buildTicks = renderer.BuildTicks - buildTicksAtStart;
             }
 
-            if (frames == 1)
+            if (!drawn)
             {
+                drawn = true;
                 FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
+                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms{FirstPicture.Describe(frames)}");
 
                 // The sound device opens once the first picture is up (it takes a while on some systems).
                 audio.Open(runtime.Audio);
@@ -299,7 +315,7 @@ internal sealed class WindowHost
 
     private void ApplyFrameRate()
     {
-        var target = runtime.Time.TargetFrameRate;
+        var target = WindowPacing.FrameRate(runtime.Time.TargetFrameRate, runtime.Time.Paused, Raylib.IsWindowMinimized(), Session is { ReplacesInput: true });
         if (target != appliedFrameRate)
         {
             appliedFrameRate = target;

@@ -74,6 +74,32 @@ public static class GameApp
         }
     }
 
+    // The faults of the scene files, each once (a faulty prefab used by several levels is one fault).
+    private static List<ContentFault> CheckScenes(SceneFileLoader loader, IEnumerable<string> scenes)
+    {
+        var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
+        foreach (var scene in scenes)
+        {
+            try
+            {
+                loader.Prepare(scene);
+            }
+            catch (SceneLoadException e)
+            {
+                foreach (var fault in e.Faults)
+                {
+                    if (seen.Add(fault))
+                    {
+                        faults.Add(fault);
+                    }
+                }
+            }
+        }
+
+        return faults;
+    }
+
     // The game plays level scenes: a build list of the bootstrap scene alone has nothing to play.
     private static ContentFault? LevelFault(string contentRoot)
     {
@@ -99,7 +125,7 @@ public static class GameApp
     /// in-memory preference store, the file-backed store of that folder is opened first, so progress is kept;
     /// a host that set its own store keeps it. The physics world is installed with the shipped settings unless
     /// the host installed one. Throws <see cref="SceneLoadException"/> when the build list (or its lack of a level
-    /// scene), the physics settings or the bootstrap scene have faults.
+    /// scene), the physics settings or any scene of the build list have faults.
     /// </summary>
     public static Scene Start(Runtime runtime, string contentRoot)
     {
@@ -115,6 +141,24 @@ public static class GameApp
         if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, LoadPhysics(contentRoot));
+        }
+
+        // Every scene of the build list is read and checked before any of the game runs, so a faulty level stops
+        // the start instead of leaving an empty level later: the levels on a worker, with a loader of their own,
+        // while the bootstrap scene is read here (and kept for its load).
+        var levels = Task.Run(() => CheckScenes(CreateLoader(contentRoot), buildList.Skip(1)));
+        var faults = CheckScenes(loader, buildList.Take(1));
+        foreach (var fault in levels.GetAwaiter().GetResult())
+        {
+            if (!faults.Contains(fault))
+            {
+                faults.Add(fault);
+            }
+        }
+
+        if (faults.Count > 0)
+        {
+            throw new SceneLoadException(faults);
         }
 
         if (runtime.Preferences is MemoryPreferenceStore && runtime.DataFolder.Length > 0)

@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 /// <summary>The contact sheet of the shipped clips and looks, drawn by the renderer under the virtual display.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PoseSheetTests
 {
     [DisplayFact]

@@ -7,6 +7,7 @@ using Game.Foundation;
 namespace Desktop.Tests;
 
 /// <summary>The screens in the real window, driven by the system's own pointer and keys (xdotool).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests
 {
     // A returning player's save: the menu shows over the first level of the cycle.
@@ -52,7 +53,8 @@ public sealed class ScreensWindowTests
         File.WriteAllText(data.File("preferences.json"), "{\"version\": 1, \"values\": {\"Data\": {\"text\": " + System.Text.Json.JsonSerializer.Serialize(SaveText) + "}}}");
         var places = SkillsTabLayout(content.Path);
 
-        using var run = ProgramRun.Start("--content", content.Path, "--data-dir", data.Path, "--frames", "4000", "--size", "1280x720", "--no-msaa");
+        // --verbose: the presses of the fight buttons are logged only with the debug switch.
+        using var run = ProgramRun.Start("--content", content.Path, "--data-dir", data.Path, "--frames", "4000", "--size", "1280x720", "--no-msaa", "--verbose");
         Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
         var window = Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Punchline$").Split('\n')[0].Trim();
         Assert.False(string.IsNullOrEmpty(window), "the window was not found");

@@ -103,6 +103,20 @@ public sealed class WindowTests
     }
 
     [DisplayFact(Tool = "xdotool")]
+    public void AWindowDestroyedFromOutsideEndsTheGameThroughItsQuitPath()
+    {
+        using var folder = new TempFolder();
+        using var run = ProgramRun.Start("--frames", "100000", "--data-dir", folder.Path, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+
+        // What another program (or a dying window manager) does: XDestroyWindow on the game's window.
+        Tool("xdotool", "windowclose", WindowOf(run));
+
+        Assert.True(run.WaitForExit() == 0, run.Output);
+        Assert.DoesNotContain("X Error", run.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact(Tool = "xdotool")]
     public void ClickingTheButtonInTheWindowReachesTheGame()
     {
         using var folder = new TempFolder();

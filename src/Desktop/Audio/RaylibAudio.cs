@@ -10,7 +10,7 @@ namespace Desktop.Audio;
 /// Plays the engine's mixer through the sound device: one 16-bit stereo stream at the mixer's rate whose samples
 /// the device's own thread asks the mixer for as it needs them, so a blow is heard within the device's period and
 /// a slow frame of the game never starves the sound. Without a sound device the game runs silent, with one log
-/// line. One device per process.
+/// line. One device per process; closing it never holds the quit (<see cref="DeviceCloser"/>).
 /// </summary>
 internal sealed unsafe class RaylibAudio : IDisposable
 {
@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         open = true;
+        Log.Info("Audio", $"Sound device open: {AudioMixer.SampleRate} Hz stereo");
         return true;
     }
 
@@ -93,9 +94,20 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
 
         open = false;
-        Raylib.StopAudioStream(stream);
-        Raylib.UnloadAudioStream(stream);
-        Raylib.CloseAudioDevice();
+
+        // From here the device's thread gets silence. The device closes on a thread of its own: with the sound
+        // server gone the library's close waits for good, and the quit must not.
         playing = null;
+        var closing = stream;
+        Closing = DeviceCloser.Start("sound device", () =>
+        {
+            Raylib.StopAudioStream(closing);
+            Raylib.UnloadAudioStream(closing);
+            Raylib.CloseAudioDevice();
+        });
+        Closing.WaitAtExit();
     }
+
+    /// <summary>The close of the device under way since <see cref="Dispose"/>, or null.</summary>
+    public DeviceCloser? Closing { get; private set; }
 }

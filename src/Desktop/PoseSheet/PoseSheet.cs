@@ -3,6 +3,7 @@ using Desktop.Rendering;
 using Engine.Animation;
 using Engine.Cameras;
 using Engine.Core;
+using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scenes;
 using Game.Gameplay.Animations.Rig;
@@ -134,7 +135,13 @@ public static class PoseSheet
             runtime.Frame(0f);
             using var renderer = new Renderer(contentRoot);
             var target = Raylib.LoadRenderTexture(width, height);
-            var font = Raylib.LoadFontEx(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"), 22, null, 0);
+            var fontPath = Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf");
+            if (FontFile.Read(fontPath, out var fontProblem) is null)
+            {
+                Log.Error("Window", $"Font missing or unreadable: {fontPath} ({fontProblem}); the labels fall back to raylib's pixel font");
+            }
+
+            var font = fontProblem is null ? Raylib.LoadFontEx(fontPath, 22, null, 0) : Raylib.GetFontDefault();
             Raylib.BeginTextureMode(target);
             renderer.Draw(runtime, width, height);
             Rlgl.Viewport(0, 0, width, height);

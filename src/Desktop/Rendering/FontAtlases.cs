@@ -18,35 +18,39 @@ internal sealed unsafe class FontAtlases
 
     private const int Padding = 4;
 
-    private FontAtlases(Face? regular, Face? bold)
+    private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem)
     {
         Regular = regular;
+        RegularProblem = regularProblem;
         Bold = bold;
+        BoldProblem = boldProblem;
     }
 
     public Face? Regular { get; }
 
+    /// <summary>Why the regular face could not be read, when it could not.</summary>
+    public string? RegularProblem { get; }
+
     public Face? Bold { get; }
+
+    /// <summary>Why the bold face could not be read, when it could not.</summary>
+    public string? BoldProblem { get; }
 
     /// <summary>Rasterises both faces on a worker thread.</summary>
     public static Task<FontAtlases> Start(string contentRoot) => Task.Run(() => Prepare(contentRoot));
 
     /// <summary>Rasterises both faces on this thread.</summary>
-    public static FontAtlases Prepare(string contentRoot) =>
-        new(Rasterise(Path.Combine(contentRoot, "fonts", RegularFile)), Rasterise(Path.Combine(contentRoot, "fonts", BoldFile)));
-
-    private static Face? Rasterise(string path)
+    public static FontAtlases Prepare(string contentRoot)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
+        var regular = Rasterise(Path.Combine(contentRoot, "fonts", RegularFile), out var regularProblem);
+        var bold = Rasterise(Path.Combine(contentRoot, "fonts", BoldFile), out var boldProblem);
+        return new(regular, regularProblem, bold, boldProblem);
+    }
+
+    // The native loader trusts the file's offsets, so the file is checked first.
+    private static Face? Rasterise(string path, out string? problem)
+    {
+        if (FontFile.Read(path, out problem) is not { } data)
         {
             return null;
         }
@@ -73,6 +77,7 @@ internal sealed unsafe class FontAtlases
 
         if (glyphs == null)
         {
+            problem = "the font loader could not read it";
             return null;
         }
 

@@ -20,8 +20,8 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet(string contentRoot, FontAtlases? prepared = null)
     {
         prepared ??= FontAtlases.Prepare(contentRoot);
-        Regular = Upload(prepared.Regular, Path.Combine(contentRoot, "fonts", FontAtlases.RegularFile));
-        Bold = Upload(prepared.Bold, Path.Combine(contentRoot, "fonts", FontAtlases.BoldFile));
+        Regular = Upload(prepared.Regular, prepared.RegularProblem, Path.Combine(contentRoot, "fonts", FontAtlases.RegularFile));
+        Bold = Upload(prepared.Bold, prepared.BoldProblem, Path.Combine(contentRoot, "fonts", FontAtlases.BoldFile));
     }
 
     public Font Regular { get; }
@@ -55,11 +55,11 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     // The texture is made on the window's thread; a face that could not be read falls back to the pixel font.
-    private static Font Upload(FontAtlases.Face? face, string path)
+    private static Font Upload(FontAtlases.Face? face, string? problem, string path)
     {
         if (face is null)
         {
-            Log.Error("Window", $"Font missing or unreadable: {path}; text falls back to raylib's pixel font");
+            Log.Error("Window", $"Font missing or unreadable: {path}{(problem is null ? "" : $" ({problem})")}; text falls back to raylib's pixel font");
             return Raylib.GetFontDefault();
         }
 

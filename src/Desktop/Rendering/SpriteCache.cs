@@ -17,15 +17,27 @@ internal sealed class SpriteCache(string contentRoot) : IDisposable
         {
             var path = Path.GetFullPath(Path.Combine(contentRoot, sprite.Path));
             var inside = path.StartsWith(Path.GetFullPath(contentRoot), StringComparison.Ordinal);
-            if (inside && File.Exists(path))
+            if (!inside || !File.Exists(path))
             {
-                texture = Raylib.LoadTexture(path);
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Log.Error("Window", $"Sprite '{sprite.Path}' not found under {contentRoot}; drawn as a plain rectangle");
+            }
+            else if (PngFile.Problem(path) is { } problem)
+            {
+                // the native loader is never handed a damaged picture
+                Log.Error("Window", $"Sprite '{sprite.Path}' cannot be drawn ({problem}); drawn as a plain rectangle");
             }
             else
             {
-                Log.Error("Window", $"Sprite '{sprite.Path}' not found under {contentRoot}; drawn as a plain rectangle");
+                texture = Raylib.LoadTexture(path);
+                if (texture.Id == 0)
+                {
+                    Log.Error("Window", $"Sprite '{sprite.Path}' could not be loaded by the window; drawn as a plain rectangle");
+                }
+                else
+                {
+                    Raylib.GenTextureMipmaps(ref texture);
+                    Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                }
             }
 
             textures[sprite.Path] = texture;

@@ -20,6 +20,11 @@ internal sealed class ReplayRun : IDisposable
     private static readonly string[] HostFlags = ["--headless", "--msaa", "--no-msaa"];
     private static readonly string[] ReplayRefuses = ["--record", "--seed", "--frames", "--size"];
 
+    // The options a replay file may carry: those that shape what is played, never an output path or a data folder
+    // (a replay file comes from outside). The first group takes a value.
+    private static readonly string[] PlayOptionsWithValue = ["--content", "--levels", "--scene"];
+    private static readonly string[] PlayFlags = ["--autoplay", "--sandbox"];
+
     private ReplayRecorder? recorder;
     private ReplayPlayer? player;
     private readonly ReplayFile? file;
@@ -93,6 +98,12 @@ internal sealed class ReplayRun : IDisposable
             return null;
         }
 
+        if (RefusedOption(replay.Header.Arguments) is { } refused)
+        {
+            error = $"cannot replay {path}: it records the option {refused}, which a replay file may not carry (it may carry only the options that shape play: --autoplay, --sandbox, --content DIR, --levels N, --scene NAME)";
+            return null;
+        }
+
         var host = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -115,7 +126,16 @@ internal sealed class ReplayRun : IDisposable
         var play = DesktopOptions.Parse([.. replay.Header.Arguments, .. host], out var parseError);
         if (play is null)
         {
-            error = $"cannot replay {path}: its recorded options are not understood by this build ({parseError})";
+            error = $"cannot replay {path}: its recorded options are not understood by this build ({OneLine(parseError ?? "")})";
+            return null;
+        }
+
+        // The recorded scene is looked up in the content the replay plays, which may be the recorded one.
+        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Program.ContentRoot;
+        if (play.SceneName is { } scene && !Game.ScenePlayer.Exists(contentRoot, scene))
+        {
+            error = $"cannot replay {path}: {OneLine(Game.ScenePlayer.Missing(contentRoot, scene))}";
+            exitCode = 1;
             return null;
         }
 
@@ -239,29 +259,74 @@ internal sealed class ReplayRun : IDisposable
         }
     }
 
-    /// <summary>The options of <paramref name="args"/> that shape play (the host's own left out), as a recording keeps them.</summary>
+    /// <summary>
+    /// The options of <paramref name="args"/> that shape play, as a recording keeps them: the ones a replay file
+    /// may carry, the host's own and every output path left out.
+    /// </summary>
     public static List<string> PlayArguments(IReadOnlyList<string> args)
     {
         var kept = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
-            if (Array.IndexOf(HostOptionsWithValue, args[i]) >= 0)
-            {
-                i++;
-            }
-            else if (args[i] == "--content" && i + 1 < args.Count)
+            if (args[i] == "--content" && i + 1 < args.Count)
             {
                 // the content played is kept by its full path, so the replay finds it from any folder
                 kept.Add(args[i]);
                 kept.Add(Path.GetFullPath(args[++i]));
             }
-            else if (Array.IndexOf(HostFlags, args[i]) < 0)
+            else if (Array.IndexOf(PlayOptionsWithValue, args[i]) >= 0 && i + 1 < args.Count)
+            {
+                kept.Add(args[i]);
+                kept.Add(args[++i]);
+            }
+            else if (Array.IndexOf(PlayFlags, args[i]) >= 0)
             {
                 kept.Add(args[i]);
             }
         }
 
         return kept;
+    }
+
+    /// <summary>
+    /// The first of <paramref name="recorded"/> that a replay file may not carry (quoted, ready for a message), or
+    /// null when every one is an option that shapes play, each with its value where it takes one.
+    /// </summary>
+    public static string? RefusedOption(IReadOnlyList<string> recorded)
+    {
+        for (var i = 0; i < recorded.Count; i++)
+        {
+            var arg = recorded[i];
+            if (Array.IndexOf(PlayFlags, arg) >= 0)
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(PlayOptionsWithValue, arg) >= 0 && i + 1 < recorded.Count && !recorded[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                i++;
+                continue;
+            }
+
+            return Quote(arg);
+        }
+
+        return null;
+    }
+
+    // An option as a message shows it: control characters and overlong text from a crafted file are not printed as they are.
+    private static string Quote(string arg) => $"'{OneLine(arg.Length > 80 ? arg[..80] + "..." : arg)}'";
+
+    // Text from a replay file in a one-line message: control characters (line breaks among them) and lone surrogates shown as '?'.
+    private static string OneLine(string text)
+    {
+        var shown = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+        }
+
+        return shown.ToString();
     }
 
     private static bool IsHostOption(string arg) => Array.IndexOf(HostOptionsWithValue, arg) >= 0 || Array.IndexOf(HostFlags, arg) >= 0;

@@ -21,7 +21,7 @@ internal sealed unsafe class ChartFont : IDisposable
     {
         Size = size;
         int[] codepoints = [.. Enumerable.Range(32, 95), 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2191];
-        var data = File.Exists(path) ? File.ReadAllBytes(path) : [];
+        var data = Rendering.FontFile.Read(path, out var problem) ?? [];
         fixed (byte* file = data)
         fixed (int* points = codepoints)
         {
@@ -30,7 +30,7 @@ internal sealed unsafe class ChartFont : IDisposable
 
         if (glyphs is null)
         {
-            throw new FileNotFoundException($"the chart's font is missing or unreadable: {path}", path);
+            throw new FileNotFoundException($"the chart's font is missing or unreadable: {path}{(problem is null ? "" : $" ({problem})")}", path);
         }
 
         // The atlas turns each glyph's coverage into alpha, as raylib's own font loading does.

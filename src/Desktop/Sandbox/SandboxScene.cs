@@ -60,14 +60,21 @@ internal sealed class SandboxScene
 
     public CameraBrain Brain { get; }
 
+    /// <summary>A loader for the sandbox's files under <paramref name="contentRoot"/>, knowing the sandbox's own components.</summary>
+    public static SceneFileLoader CreateLoader(string contentRoot)
+    {
+        var loader = new SceneFileLoader(contentRoot);
+        loader.Types.AddAssembly(typeof(SandboxScene).Assembly);
+        return loader;
+    }
+
     /// <summary>
     /// Loads the sandbox from the content beside the program; <paramref name="crowd"/> eleven-part figures stand in
     /// rows behind the two fighters (for the benchmark). Throws <see cref="SceneLoadException"/> when the files have faults.
     /// </summary>
     public static SandboxScene Build(Runtime runtime, int crowd = 0)
     {
-        var loader = new SceneFileLoader(Program.ContentRoot);
-        loader.Types.AddAssembly(typeof(SandboxScene).Assembly);
+        var loader = CreateLoader(Program.ContentRoot);
         var scene = runtime.Scenes.CreateScene("sandbox");
         loader.Load(scene, ScenePath);
         runtime.Time.TargetFrameRate = 60;

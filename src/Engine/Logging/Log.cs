@@ -4,7 +4,8 @@ namespace Engine.Logging;
 
 /// <summary>
 /// The debug log: lines go to standard output, to an optional log file, and to any capture open on the
-/// calling thread (tests use <see cref="Capture"/> to assert on what was logged).
+/// calling thread (tests use <see cref="Capture"/> to assert on what was logged). In the file each run begins with
+/// the host's <see cref="RunHeader"/> and every line with the time of day it was written ("21:40:12.345 [Info] ...").
 /// </summary>
 public static class Log
 {
@@ -12,6 +13,9 @@ public static class Log
     private static readonly string[] LevelNames = [nameof(LogLevel.Info), nameof(LogLevel.Warning), nameof(LogLevel.Error)];
     private static StreamWriter? file;
     private static char[] lineBuffer = new char[256];
+
+    // "HH:mm:ss.fff " before each line of the file.
+    private const int TimeLength = 13;
 
     [ThreadStatic]
     private static List<LogLine>? capture;
@@ -31,11 +35,35 @@ public static class Log
     /// <summary>Whether lines are echoed to standard output (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>
+    /// The line the log file starts each run with (the host puts the date and time, the version, the system and the
+    /// renderer in it), or null for none. Set it before the file is opened.
+    /// </summary>
+    public static string? RunHeader { get; set; }
+
+    /// <summary>
+    /// Whether <see cref="Detail"/> lines are written: the input-by-input lines (every fight-button press) that only
+    /// someone chasing a fault wants. Off unless the host's debug switch turns it on.
+    /// </summary>
+    public static bool Verbose { get; set; }
+
+    /// <summary>The clock that stamps the file's lines (tests set one of their own).</summary>
+    public static IWallClock Clock { get; set; } = new SystemWallClock();
+
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? LineWritten;
 
     /// <summary>Logs an informational line.</summary>
     public static void Info(string category, string message) => Write(LogLevel.Info, category, message);
+
+    /// <summary>Logs an informational line that is written only while <see cref="Verbose"/> is on.</summary>
+    public static void Detail(string category, string message)
+    {
+        if (Verbose)
+        {
+            Write(LogLevel.Info, category, message);
+        }
+    }
 
     /// <summary>Logs a warning.</summary>
     public static void Warning(string category, string message) => Write(LogLevel.Warning, category, message);
@@ -49,7 +77,8 @@ public static class Log
 
     /// <summary>
     /// Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>. Returns false, with
-    /// a warning on the console, when the file cannot be opened; it never throws.
+    /// a warning on the console, when the file cannot be opened or is not a regular file (<see cref="AppendFile"/>);
+    /// it never throws.
     /// </summary>
     public static bool OpenFile(string path)
     {
@@ -60,11 +89,22 @@ public static class Log
             {
                 var fullPath = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-                file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+                if (AppendFile.TryOpen(fullPath, out var refused) is not { } stream)
+                {
+                    Write(LogLevel.Warning, "Log", $"The log file '{path}' is not used ({refused}); logging to the console only.");
+                    return false;
+                }
+
+                file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
                 {
                     AutoFlush = true,
                 };
                 FilePath = fullPath;
+                if (RunHeader is { } header)
+                {
+                    file.WriteLine(header);
+                }
+
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -133,7 +173,7 @@ public static class Log
             var text = Compose(level, category, message);
             if (ToConsole)
             {
-                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text);
+                (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(text[TimeLength..]);
             }
 
             if (file is not null)
@@ -152,17 +192,27 @@ public static class Log
         }
     }
 
-    // The same text as LogLine.ToString, "[Level] Category: Message", in the line buffer; called under Gate.
+    // The time of day and the same text as LogLine.ToString, "HH:mm:ss.fff [Level] Category: Message", in the line
+    // buffer (the console leaves the time out); called under Gate.
     private static ReadOnlySpan<char> Compose(LogLevel level, string category, string message)
     {
         var levelName = LevelNames[(int)level];
-        var length = levelName.Length + category.Length + message.Length + 5;
+        var length = TimeLength + levelName.Length + category.Length + message.Length + 5;
         if (lineBuffer.Length < length)
         {
             lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
         }
 
-        var at = 0;
+        var time = Clock.Now.TimeOfDay;
+        Digits(lineBuffer.AsSpan(0, 2), time.Hours);
+        lineBuffer[2] = ':';
+        Digits(lineBuffer.AsSpan(3, 2), time.Minutes);
+        lineBuffer[5] = ':';
+        Digits(lineBuffer.AsSpan(6, 2), time.Seconds);
+        lineBuffer[8] = '.';
+        Digits(lineBuffer.AsSpan(9, 3), time.Milliseconds);
+        lineBuffer[12] = ' ';
+        var at = TimeLength;
         lineBuffer[at++] = '[';
         levelName.CopyTo(lineBuffer.AsSpan(at));
         at += levelName.Length;
@@ -174,6 +224,16 @@ public static class Log
         lineBuffer[at++] = ' ';
         message.CopyTo(lineBuffer.AsSpan(at));
         return lineBuffer.AsSpan(0, at + message.Length);
+    }
+
+    // Writes value into the span as decimal digits with leading zeros.
+    private static void Digits(Span<char> into, int value)
+    {
+        for (var i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + (value % 10));
+            value /= 10;
+        }
     }
 
     /// <summary>Closes the log file, if any, and forgets it; called under <see cref="Gate"/>.</summary>

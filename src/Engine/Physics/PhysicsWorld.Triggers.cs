@@ -93,17 +93,16 @@ public sealed partial class PhysicsWorld
         {
             var (trigger, other) = entries[i];
 
-            // A callback earlier in this batch may have switched either collider off: then the entry is void.
+            // A callback of an earlier entry in this batch may have switched either collider off: then the entry
+            // is void. Both sides of a live entry hear of it, whatever the first side's handler does: two armed
+            // limbs that meet both strike, even when the first one switches itself off on its hit.
             if (trigger.World != this || other.World != this)
             {
                 continue;
             }
 
             Notify(trigger, other);
-            if (trigger.World == this && other.World == this)
-            {
-                Notify(other, trigger);
-            }
+            Notify(other, trigger);
         }
 
         entries.Clear();

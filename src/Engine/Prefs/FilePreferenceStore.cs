@@ -21,8 +21,10 @@ namespace Engine.Prefs;
 /// A key holds one value of one kind; reading it as another kind gives that kind's default. Reading never
 /// throws: only a regular file of at most <see cref="MaxFileBytes"/> is read (a byte-order mark is skipped);
 /// a file that is not a store at all is renamed to a dated name with one log line and the store starts empty;
-/// an entry that cannot be read is kept as it is in the file (and written back unchanged) with one warning,
-/// and the other entries load.
+/// a folder in the file's place is moved aside the same way; an entry that cannot be read is kept as it is in
+/// the file (and written back unchanged) with one warning, and the other entries load. A kept entry is never
+/// dropped: before the game's own value replaces it (or a key given twice loses one of its entries), the whole
+/// file as it was found is copied to a dated name beside it (<see cref="DamagedCopyPath"/>) and the log says where.
 /// </remarks>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -48,6 +50,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly List<KeptEntry> kept = [];
     private readonly IWallClock clock;
     private string? saveBlockedReason;
+
+    // The file as it was read, while it holds entries kept as they are; null once a copy of it is made.
+    private byte[]? foundBytes;
+    private bool copyFailed;
 
     // Changes made in memory, the change that is on the disk, and the change whose save failed: a failed save is
     // tried again at the next change, not every frame.
@@ -88,6 +94,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     /// <summary>Where an unreadable file found at start was moved to, or null.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Where the file found at start was copied to before one of its damaged entries gave way, or null.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Why saves are refused for the whole run, or null when they are made.</summary>
+    public string? SaveBlockedReason => saveBlockedReason;
 
     /// <summary>Opens the store kept in <see cref="DefaultFileName"/> in <paramref name="dataFolder"/>.</summary>
     public static FilePreferenceStore InFolder(string dataFolder, IWallClock clock)
@@ -139,10 +151,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.Remove(key) | DropKept(key))
+        if (values.Remove(key) | GiveWay(key))
         {
             changes++;
         }
+    }
+
+    /// <summary>
+    /// Refuses every save from now on, with <paramref name="reason"/> in the one line a refused save logs (the data
+    /// folder could not be locked, so another game may be writing it). The values still change in memory.
+    /// </summary>
+    public void BlockSaves(string reason)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(reason);
+        saveBlockedReason ??= reason;
     }
 
     /// <summary>Saves when <see cref="IsSaveDue"/>; otherwise does nothing (it costs nothing per frame).</summary>
@@ -244,9 +266,65 @@ public sealed class FilePreferenceStore : IPreferenceStore
             throw new ArgumentException($"The preference key '{key}' is not valid Unicode.", nameof(key), e);
         }
 
-        DropKept(key);
+        GiveWay(key);
         values[key] = entry;
         changes++;
+    }
+
+    // The entries kept as they are under a key the game now writes give way, once the file as it was is copied
+    // aside. When no copy can be made they stay in the file after the new value (the first readable entry of a key
+    // is the one read), so nothing is lost. Returns whether an entry went.
+    private bool GiveWay(string key)
+    {
+        if (!HasKept(key) || !TryCopyFound())
+        {
+            return false;
+        }
+
+        Log.Warning("Prefs", $"The preference '{Shorten(key)}' that could not be read in '{FilePath}' is replaced; the file as it was found is kept as '{DamagedCopyPath}'.");
+        return DropKept(key);
+    }
+
+    private bool HasKept(string key)
+    {
+        foreach (var entry in kept)
+        {
+            if (entry.Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Copies the file as it was found to a dated name beside it, once; false when no copy could be made.
+    private bool TryCopyFound()
+    {
+        if (DamagedCopyPath is not null)
+        {
+            return true;
+        }
+
+        if (foundBytes is null || copyFailed)
+        {
+            return false;
+        }
+
+        var aside = AsideName();
+        try
+        {
+            files.WriteNew(aside, foundBytes);
+            DamagedCopyPath = aside;
+            foundBytes = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copyFailed = true;
+            Log.Error("Prefs", $"The preferences file '{FilePath}' holds entries that could not be read and could not be copied aside ({e.Message}); they stay in the file as they are.");
+            return false;
+        }
     }
 
     // One failure line per run of failed saves; the next successful save says so.
@@ -286,6 +364,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             values.Clear();
             kept.Clear();
+            foundBytes = null;
             SetAside(e switch
             {
                 JsonException => "it is not valid JSON",
@@ -328,28 +407,56 @@ public sealed class FilePreferenceStore : IPreferenceStore
         foreach (var property in entries.EnumerateObject())
         {
             var key = TryReadName(property);
-            if (key is not null && TryParseEntry(property.Value, out var entry))
+            if (key is not null && !values.ContainsKey(key) && TryParseEntry(property.Value, out var entry))
             {
-                DropKept(key);
+                // the first readable entry of a key is its value
                 values[key] = entry;
                 continue;
             }
 
-            // kept byte for byte and written back as it was; the game reads the key as missing
-            if (key is not null)
-            {
-                values.Remove(key);
-                DropKept(key);
-            }
-
+            // kept byte for byte and written back as it was; a key without a readable entry reads as missing
             var raw = new List<byte>();
             raw.Add((byte)'"');
             raw.AddRange(JsonMarshal.GetRawUtf8PropertyName(property));
             raw.AddRange("\":"u8);
             raw.AddRange(JsonMarshal.GetRawUtf8Value(property.Value));
-            kept.Add(new KeptEntry(key, [.. raw]));
-            var shown = key ?? Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(property));
-            Log.Warning("Prefs", $"The preference '{Shorten(shown)}' in '{FilePath}' is not a text, float or integer; it is kept in the file as it is and reads as missing.");
+            kept.Add(new KeptEntry(key, [.. raw], Encoding.UTF8.GetString(JsonMarshal.GetRawUtf8PropertyName(property))));
+        }
+
+        if (kept.Count == 0)
+        {
+            return;
+        }
+
+        foundBytes = bytes;
+        var duplicates = new List<string>();
+        foreach (var entry in kept)
+        {
+            if (entry.Key is not null && values.ContainsKey(entry.Key))
+            {
+                if (!duplicates.Contains(entry.Key))
+                {
+                    duplicates.Add(entry.Key);
+                }
+
+                continue;
+            }
+
+            Log.Warning("Prefs", $"The preference '{Shorten(entry.Key ?? entry.RawName)}' in '{FilePath}' is not a text, float or integer; it is kept in the file as it is and reads as missing.");
+        }
+
+        // A key given twice: its first readable entry is read, the others give way once the file is copied aside.
+        foreach (var key in duplicates)
+        {
+            if (TryCopyFound())
+            {
+                DropKept(key);
+                Log.Warning("Prefs", $"The preference '{Shorten(key)}' appears more than once in '{FilePath}'; the first readable entry is used and the file as it was found is kept as '{DamagedCopyPath}'.");
+            }
+            else
+            {
+                Log.Warning("Prefs", $"The preference '{Shorten(key)}' appears more than once in '{FilePath}'; the first readable entry is used and the others are kept in the file as they are.");
+            }
         }
     }
 
@@ -483,16 +590,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(string reason)
     {
-        var directory = Path.GetDirectoryName(FilePath)!;
-        var stem = Path.GetFileNameWithoutExtension(FilePath);
-        var extension = Path.GetExtension(FilePath);
-        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = Path.Combine(directory, $"{stem}.unreadable-{stamp}{extension}");
-        for (var n = 2; files.Exists(aside); n++)
-        {
-            aside = Path.Combine(directory, $"{stem}.unreadable-{stamp}-{n}{extension}");
-        }
-
+        var aside = AsideName();
         try
         {
             files.MoveAside(FilePath, aside);
@@ -504,6 +602,22 @@ public sealed class FilePreferenceStore : IPreferenceStore
             saveBlockedReason = $"the unreadable file '{FilePath}' could not be moved aside and is not written over.";
             Log.Error("Prefs", $"The preferences file '{FilePath}' could not be read ({reason}) nor moved aside ({e.Message}); the preferences start empty and are not saved over it.");
         }
+    }
+
+    // A dated name beside the file that nothing holds yet.
+    private string AsideName()
+    {
+        var directory = Path.GetDirectoryName(FilePath)!;
+        var stem = Path.GetFileNameWithoutExtension(FilePath);
+        var extension = Path.GetExtension(FilePath);
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = Path.Combine(directory, $"{stem}.unreadable-{stamp}{extension}");
+        for (var n = 2; files.Exists(aside); n++)
+        {
+            aside = Path.Combine(directory, $"{stem}.unreadable-{stamp}-{n}{extension}");
+        }
+
+        return aside;
     }
 
     private void TryDelete(string path)
@@ -528,5 +642,5 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly record struct Entry(Kind Kind, string? Text, float Float, int Int);
 
     // An entry of the file that is not a value of the store, with its key when the key itself could be read.
-    private sealed record KeptEntry(string? Key, byte[] Raw);
+    private sealed record KeptEntry(string? Key, byte[] Raw, string RawName);
 }

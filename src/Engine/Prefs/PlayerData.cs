@@ -8,8 +8,10 @@ namespace Engine.Prefs;
 /// <c>punchline.log</c> in it, sets <see cref="Runtime.DataFolder"/> and a <see cref="FilePreferenceStore"/> as
 /// <see cref="Runtime.Preferences"/>, and installs <see cref="PreferenceAutosave"/>, so every change is on the disk
 /// by the end of its frame. When the folder cannot be made the run goes on with in-memory preferences, an empty
-/// data folder and one log line saying that progress is not kept. Dispose it after <see cref="Runtime.Quit"/>: it
-/// saves what the quit callbacks stored, closes the log file and releases the lock.
+/// data folder and one log line saying that progress is not kept. The store is never written without the lock: a
+/// folder that can be written but not locked stops the start (<see cref="DataFolderLockException"/>); a read-only
+/// folder, which cannot be locked either, plays on with its progress read but not saved. Dispose it after
+/// <see cref="Runtime.Quit"/>: it saves what the quit callbacks stored, closes the log file and releases the lock.
 /// </summary>
 public sealed class PlayerData : IDisposable
 {
@@ -33,9 +35,12 @@ public sealed class PlayerData : IDisposable
     /// game runs on it.
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another running game holds the folder's lock.</exception>
+    /// <exception cref="DataFolderLockException">The folder can be written but no lock file of it can be used.</exception>
     /// <param name="runtime">The runtime whose data folder, preferences and log are set.</param>
     /// <param name="overridePath">The <c>--data-dir</c> value, or null for the platform's folder.</param>
-    public static PlayerData Open(Runtime runtime, string? overridePath)
+    public static PlayerData Open(Runtime runtime, string? overridePath) => Open(runtime, overridePath, DataFolderLock.LockFiles.Disk);
+
+    internal static PlayerData Open(Runtime runtime, string? overridePath, DataFolderLock.LockFiles lockFiles)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         string folder;
@@ -59,21 +64,27 @@ public sealed class PlayerData : IDisposable
             return new PlayerData("", null, null);
         }
 
-        var folderLock = DataFolderLock.TryTake(folder, out var inUse, out var lockError);
+        var folderLock = DataFolderLock.TryTake(folder, lockFiles, out var inUse, out var lockError);
         if (inUse)
         {
             throw new DataFolderInUseException(lockError!);
         }
 
-        Log.OpenFileIn(folder);
-        Log.Info("Data", $"Data folder: {folder}");
-        if (folderLock is null)
+        if (folderLock is null && lockFiles.CanWriteIn(folder))
         {
-            Log.Warning("Data", $"The data folder is not locked against a second game: {lockError}.");
+            throw new DataFolderLockException($"the data folder '{folder}' cannot be locked against a second game: {lockError}; move it away, or use another --data-dir");
         }
 
+        Log.OpenFileIn(folder);
+        Log.Info("Data", $"Data folder: {folder}");
         var store = FilePreferenceStore.InFolder(folder, runtime.WallClock);
-        if (folderLock is not null)
+        if (folderLock is null)
+        {
+            // read-only: nothing can be saved, and without the lock nothing may be, should the folder open up
+            Log.Warning("Data", $"The data folder '{folder}' is read-only and cannot be locked ({lockError}); the game plays on, but progress and settings of this run are not saved.");
+            store.BlockSaves($"the data folder '{folder}' is read-only and not locked against a second game");
+        }
+        else
         {
             store.RemoveStaleTemporaryFiles();
         }

@@ -10,7 +10,7 @@ internal class PreferenceFileSystem
     /// <summary>The operations of the real disk.</summary>
     public static readonly PreferenceFileSystem Disk = new();
 
-    public virtual bool Exists(string path) => File.Exists(path) || new FileInfo(path).LinkTarget is not null;
+    public virtual bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     /// <summary>
     /// The size of the file at <paramref name="path"/>, through any links. A FIFO, a device or a socket reports 0
@@ -19,6 +19,11 @@ internal class PreferenceFileSystem
     public virtual long Length(string path)
     {
         var info = new FileInfo(path);
+        if (info.LinkTarget is null && Directory.Exists(path))
+        {
+            throw new IOException("it is a folder");
+        }
+
         if (info.LinkTarget is not null)
         {
             info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? throw new IOException("it is a link to a folder");
@@ -103,8 +108,26 @@ internal class PreferenceFileSystem
         }
     }
 
-    /// <summary>Renames <paramref name="source"/> to <paramref name="target"/>, which must not exist.</summary>
-    public virtual void MoveAside(string source, string target) => File.Move(source, target, overwrite: false);
+    /// <summary>Renames <paramref name="source"/> (a file, a link or a folder) to <paramref name="target"/>, which must not exist.</summary>
+    public virtual void MoveAside(string source, string target)
+    {
+        if (new FileInfo(source).LinkTarget is null && Directory.Exists(source))
+        {
+            Directory.Move(source, target);
+        }
+        else
+        {
+            File.Move(source, target, overwrite: false);
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a new file (never over one) and flushes it to the disk.</summary>
+    public virtual void WriteNew(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 4096, FileOptions.WriteThrough);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
 
     public virtual void Delete(string path) => File.Delete(path);
 

@@ -74,6 +74,47 @@ public static class ContentChecker
         return faults;
     }
 
+    /// <summary>
+    /// The faults of the scene files <paramref name="scenes"/> and the prefab files <paramref name="prefabs"/>
+    /// alone (content paths), checked as <see cref="Check"/> checks the build's: for scenes played outside the
+    /// game, with a loader of their own.
+    /// </summary>
+    public static IReadOnlyList<ContentFault> CheckFiles(SceneFileLoader loader, IEnumerable<string> scenes, IEnumerable<string> prefabs)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(prefabs);
+        loader.ClearCache();
+        var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
+        var report = new ContentCheckReport(faults, seen);
+        var runtime = new Runtime(randomSeed: 1);
+        foreach (var path in scenes)
+        {
+            var scene = new Scene(runtime, Path.GetFileNameWithoutExtension(path), -1, path);
+            if (Collect(faults, seen, () => loader.Load(scene, path)))
+            {
+                CheckBuilt(scene.Objects, path, isScene: true, report);
+            }
+        }
+
+        var scratch = new Scene(runtime, "content check", -1, "");
+        var built = new List<WorldObject>();
+        foreach (var path in prefabs)
+        {
+            WorldObject? root = null;
+            if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+            {
+                built.Clear();
+                Subtree(root!.Transform, built);
+                CheckBuilt(built, path, isScene: false, report);
+            }
+        }
+
+        report.RunLater();
+        return faults;
+    }
+
     private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, bool isScene, ContentCheckReport report)
     {
         foreach (var obj in objects)

@@ -23,6 +23,14 @@ internal sealed partial class SceneFileCompiler
     private readonly Dictionary<string, Prefab> pendingPrefabs = new(StringComparer.Ordinal);
     private readonly Queue<string> deferred = new();
 
+    // The prefabs this load put in the loader's cache: a load that ends with faults takes them out again, since
+    // one of them may hold an instance or a field whose prefab turned out faulty.
+    private readonly List<string> cached = [];
+
+    // Uses of a prefab already found faulty in this load (its faults are listed once, at its first use): a file
+    // that uses one is faulty too, so it is not cached and what names its objects is not checked further.
+    private int faultyUses;
+
     public SceneFileCompiler(SceneFileLoader loader, List<ContentFault> faults)
     {
         this.loader = loader;
@@ -34,7 +42,7 @@ internal sealed partial class SceneFileCompiler
     {
         var template = CompileFile(path, isPrefab: false);
         DrainDeferred();
-        return faults.Count == 0 ? template : null;
+        return Finish() ? template : null;
     }
 
     /// <summary>The checked prefab (cached by the loader), or null with its faults added.</summary>
@@ -42,7 +50,23 @@ internal sealed partial class SceneFileCompiler
     {
         var template = GetPrefabTemplate(path, path, "");
         DrainDeferred();
-        return faults.Count == 0 && template is not null && loader.TryGetPrefab(template.File, out var prefab) ? prefab : null;
+        return Finish() && template is not null && loader.TryGetPrefab(template.File, out var prefab) ? prefab : null;
+    }
+
+    // Whether the load is sound; when it is not, nothing it checked stays cached.
+    private bool Finish()
+    {
+        if (faults.Count == 0)
+        {
+            return true;
+        }
+
+        foreach (var file in cached)
+        {
+            loader.RemovePrefab(file);
+        }
+
+        return false;
     }
 
     private void Fault(string file, string obj, string field, string problem) =>
@@ -87,9 +111,10 @@ internal sealed partial class SceneFileCompiler
             }
 
             var before = faults.Count;
+            var usesBefore = faultyUses;
             var template = new SceneTemplate(file);
             ReadFile(template, document.RootElement, isPrefab);
-            return faults.Count == before ? template : null;
+            return faults.Count == before && faultyUses == usesBefore ? template : null;
         }
     }
 
@@ -674,6 +699,7 @@ internal sealed partial class SceneFileCompiler
 
         if (failed.Contains(file))
         {
+            faultyUses++;
             return null;
         }
 
@@ -707,6 +733,7 @@ internal sealed partial class SceneFileCompiler
 
         prefab.Template = template;
         loader.AddPrefab(prefab);
+        cached.Add(file);
         return template;
     }
 
@@ -731,6 +758,7 @@ internal sealed partial class SceneFileCompiler
 
         if (failed.Contains(file))
         {
+            faultyUses++;
             return null;
         }
 

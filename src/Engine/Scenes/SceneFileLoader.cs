@@ -17,8 +17,11 @@ public sealed class SceneFileLoader : ISceneLoader
     public SceneFileLoader(string contentRoot)
         : this(new ComponentTypeRegistry(), new AssetRegistry(contentRoot))
     {
-        // The engine's own asset kinds: sprites are pictures the window loads by path.
-        Assets.RegisterFile(path => new Sprite(path));
+        // The engine's own asset kinds: sprites are pictures the window loads by path, checked here so a damaged
+        // one is a fault of the field that names it, not of the native image loader.
+        Assets.RegisterFile(path => UI.PngFile.Problem(Assets.GetFullPath(path)) is { } problem
+            ? throw new InvalidDataException(problem)
+            : new Sprite(path));
     }
 
     /// <summary>Creates a loader with the given registries.</summary>
@@ -46,6 +49,12 @@ public sealed class SceneFileLoader : ISceneLoader
         SceneBuilder.BuildScene(GetScene(path), scene);
     }
 
+    /// <summary>
+    /// Reads and checks the scene file at content path <paramref name="path"/> with every prefab it uses, without
+    /// building it; the checked file is kept for its load. Throws <see cref="SceneLoadException"/> with its faults.
+    /// </summary>
+    public void Prepare(string path) => GetScene(path);
+
     /// <summary>The prefab at content path <paramref name="path"/>, checked with every prefab it uses; throws <see cref="SceneLoadException"/>.</summary>
     public Prefab LoadPrefab(string path)
     {
@@ -70,6 +79,8 @@ public sealed class SceneFileLoader : ISceneLoader
     internal bool TryGetPrefab(string file, [MaybeNullWhen(false)] out Prefab prefab) => prefabs.TryGetValue(file, out prefab);
 
     internal void AddPrefab(Prefab prefab) => prefabs[prefab.Path] = prefab;
+
+    internal void RemovePrefab(string file) => prefabs.Remove(file);
 
     /// <summary>The checked scene file (read once); throws <see cref="SceneLoadException"/>.</summary>
     internal SceneTemplate GetScene(string path)

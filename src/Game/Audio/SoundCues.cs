@@ -50,16 +50,24 @@ public sealed class SoundCues : IFrameModule
         GameCue.ElevatorSetOff => SoundCue.Elevator,
         GameCue.ElevatorDoors => SoundCue.Door,
         GameCue.ItemThrown => SoundCue.Throw,
+        GameCue.ItemStruck => SoundCue.Impact,
         GameCue.PauseToggled => SoundCue.Button,
         _ => null,
     };
 
-    /// <summary>The sound of a blow: a death or a knock-out by what it did, a plain blow by the limb that struck.</summary>
-    public static SoundCue SoundFor(in BlowReport blow) =>
+    /// <summary>
+    /// The sound of a blow: a death or a knock-out by what it did, a plain blow by the limb that struck; a plain blow
+    /// without a limb (a thrown item) has none of its own, the cue of what struck is heard.
+    /// </summary>
+    public static SoundCue? SoundFor(in BlowReport blow) =>
         blow.Killed ? SoundCue.Death
         : blow.KnockedOut ? SoundCue.Knockout
-        : blow.Strike == StrikeKind.Kick ? SoundCue.Kick
-        : SoundCue.Punch;
+        : blow.Strike switch
+        {
+            StrikeKind.Kick => SoundCue.Kick,
+            StrikeKind.Punch => SoundCue.Punch,
+            _ => null,
+        };
 
     /// <summary>The music loop asked for last.</summary>
     public MusicTrack Music => wanted;
@@ -118,9 +126,9 @@ public sealed class SoundCues : IFrameModule
     // A blow is heard as it is felt: louder the heavier it was; one that did nothing, or hit a fighter gone, is silent.
     private void OnBlowLanded(in BlowReport blow)
     {
-        if (!blow.Target.IsDestroyed && blow.HadEffect)
+        if (!blow.Target.IsDestroyed && blow.HadEffect && SoundFor(blow) is { } sound)
         {
-            Play(SoundFor(blow), 0.75f + (0.25f * blow.Weight));
+            Play(sound, 0.75f + (0.25f * blow.Weight));
         }
     }
 

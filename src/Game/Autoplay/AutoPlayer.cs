@@ -46,7 +46,8 @@ public sealed partial class AutoPlayer : IDisposable
     // Pacing of the hand, in real seconds.
     private double controlRestUntil;
     private double itemRestUntil;
-    private double progressAt;
+    // When the player last saw the game move on; NaN until it has looked once (the game may start at time 0).
+    private double progressAt = double.NaN;
     private Component? readingControl;
     private double readingSince;
 
@@ -192,7 +193,7 @@ public sealed partial class AutoPlayer : IDisposable
         game = GameSystem.GetInstance(runtime);
         if (game is null)
         {
-            if (progressAt == 0)
+            if (double.IsNaN(progressAt))
             {
                 progressAt = now;
             }
@@ -315,16 +316,17 @@ public sealed partial class AutoPlayer : IDisposable
         }
     }
 
-    // No level result for too long: the level (or its load) is written down as stuck and the run ends.
+    // No level result for too long: the level on screen is written down as stuck, or the level that never came
+    // up is named, and the run ends.
     private bool GiveUpWhenStuck(double now)
     {
-        if (progressAt == 0 || now - progressAt <= settings.LevelTimeLimit)
+        if (double.IsNaN(progressAt) || now - progressAt <= settings.LevelTimeLimit)
         {
             return false;
         }
 
         GaveUp = true;
-        if (level is not null && !recorded)
+        if (level is { IsDestroyed: false } && !recorded)
         {
             outcome ??= LevelOutcome.Stuck;
             if (outcome == LevelOutcome.Stuck)
@@ -334,7 +336,23 @@ public sealed partial class AutoPlayer : IDisposable
         }
         else
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: no level came up within {settings.LevelTimeLimit:0} s; giving up"));
+            // The level played was left (its play settled as a level change settles it) and the next one never came up.
+            if (level is not null && !recorded)
+            {
+                if (outcome is null)
+                {
+                    outcome = game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value > levelNumber ? LevelOutcome.Won : LevelOutcome.Lost;
+                    endedAt = runtime.Time.ScaledTime;
+                    endedFrame = runtime.Time.FrameCount;
+                }
+
+                Record();
+            }
+
+            var next = game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value;
+            output.WriteLine(next is { } number
+                ? string.Create(CultureInfo.InvariantCulture, $"autoplay: level {number} did not come up within {settings.LevelTimeLimit:0} s; giving up")
+                : string.Create(CultureInfo.InvariantCulture, $"autoplay: no level came up within {settings.LevelTimeLimit:0} s; giving up"));
         }
 
         Finish();

@@ -39,6 +39,7 @@ public sealed class GameSystem : MonoSingleton<GameSystem>
         GameLoop = new GameLoopSystem();
         Analytics = new AnalyticsSystem(this);
         SaveLoad.LoadData();
+        SkinUnlocks.CheckStored(Runtime.Preferences, SaveLoad.Data!.Scene.CurrentSceneDisplay.Value);
         Scene.SceneLoad.LoadScene();
         AnalyticsHelperSystem.Init();
         Runtime.Quitting += OnQuitting;

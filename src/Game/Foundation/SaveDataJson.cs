@@ -7,8 +7,10 @@ namespace Game.Foundation;
 
 /// <summary>
 /// The save record's text form: compact JSON, members in declared order, each stored value as an object with the
-/// single member "Value". Reading fills an existing record in place; members it does not know are skipped, and a
-/// value it cannot use keeps its default, so one bad value never costs the rest of the progress.
+/// single member "Value". Reading fills an existing record in place; a value it cannot use, a member it does not
+/// know and a member that is missing are each one fault (the value keeps its default), so one damaged name or
+/// value never costs the rest of the progress. A record past the first level whose intro flag cannot be read
+/// counts the intro as seen: the level would otherwise load without its screens.
 /// </summary>
 internal static class SaveDataJson
 {
@@ -87,9 +89,26 @@ internal static class SaveDataJson
             }
 
             var reader = new Reader(faults);
+            var seen = Seen.None;
             foreach (var member in root.EnumerateObject())
             {
-                switch (reader.Name(member, "the record"))
+                var name = reader.Name(member, "the record");
+                var part = name switch
+                {
+                    "Game" => Seen.Game,
+                    "Scene" => Seen.Scene,
+                    "Settings" => Seen.Settings,
+                    "Analytics" => Seen.Analytics,
+                    "CurentSkill" => Seen.Skin,
+                    "OpenSkins" => Seen.OpenSkins,
+                    _ => Seen.None,
+                };
+                if (part != Seen.None && !reader.First(ref seen, part, name!))
+                {
+                    continue;
+                }
+
+                switch (name)
                 {
                     case "Game":
                         reader.FillGame(data.Game, member.Value);
@@ -117,7 +136,26 @@ internal static class SaveDataJson
                         }
 
                         break;
+                    case not null:
+                        reader.Unknown(name, "the record");
+                        break;
                 }
+            }
+
+            reader.Missing(seen, Seen.Game, "Game");
+            reader.Missing(seen, Seen.Scene, "Scene");
+            reader.Missing(seen, Seen.Settings, "Settings");
+            reader.Missing(seen, Seen.Analytics, "Analytics");
+            reader.Missing(seen, Seen.Skin, "CurentSkill");
+            reader.Missing(seen, Seen.OpenSkins, "OpenSkins");
+
+            // Only the first level advance clears the intro; a record past it must not load its level as a fresh
+            // save (no screens, no way to start), so a flag that could not be read counts the intro as seen.
+            var scene = data.Scene;
+            if (!reader.ShowMovieRead && (scene.CurrentScene.Value != 0 || scene.CurrentSceneDisplay.Value > 1))
+            {
+                scene.ShowMovie.Value = true;
+                faults.Add($"Scene.ShowMovie could not be read and the level ({scene.CurrentSceneDisplay.Value}) is past the intro; the intro counts as seen");
             }
         }
 
@@ -142,96 +180,263 @@ internal static class SaveDataJson
     // Reads the parts of one record; every value it cannot use leaves its default and one line in the faults.
     private sealed class Reader(List<string> faults)
     {
+        /// <summary>Whether the intro flag was read (present and true or false).</summary>
+        public bool ShowMovieRead { get; private set; }
+
         public void FillGame(GameData game, JsonElement element)
         {
+            var seen = Seen.None;
             foreach (var member in Members(element, "Game"))
             {
-                if (Name(member, "Game") == "Coins")
+                switch (Name(member, "Game"))
                 {
-                    FillInt(game.Coins, member.Value, "Game.Coins", minimum: 0);
+                    case "Coins":
+                        if (First(ref seen, Seen.First, "Game.Coins"))
+                        {
+                            FillInt(game.Coins, member.Value, "Game.Coins", minimum: 0);
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, "Game");
+                        break;
                 }
+            }
+
+            if (element.ValueKind == JsonValueKind.Object)
+            {
+                Missing(seen, Seen.First, "Game.Coins");
             }
         }
 
         public void FillScene(SceneData scene, JsonElement element)
         {
+            var seen = Seen.None;
             foreach (var member in Members(element, "Scene"))
             {
                 switch (Name(member, "Scene"))
                 {
                     case "CurrentScene":
-                        FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene", minimum: int.MinValue);
+                        if (First(ref seen, Seen.First, "Scene.CurrentScene"))
+                        {
+                            FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene", minimum: int.MinValue);
+                        }
+
                         break;
                     case "CurrentSceneDisplay":
-                        FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay", minimum: 1);
+                        if (First(ref seen, Seen.Second, "Scene.CurrentSceneDisplay"))
+                        {
+                            FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay", minimum: 1);
+                        }
+
                         break;
                     case "ShowMovie":
-                        FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
+                        if (First(ref seen, Seen.Third, "Scene.ShowMovie"))
+                        {
+                            ShowMovieRead = FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, "Scene");
                         break;
                 }
+            }
+
+            if (element.ValueKind == JsonValueKind.Object)
+            {
+                Missing(seen, Seen.First, "Scene.CurrentScene");
+                Missing(seen, Seen.Second, "Scene.CurrentSceneDisplay");
+                Missing(seen, Seen.Third, "Scene.ShowMovie");
             }
         }
 
         public void FillSettings(SettingsData settings, JsonElement element)
         {
+            var seen = Seen.None;
             foreach (var member in Members(element, "Settings"))
             {
-                if (Name(member, "Settings") == "VibrationEnabled")
+                switch (Name(member, "Settings"))
                 {
-                    FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
+                    case "VibrationEnabled":
+                        if (First(ref seen, Seen.First, "Settings.VibrationEnabled"))
+                        {
+                            FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, "Settings");
+                        break;
                 }
+            }
+
+            if (element.ValueKind == JsonValueKind.Object)
+            {
+                Missing(seen, Seen.First, "Settings.VibrationEnabled");
             }
         }
 
         public void FillAnalytics(AnalyticsData analytics, JsonElement element)
         {
+            var seen = Seen.None;
             foreach (var member in Members(element, "Analytics"))
             {
                 switch (Name(member, "Analytics"))
                 {
                     case "FirstTimeGameLaunched":
-                        FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
+                        if (First(ref seen, Seen.First, "Analytics.FirstTimeGameLaunched"))
+                        {
+                            FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
+                        }
+
                         break;
                     case "FirstTimeLevelStarted":
-                        FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
+                        if (First(ref seen, Seen.Second, "Analytics.FirstTimeLevelStarted"))
+                        {
+                            FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, "Analytics");
                         break;
                 }
             }
-        }
 
-        // A stored value's "Value" goes through its setter, as any change does.
-        private void FillInt(StoredValue<int> stored, JsonElement element, string path, int minimum)
-        {
-            foreach (var member in Members(element, path))
+            if (element.ValueKind == JsonValueKind.Object)
             {
-                if (Name(member, path) == "Value" && TryReadInt(member.Value, path, minimum, out var value))
-                {
-                    stored.Value = value;
-                }
+                Missing(seen, Seen.First, "Analytics.FirstTimeGameLaunched");
+                Missing(seen, Seen.Second, "Analytics.FirstTimeLevelStarted");
             }
         }
 
-        private void FillBool(StoredValue<bool> stored, JsonElement element, string path)
+        /// <summary>Marks <paramref name="member"/> found; a member found before is one fault, and only the first is read.</summary>
+        public bool First(ref Seen seen, Seen member, string path)
         {
+            if ((seen & member) != 0)
+            {
+                faults.Add($"{path} appears more than once; the first is used");
+                return false;
+            }
+
+            seen |= member;
+            return true;
+        }
+
+        /// <summary>A member the record does not have: one fault naming it (the text is kept aside with the others).</summary>
+        public void Unknown(string name, string path) =>
+            faults.Add($"{(path == "the record" ? "" : path + " ")}member \"{Shorten(name)}\" is not part of the record; it is ignored");
+
+        /// <summary>A member of the record that the text does not hold: one fault, the value keeps its default.</summary>
+        public void Missing(Seen seen, Seen member, string path)
+        {
+            if ((seen & member) == 0)
+            {
+                faults.Add($"{path} is missing; it keeps its default");
+            }
+        }
+
+        // A stored value's "Value" goes through its setter, as any change does. False when no value was read.
+        private bool FillInt(StoredValue<int> stored, JsonElement element, string path, int minimum)
+        {
+            var read = false;
+            var present = false;
             foreach (var member in Members(element, path))
             {
-                if (Name(member, path) == "Value" && TryReadBool(member.Value, path, out var value))
+                switch (Name(member, path))
                 {
-                    stored.Value = value;
+                    case "Value":
+                        if (present)
+                        {
+                            faults.Add($"{path}.Value appears more than once; the first is used");
+                            break;
+                        }
+
+                        present = true;
+                        if (!read && TryReadInt(member.Value, path, minimum, out var value))
+                        {
+                            stored.Value = value;
+                            read = true;
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, path);
+                        break;
                 }
+            }
+
+            MissingValue(element, present, path);
+            return read;
+        }
+
+        private bool FillBool(StoredValue<bool> stored, JsonElement element, string path)
+        {
+            var read = false;
+            var present = false;
+            foreach (var member in Members(element, path))
+            {
+                switch (Name(member, path))
+                {
+                    case "Value":
+                        if (present)
+                        {
+                            faults.Add($"{path}.Value appears more than once; the first is used");
+                            break;
+                        }
+
+                        present = true;
+                        if (!read && TryReadBool(member.Value, path, out var value))
+                        {
+                            stored.Value = value;
+                            read = true;
+                        }
+
+                        break;
+                    case { } other:
+                        Unknown(other, path);
+                        break;
+                }
+            }
+
+            MissingValue(element, present, path);
+            return read;
+        }
+
+        // An object without its "Value" member (a damaged name): one fault, the value keeps its default.
+        private void MissingValue(JsonElement element, bool present, string path)
+        {
+            if (!present && element.ValueKind == JsonValueKind.Object)
+            {
+                faults.Add($"{path}.Value is missing; it keeps its default");
             }
         }
 
         // The entries go into the map the stored value already holds; its setter is not used.
         private void FillMap(OrderedDictionary<int, bool> map, JsonElement element, string path)
         {
+            var read = false;
             foreach (var member in Members(element, path))
             {
-                if (Name(member, path) != "Value")
+                var memberName = Name(member, path);
+                if (memberName != "Value")
                 {
+                    if (memberName is not null)
+                    {
+                        Unknown(memberName, path);
+                    }
+
                     continue;
                 }
 
+                if (read)
+                {
+                    faults.Add($"{path}.Value appears more than once; the first is used");
+                    continue;
+                }
+
+                read = true;
                 foreach (var entry in Members(member.Value, path))
                 {
                     var name = Name(entry, path);
@@ -246,11 +451,27 @@ internal static class SaveDataJson
                         continue;
                     }
 
+                    if (key.ToString(CultureInfo.InvariantCulture) != name)
+                    {
+                        faults.Add($"{path} has the key \"{Shorten(name)}\", which is read as {key.ToString(CultureInfo.InvariantCulture)}");
+                    }
+
+                    if (map.ContainsKey(key))
+                    {
+                        faults.Add($"{path} has the key \"{Shorten(name)}\" more than once; the first is used");
+                        continue;
+                    }
+
                     if (TryReadBool(entry.Value, $"{path}.{name}", out var started))
                     {
                         map[key] = started;
                     }
                 }
+            }
+
+            if (!read && element.ValueKind == JsonValueKind.Object)
+            {
+                faults.Add($"{path}.Value is missing; it keeps its default");
             }
         }
 
@@ -267,6 +488,12 @@ internal static class SaveDataJson
             {
                 faults.Add($"{path} is {value}, below its least value {minimum}; it keeps its default");
                 return false;
+            }
+
+            // "-0" and the like: the number is kept, but the text as it was differs from what is written back
+            if (!RawIs(element, value))
+            {
+                faults.Add($"{path} is written {Describe(element)}; it is read as {value.ToString(CultureInfo.InvariantCulture)}");
             }
 
             return true;
@@ -311,6 +538,29 @@ internal static class SaveDataJson
                 return null;
             }
         }
+    }
+
+    // The members found in one object of the record, one bit each.
+    [Flags]
+    private enum Seen
+    {
+        None = 0,
+        First = 1,
+        Second = 2,
+        Third = 4,
+        Game = 8,
+        Scene = 16,
+        Settings = 32,
+        Analytics = 64,
+        Skin = 128,
+        OpenSkins = 256,
+    }
+
+    private static bool RawIs(JsonElement element, int value)
+    {
+        Span<byte> text = stackalloc byte[12];
+        return value.TryFormat(text, out var written, default, CultureInfo.InvariantCulture)
+            && System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element).SequenceEqual(text[..written]);
     }
 
     private static string Describe(JsonElement element)

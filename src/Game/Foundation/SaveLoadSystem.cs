@@ -32,6 +32,7 @@ public sealed class SaveLoadSystem
         var text = store.GetString(dataKey);
         if (text.Length == 0)
         {
+            KeepOtherKind();
             Data = new SaveLoadData();
             return;
         }
@@ -70,6 +71,27 @@ public sealed class SaveLoadSystem
         }
 
         store.SetString(dataKey, SaveDataJson.Write(Data));
+    }
+
+    // A "Data" entry stored as a number rather than a text is not a record; what it holds is kept aside before the
+    // fresh record's first write replaces it.
+    private void KeepOtherKind()
+    {
+        if (!store.HasKey(dataKey))
+        {
+            return;
+        }
+
+        var number = store.GetInt(dataKey);
+        var real = store.GetFloat(dataKey);
+        if (number == 0 && BitConverter.SingleToInt32Bits(real) == 0)
+        {
+            return; // an empty text, or a zero: nothing to keep
+        }
+
+        var held = number != 0 ? number.ToString(CultureInfo.InvariantCulture) : real.ToString("R", CultureInfo.InvariantCulture);
+        var keptUnder = KeepAside(held);
+        Log.Warning("Save", $"The saved record is the number {held}, not a text; it is kept under the preference key \"{keptUnder}\" and the game starts from a fresh record.");
     }
 
     private string KeepAside(string text)

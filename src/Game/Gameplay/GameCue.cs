@@ -15,6 +15,9 @@ public enum GameCue
     /// <summary>A character threw an item.</summary>
     ItemThrown,
 
+    /// <summary>A thrown item struck a character.</summary>
+    ItemStruck,
+
     /// <summary>The game was paused or resumed.</summary>
     PauseToggled,
 }

@@ -25,7 +25,7 @@ public sealed class FightButton : Component, IContentCheck
     /// <summary>Attacks with this button's skill: the current level's player starts that attack. Bound to the button's click.</summary>
     public void Fight()
     {
-        Log.Info("Fight", PressLine());
+        Log.Detail("Fight", PressLine());
         FightPanel.MeleeAttack(this, SkillNumber);
     }
 

@@ -32,6 +32,7 @@ public sealed class SelectedPanelButton : Component, IContentCheck
         Image.Sprite = b.pasiveSprite;
         skillNumber = b.SkillNumber;
         fightPanel.ChangeButton(buttonHorizontalNumber, this);
+        SkillLoadout.Store(Runtime.Preferences, fightPanel);
     }
 
     /// <summary>Reports a slot whose fight button is not one of the fight panel's, and a skill the players' controllers have no attack clip for.</summary>

@@ -9,6 +9,9 @@ public sealed class SkillShop : Component
     [EditorField]
     private ShopButton[] buttons = [];
 
+    /// <summary>The tab's skill buttons.</summary>
+    public IReadOnlyList<ShopButton> Buttons => buttons;
+
     /// <summary>Shows every skill button unselected.</summary>
     public void RestButtons()
     {

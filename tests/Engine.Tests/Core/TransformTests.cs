@@ -26,14 +26,14 @@ public sealed class TransformTests : IDisposable
     public void DirectionsFollowTheWorldFrameOfYUpAndZForward()
     {
         var t = world.Create("t").Transform;
-        AssertNear(Vector3.UnitZ, t.Forward);
-        AssertNear(Vector3.UnitX, t.Right);
-        AssertNear(Vector3.UnitY, t.Up);
+        AssertVector.Near(Vector3.UnitZ, t.Forward, Tolerance);
+        AssertVector.Near(Vector3.UnitX, t.Right, Tolerance);
+        AssertVector.Near(Vector3.UnitY, t.Up, Tolerance);
 
         t.Rotation = QuarterTurnRight;
-        AssertNear(Vector3.UnitX, t.Forward);
-        AssertNear(-Vector3.UnitZ, t.Right);
-        AssertNear(Vector3.UnitY, t.Up);
+        AssertVector.Near(Vector3.UnitX, t.Forward, Tolerance);
+        AssertVector.Near(-Vector3.UnitZ, t.Right, Tolerance);
+        AssertVector.Near(Vector3.UnitY, t.Up, Tolerance);
     }
 
     [Fact]
@@ -43,16 +43,16 @@ public sealed class TransformTests : IDisposable
         var child = world.Create("child", parent.WorldObject).Transform;
         child.LocalPosition = new Vector3(0f, 1f, 0f);
 
-        AssertNear(new Vector3(12f, 0f, 0f), parent.TransformPoint(Vector3.UnitZ));
-        AssertNear(Vector3.UnitZ, parent.InverseTransformPoint(new Vector3(12f, 0f, 0f)));
-        AssertNear(new Vector3(10f, 2f, 0f), child.Position);
-        AssertNear(new Vector3(12f, 2f, 0f), child.TransformPoint(Vector3.UnitZ));
-        AssertNear(new Vector3(0.5f, -0.25f, 1.5f), child.InverseTransformPoint(child.TransformPoint(new Vector3(0.5f, -0.25f, 1.5f))));
-        AssertNear(Vector3.UnitX, child.TransformDirection(Vector3.UnitZ));
-        AssertNear(Vector3.UnitZ, child.InverseTransformDirection(Vector3.UnitX));
+        AssertVector.Near(new Vector3(12f, 0f, 0f), parent.TransformPoint(Vector3.UnitZ), Tolerance);
+        AssertVector.Near(Vector3.UnitZ, parent.InverseTransformPoint(new Vector3(12f, 0f, 0f)), Tolerance);
+        AssertVector.Near(new Vector3(10f, 2f, 0f), child.Position, Tolerance);
+        AssertVector.Near(new Vector3(12f, 2f, 0f), child.TransformPoint(Vector3.UnitZ), Tolerance);
+        AssertVector.Near(new Vector3(0.5f, -0.25f, 1.5f), child.InverseTransformPoint(child.TransformPoint(new Vector3(0.5f, -0.25f, 1.5f))), Tolerance);
+        AssertVector.Near(Vector3.UnitX, child.TransformDirection(Vector3.UnitZ), Tolerance);
+        AssertVector.Near(Vector3.UnitZ, child.InverseTransformDirection(Vector3.UnitX), Tolerance);
 
         parent.Position = new Vector3(0f, 5f, 0f);
-        AssertNear(new Vector3(0f, 7f, 0f), child.Position);
+        AssertVector.Near(new Vector3(0f, 7f, 0f), child.Position, Tolerance);
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public sealed class TransformTests : IDisposable
         child.SetParent(parent, worldPositionStays: true);
 
         Assert.Same(parent, child.Parent);
-        AssertNear(new Vector3(1f, 2f, 3f), child.Position);
+        AssertVector.Near(new Vector3(1f, 2f, 3f), child.Position, Tolerance);
         AssertRotationNear(turn, child.Rotation);
-        AssertNear(Vector3.One, child.LossyScale);
-        AssertNear(new Vector3(-1.5f, 1f, -4.5f), child.LocalPosition);
-        AssertNear(new Vector3(0.5f), child.LocalScale);
+        AssertVector.Near(Vector3.One, child.LossyScale, Tolerance);
+        AssertVector.Near(new Vector3(-1.5f, 1f, -4.5f), child.LocalPosition, Tolerance);
+        AssertVector.Near(new Vector3(0.5f), child.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -83,10 +83,10 @@ public sealed class TransformTests : IDisposable
 
         child.SetParent(parent, worldPositionStays: false);
 
-        AssertNear(new Vector3(0f, 0f, 1f), child.LocalPosition);
-        AssertNear(new Vector3(12f, 0f, 0f), child.Position);
-        AssertNear(Vector3.UnitX, child.Forward);
-        AssertNear(new Vector3(2f), child.LossyScale);
+        AssertVector.Near(new Vector3(0f, 0f, 1f), child.LocalPosition, Tolerance);
+        AssertVector.Near(new Vector3(12f, 0f, 0f), child.Position, Tolerance);
+        AssertVector.Near(Vector3.UnitX, child.Forward, Tolerance);
+        AssertVector.Near(new Vector3(2f), child.LossyScale, Tolerance);
     }
 
     [Theory]
@@ -103,10 +103,10 @@ public sealed class TransformTests : IDisposable
         Assert.Null(child.Parent);
         Assert.Equal(0, parent.ChildCount);
         var expectedPosition = worldPositionStays ? new Vector3(12f, 0f, 0f) : new Vector3(0f, 0f, 1f);
-        AssertNear(expectedPosition, child.Position);
-        AssertNear(expectedPosition, child.LocalPosition);
-        AssertNear(worldPositionStays ? Vector3.UnitX : Vector3.UnitZ, child.Forward);
-        AssertNear(worldPositionStays ? new Vector3(2f) : Vector3.One, child.LocalScale);
+        AssertVector.Near(expectedPosition, child.Position, Tolerance);
+        AssertVector.Near(expectedPosition, child.LocalPosition, Tolerance);
+        AssertVector.Near(worldPositionStays ? Vector3.UnitX : Vector3.UnitZ, child.Forward, Tolerance);
+        AssertVector.Near(worldPositionStays ? new Vector3(2f) : Vector3.One, child.LocalScale, Tolerance);
     }
 
     [Fact]
@@ -139,14 +139,14 @@ public sealed class TransformTests : IDisposable
 
         looker.LookAt(target, up);
 
-        AssertNear(Vector3.Normalize(target - looker.Position), looker.Forward);
+        AssertVector.Near(Vector3.Normalize(target - looker.Position), looker.Forward, Tolerance);
         Assert.True(float.IsFinite(looker.Up.X) && float.IsFinite(looker.Up.Y) && float.IsFinite(looker.Up.Z));
         Assert.True(MathF.Abs(Vector3.Dot(looker.Up, looker.Forward)) < Tolerance);
         var upInPlane = up - (Vector3.Dot(up, looker.Forward) * looker.Forward);
         if (upInPlane.LengthSquared() > 1e-6f)
         {
-            AssertNear(Vector3.Normalize(upInPlane), looker.Up);
-            AssertNear(Vector3.Cross(looker.Up, looker.Forward), looker.Right);
+            AssertVector.Near(Vector3.Normalize(upInPlane), looker.Up, Tolerance);
+            AssertVector.Near(Vector3.Cross(looker.Up, looker.Forward), looker.Right, Tolerance);
         }
     }
 
@@ -158,9 +158,6 @@ public sealed class TransformTests : IDisposable
         t.LookAt(t.Position);
         AssertRotationNear(QuarterTurnRight, t.Rotation);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 
     private static void AssertRotationNear(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - Tolerance, $"expected {expected}, got {actual}");

@@ -29,13 +29,64 @@ public sealed class LogFileTests : IDisposable
         Log.CloseFile();
         Log.Info("Test", "after closing");
 
-        var lines = File.ReadAllLines(folder.File(Log.FileName));
+        var lines = File.ReadAllLines(folder.File(Log.FileName)).Select(WithoutTime).ToArray();
         Assert.Equal("[Info] Earlier: run", lines[0]);
         Assert.Contains("[Warning] Test: first line", lines);
         Assert.Contains("[Error] Test: second line", lines);
         Assert.DoesNotContain("[Info] Test: after closing", lines);
         Assert.Equal(["[Info] Test: " + longer, "[Info] Test: short again"], lines[^2..]);
     }
+
+    [Fact]
+    public void EachRunStartsWithTheHeaderAndEveryLineWithTheTimeOfDay()
+    {
+        var clock = new TestClock(new DateTime(2027, 1, 3, 9, 5, 7, 42));
+        Log.Clock = clock;
+        Log.RunHeader = "=== Game 1.2.3 · a header";
+        try
+        {
+            Assert.True(Log.OpenFileIn(folder.Path));
+            Log.Info("Test", "one");
+            clock.Now = new DateTime(2027, 1, 3, 23, 59, 59, 999);
+            Log.Error("Test", "two");
+            Log.CloseFile();
+            Assert.True(Log.OpenFileIn(folder.Path));
+            Log.Info("Test", "three");
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.Clock = new SystemWallClock();
+            Log.RunHeader = null;
+        }
+
+        Assert.Equal(
+            ["=== Game 1.2.3 · a header", "09:05:07.042 [Info] Test: one", "23:59:59.999 [Error] Test: two", "=== Game 1.2.3 · a header", "23:59:59.999 [Info] Test: three"],
+            File.ReadAllLines(folder.File(Log.FileName)));
+    }
+
+    [Fact]
+    public void DetailLinesAreWrittenOnlyWithTheVerboseSwitch()
+    {
+        using var capture = Log.Capture();
+        Log.Detail("Test", "hidden press");
+        Log.Verbose = true;
+        try
+        {
+            Log.Detail("Test", "shown press");
+        }
+        finally
+        {
+            Log.Verbose = false;
+        }
+
+        Assert.False(capture.Contains("hidden press"));
+        Assert.True(capture.Contains("shown press"));
+    }
+
+    // The file's lines begin with "HH:mm:ss.fff ".
+    private static string WithoutTime(string line) =>
+        line.Length > 13 && line[2] == ':' && line[5] == ':' && line[8] == '.' && line[12] == ' ' ? line[13..] : line;
 
     [Fact]
     public void AnUnwritableFolderIsReportedNotThrownAndLoggingGoesOn()
@@ -63,7 +114,7 @@ public sealed class LogFileTests : IDisposable
         Log.CloseFile();
 
         Assert.Equal(Log.MaxFileBytes + 1, new FileInfo(folder.File(Log.PreviousFileName)).Length);
-        Assert.Contains("[Info] Test: fresh", File.ReadAllLines(path));
+        Assert.Contains("[Info] Test: fresh", File.ReadAllLines(path).Select(WithoutTime));
         Assert.True(new FileInfo(path).Length < 1000);
     }
 }

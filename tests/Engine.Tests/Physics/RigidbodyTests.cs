@@ -22,9 +22,9 @@ public sealed class RigidbodyTests : IDisposable
 
         rb.ApplyImpulse(impulse);
 
-        AssertNear(impulse / mass, rb.Velocity, "right after the impulse, before any step");
+        AssertVector.Near(impulse / mass, rb.Velocity, what: "right after the impulse, before any step");
         world.RunFrames(1);
-        AssertNear(impulse / mass, rb.Velocity, "one step later, free flight keeps the velocity");
+        AssertVector.Near(impulse / mass, rb.Velocity, what: "one step later, free flight keeps the velocity");
     }
 
     [Fact]
@@ -36,8 +36,8 @@ public sealed class RigidbodyTests : IDisposable
         rb.ApplyImpulse(new Vector3(0, 0, 50));
         world.RunFrames(30);
 
-        AssertNear(Vector3.Zero, rb.Velocity, "a kinematic body has no velocity of its own");
-        AssertNear(new Vector3(0, 5, 0), rb.Transform.Position, "neither gravity nor the impulse moved it");
+        AssertVector.Near(Vector3.Zero, rb.Velocity, what: "a kinematic body has no velocity of its own");
+        AssertVector.Near(new Vector3(0, 5, 0), rb.Transform.Position, what: "neither gravity nor the impulse moved it");
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(new Vector3(3, 1, -2), obj.Transform.Position);
         world.RunFrames(1);
 
-        AssertNear(new Vector3(3, 1, -2), rb.Position, "the body stays where it was put");
-        AssertNear(new Vector3(3, 1, -2), obj.Transform.Position, "and so does its object");
+        AssertVector.Near(new Vector3(3, 1, -2), rb.Position, what: "the body stays where it was put");
+        AssertVector.Near(new Vector3(3, 1, -2), obj.Transform.Position, what: "and so does its object");
     }
 
     public static TheoryData<string, bool> MovedThroughTheParent => new()
@@ -87,12 +87,12 @@ public sealed class RigidbodyTests : IDisposable
         world.RunFrames(1);
 
         lift.Transform.Position = new Vector3(0, 0, 3);
-        AssertNear(new Vector3(0, 0, 3), rb.Position, $"{kind}: read after the lift moved");
+        AssertVector.Near(new Vector3(0, 0, 3), rb.Position, what: $"{kind}: read after the lift moved");
         rb.Position += new Vector3(1, 0, 0);
         world.RunFrames(2);
 
-        AssertNear(new Vector3(1, 0, 3), rb.Position, $"{kind}: the lift's move and the step both count");
-        AssertNear(new Vector3(1, 0, 3), rider.Transform.Position, $"{kind}: and the object is there too");
+        AssertVector.Near(new Vector3(1, 0, 3), rb.Position, what: $"{kind}: the lift's move and the step both count");
+        AssertVector.Near(new Vector3(1, 0, 3), rider.Transform.Position, what: $"{kind}: and the object is there too");
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class RigidbodyTests : IDisposable
         rb.IsKinematic = false;
         world.RunFrames(1);
 
-        AssertNear(new Vector3(0, 0, 5), obj.Transform.Position, "the limp body begins where the pose was");
+        AssertVector.Near(new Vector3(0, 0, 5), obj.Transform.Position, what: "the limp body begins where the pose was");
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class RigidbodyTests : IDisposable
         obj.Transform.Position = new Vector3(0, 0, 7);
         world.RunFrames(1);
 
-        AssertNear(new Vector3(0, 0, 7), rb.Position, "the body was placed on its moved transform");
+        AssertVector.Near(new Vector3(0, 0, 7), rb.Position, what: "the body was placed on its moved transform");
     }
 
     [Fact]
@@ -194,8 +194,8 @@ public sealed class RigidbodyTests : IDisposable
         right.Transform.LocalPosition = new Vector3(3, 0, 0);
         right.AddComponent<SphereCollider>().Radius = 0.25f;
 
-        AssertNear(new Vector3(1, 0, 0), rb.CenterOfMass, "halfway between two equal spheres");
-        AssertNear(Vector3.Zero, rb.Position, "the body's position stays the object's origin");
+        AssertVector.Near(new Vector3(1, 0, 0), rb.CenterOfMass, what: "halfway between two equal spheres");
+        AssertVector.Near(Vector3.Zero, rb.Position, what: "the body's position stays the object's origin");
     }
 
     [Theory]
@@ -243,7 +243,7 @@ public sealed class RigidbodyTests : IDisposable
         Assert.NotSame(grown, sphere.Shape);
         if (!trigger)
         {
-            AssertNear(new Vector3(0, 1f, 0), rb.CenterOfMass, "the moved sphere is the body's centre");
+            AssertVector.Near(new Vector3(0, 1f, 0), rb.CenterOfMass, what: "the moved sphere is the body's centre");
         }
     }
 
@@ -281,10 +281,5 @@ public sealed class RigidbodyTests : IDisposable
             run.Dispose();
             return positions;
         }
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, string when)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{when}: expected {expected}, got {actual}");
     }
 }

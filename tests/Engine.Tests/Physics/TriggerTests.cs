@@ -125,6 +125,23 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void TwoLimbsThatSwitchThemselvesOffOnTheirHitBothStrikeEachOther()
+    {
+        var left = Bodies.Sphere(world, "left", new Vector3(-5, 0, 0), 0.5f, trigger: true, body: true);
+        var right = Bodies.Sphere(world, "right", new Vector3(5, 0, 0), 0.5f, trigger: true, body: true);
+        var leftHits = left.AddComponent<SwitchOffOnEntry>();
+        var rightHits = right.AddComponent<SwitchOffOnEntry>();
+        world.RunFrames(1);
+
+        left.Transform.Position = new Vector3(-0.2f, 0, 0);
+        right.Transform.Position = new Vector3(0.2f, 0, 0);
+        world.RunFrames(3);
+
+        Assert.Equal(["right"], leftHits.Entered);
+        Assert.Equal(["left"], rightHits.Entered);
+    }
+
+    [Fact]
     public void TriggerOnAChildOfABodyMovesWithItAddsNoMassAndTellsBothObjects()
     {
         var arm = Bodies.Sphere(world, "arm", new Vector3(0, 0, -10), 0.3f, body: true);

@@ -24,6 +24,9 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
 
     public bool MoveAsideFails { get; set; }
 
+    /// <summary>Copies aside (new files other than a save's temporary file) fail as on a full disk.</summary>
+    public bool CopyFails { get; set; }
+
     /// <summary>The temporary files the saves made, in order.</summary>
     public List<string> TempsMade { get; } = [];
 
@@ -65,6 +68,16 @@ internal sealed class FaultyFileSystem : PreferenceFileSystem
 
         base.Replace(source, target);
         Replaces++;
+    }
+
+    public override void WriteNew(string path, byte[] bytes)
+    {
+        if (CopyFails)
+        {
+            throw new IOException("No space left on device");
+        }
+
+        base.WriteNew(path, bytes);
     }
 
     public override void MoveAside(string source, string target)

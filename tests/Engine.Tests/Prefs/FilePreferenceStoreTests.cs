@@ -336,6 +336,60 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.DoesNotContain("\"x\"", File.ReadAllText(StorePath), StringComparison.Ordinal);
     }
 
+    // The entry the game replaces is the one it could not read: the file as it was is kept before it gives way, or,
+    // when no copy can be made, the entry stays in the file after the new value (which is the one read back).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEntryThatCannotBeReadIsNeverDroppedWithoutACopy(bool copyFails)
+    {
+        var found = "{\"version\": 1, \"values\": {\"Data\": {\"text\": \"coins \\ud800 44\"}, \"OS\": {\"int\": 1}}}";
+        File.WriteAllText(StorePath, found);
+        var files = new FaultyFileSystem { CopyFails = copyFails };
+        using (var log = Log.Capture())
+        {
+            var store = Open(files);
+            Assert.Equal("", store.GetString("Data"));
+            store.SetString("Data", "fresh");
+            store.Save();
+            Assert.Equal(copyFails ? null : folder.File("preferences.unreadable-20310203-040506.json"), store.DamagedCopyPath);
+            Assert.Contains(log.Lines, l => l.Message.Contains(copyFails ? "could not be copied aside" : store.DamagedCopyPath!, StringComparison.Ordinal));
+        }
+
+        var reopened = Open();
+        Assert.Equal("fresh", reopened.GetString("Data"));
+        Assert.Equal(1, reopened.GetInt("OS"));
+        if (copyFails)
+        {
+            Assert.Contains("coins \\ud800 44", File.ReadAllText(StorePath), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(found, File.ReadAllText(folder.File("preferences.unreadable-20310203-040506.json")));
+            Assert.DoesNotContain("ud800", File.ReadAllText(StorePath), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileIsMovedAsideAndSavesWork()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside"), "kept");
+        FilePreferenceStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            Assert.Contains("it is a folder", Assert.Single(log.Lines).Message, StringComparison.Ordinal);
+        }
+
+        store.SetInt("OS", 2);
+        store.Save();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, Open().GetInt("OS"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(store.SetAsidePath!, "inside")));
+    }
+
     [Fact]
     public void AByteOrderMarkIsSkipped()
     {

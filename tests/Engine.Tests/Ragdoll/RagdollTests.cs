@@ -55,7 +55,7 @@ public sealed class RagdollTests : IDisposable
         world.RunFrames(3);
         foreach (var joint in ragdoll.Joints)
         {
-            AssertNear(joint.BoneTransform.Position, joint.Position, 0.02f, $"{joint.Bone} follows its bone");
+            AssertVector.Near(joint.BoneTransform.Position, joint.Position, 0.02f, $"{joint.Bone} follows its bone");
         }
 
         var hand = ragdoll.Joints[(int)HumanoidBone.LowerArmR];
@@ -146,7 +146,7 @@ public sealed class RagdollTests : IDisposable
         ragdoll.Mode = RagdollMode.Active;
         world.Advance(1.5f);
         var pelvis = skeleton.Bone(HumanoidBone.Pelvis);
-        AssertNear(ragdoll.Joints[0].Position, pelvis.Position, 0.001f, "the pelvis bone lies where the doll lies");
+        AssertVector.Near(ragdoll.Joints[0].Position, pelvis.Position, 0.001f, "the pelvis bone lies where the doll lies");
         Assert.True(pelvis.Position.Y < 0.5f, $"fallen: {pelvis.Position}");
 
         // Standing up: the rig is put back to its rest pose (the animation), the doll is made kinematic again.
@@ -256,9 +256,6 @@ public sealed class RagdollTests : IDisposable
         Assert.Contains("Head", hits.Entered);
         Assert.DoesNotContain(touches.Entered, name => doll.Joints.Any(j => j.WorldObject.Name == name));
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{what}: expected {expected}, got {actual}");
 
     private sealed class TouchLog : Component
     {

@@ -43,7 +43,7 @@ public sealed class AutoPlayerRouteTests
     private sealed class RouteRun : IDisposable
     {
         private readonly TempFolder folder = new();
-        private readonly TestWorld world = new(1f / 60f);
+        private readonly TestWorld world;
         private readonly StringWriter output = new();
 
         public RouteRun(int? playerHealth = null)
@@ -65,9 +65,7 @@ public sealed class AutoPlayerRouteTests
             var returning = new SaveLoadData();
             returning.Scene.ShowMovie.Value = true;
             store.SetString("Data", SaveDataJson.Write(returning));
-            world.Runtime.Preferences = store;
-            world.Runtime.ThrowCallbackExceptions = false;
-            GameApp.Start(world.Runtime, folder.Path);
+            world = new GameStart { FrameTime = 1f / 60f, Store = store, ThrowCallbackExceptions = false }.FromFolder(folder.Path);
             Watch = new LevelWatch(world.Runtime);
         }
 

@@ -31,9 +31,8 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
     {
         this.settings = settings ?? new AutoplaySettings();
         buildLevel = level;
-        World = new TestWorld(1f / 60f);
-        Runtime.Preferences = new MemoryPreferenceStore();
-        AnalyticsServices.Install(Runtime, new AnalyticsRecorder().AsServices());
+        var start = new GameStart { FrameTime = 1f / 60f, Store = new MemoryPreferenceStore(), Recorder = new AnalyticsRecorder() };
+        World = start.World;
         var list = new List<string> { shippedScreens ? "scenes/bootstrap.json" : "bootstrap" };
         for (var i = 1; i <= levels; i++)
         {
@@ -41,7 +40,7 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         }
 
         files = shippedScreens ? GameApp.CreateLoader(ShippedContent.Root) : null;
-        GameApp.Start(Runtime, this, list);
+        start.FromLoader(this, list);
         Game.GameLoop.StartedLevelEvent += () => Screens.Add("started");
         if (shippedScreens)
         {
@@ -142,8 +141,16 @@ public sealed class AutoplayWorld : ISceneLoader, IDisposable
         return image;
     }
 
+    /// <summary>Scene paths that fail to load, as a scene file with faults does.</summary>
+    public HashSet<string> Broken { get; } = [];
+
     void ISceneLoader.Load(Scene scene, string path)
     {
+        if (Broken.Contains(path))
+        {
+            throw new SceneLoadException([new ContentFault(path, "", "", "the scene file has faults")]);
+        }
+
         if (path == "bootstrap")
         {
             BuildBootstrap(scene);

@@ -18,11 +18,8 @@ public sealed class ShippedLevelsTests
     public void The_bot_wins_every_level_of_the_cycle_in_order_and_the_record_keeps_its_progress()
     {
         using var folder = new TempFolder();
-        using var world = new TestWorld(1f / 60f);
+        using var world = new GameStart { FrameTime = 1f / 60f, ThrowCallbackExceptions = false, DataFolder = folder.Path }.Shipped();
         var runtime = world.Runtime;
-        runtime.ThrowCallbackExceptions = false;
-        runtime.DataFolder = folder.Path;
-        GameApp.Start(runtime, ShippedContent.Root);
         var levels = runtime.Scenes.SceneCountInBuild - 1;
         var plays = levels + SecondPassPlays;
         var output = new StringWriter();

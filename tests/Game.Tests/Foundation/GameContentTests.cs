@@ -20,9 +20,7 @@ public sealed class GameContentTests
     [Fact]
     public void Starting_the_game_installs_the_shipped_physics_layers()
     {
-        using var world = new TestWorld();
-
-        GameApp.Start(world.Runtime, ShippedContent.Root);
+        using var world = new GameStart().Shipped();
 
         var physics = world.Runtime.GetModule<PhysicsWorld>();
         Assert.NotNull(physics);
@@ -75,12 +73,9 @@ public sealed class GameContentTests
     [Fact]
     public void The_real_bootstrap_scene_first_stores_exactly_the_fresh_install_text()
     {
-        using var world = new TestWorld();
         var store = new RecordingPreferenceStore();
-        world.Runtime.Preferences = store;
-        AnalyticsServices.Install(world.Runtime, new AnalyticsRecorder().AsServices());
 
-        GameApp.Start(world.Runtime, ShippedContent.Root);
+        using var world = new GameStart { Store = store, Recorder = new AnalyticsRecorder() }.Shipped();
 
         Assert.Equal([SaveRecordTests.FreshInstallText], store.DataWrites);
     }
@@ -89,9 +84,7 @@ public sealed class GameContentTests
     public void Quitting_a_headless_run_of_the_real_game_puts_the_last_record_on_disk()
     {
         using var folder = new TempFolder();
-        using var world = new TestWorld();
-        world.Runtime.DataFolder = folder.Path;
-        GameApp.Start(world.Runtime, ShippedContent.Root);
+        using var world = new GameStart { DataFolder = folder.Path }.Shipped();
 
         // Well inside the first level's intro, which leads on to the next level once it has played.
         world.RunFrames(30);
@@ -111,9 +104,8 @@ public sealed class GameContentTests
     [Fact]
     public void The_shipped_levels_cycle_and_report_their_rooms()
     {
-        using var world = new TestWorld();
+        using var world = new GameStart().Shipped();
         var runtime = world.Runtime;
-        GameApp.Start(runtime, ShippedContent.Root);
         var levels = runtime.Scenes.SceneCountInBuild - 1;
         var loaded = new List<int>();
 

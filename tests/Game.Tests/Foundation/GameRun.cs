@@ -19,20 +19,14 @@ public sealed class GameRun : IDisposable
     public GameRun(int levels = 5, IPreferenceStore? store = null, Action<Runtime>? beforeStart = null, string? dataFolder = null)
     {
         Store = store ?? new RecordingPreferenceStore();
-        World = new TestWorld();
-        Runtime.Preferences = Store;
-        Runtime.WallClock = Clock;
-        if (dataFolder is null)
+        World = new GameStart
         {
-            AnalyticsServices.Install(Runtime, Recorder.AsServices());
-        }
-        else
-        {
-            Runtime.DataFolder = dataFolder;
-        }
-
-        beforeStart?.Invoke(Runtime);
-        GameApp.Start(Runtime, Loader, CodeSceneLoader.BuildList(levels));
+            Store = Store,
+            Clock = Clock,
+            Recorder = dataFolder is null ? Recorder : null,
+            DataFolder = dataFolder,
+            BeforeStart = beforeStart,
+        }.FromLoader(Loader, CodeSceneLoader.BuildList(levels));
     }
 
     public TestWorld World { get; }

@@ -183,18 +183,25 @@ public sealed class SaveRecordTests
     [InlineData("\"Game\":[50]", "Game", 0, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":3000000000},\"ShowMovie\":{\"Value\":true}}", "Scene.CurrentSceneDisplay", 50, 3, 1)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Scene\":{\"CurrentScene\":{\"Value\":\"3\"},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}}", "Scene.CurrentScene", 50, 0, 7)]
-    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":1}}", "Analytics.FirstTimeGameLaunched", 50, 3, 7)]
-    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"three\":true,\"1\":true}}}", "three", 50, 3, 7)]
-    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeLevelStarted\":{\"Value\":{\"2\":\"yes\",\"1\":true}}}", "Analytics.FirstTimeLevelStarted.2", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":1},\"FirstTimeLevelStarted\":{\"Value\":{}}}", "Analytics.FirstTimeGameLaunched", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"three\":true,\"1\":true}}}", "three", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"2\":\"yes\",\"1\":true}}}", "Analytics.FirstTimeLevelStarted.2", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Sc\\ud800ene\":{\"CurrentScene\":{\"Value\":1}}", "not text", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"CurentSkill\":1.5", "CurentSkill", 50, 3, 7)]
     public void One_unreadable_value_keeps_its_default_with_one_warning_and_every_other_value_is_kept(
         string part, string named, int coins, int scene, int display)
     {
-        var scenePart = part.Contains("\"Scene\":{", StringComparison.Ordinal)
-            ? ""
-            : "\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}},";
-        var text = "{" + scenePart + "\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"OpenSkins\":1," + part + "}";
+        // every member the part does not give is present and sound, so the one bad value is the only fault
+        string[] members =
+        [
+            "\"Scene\":{\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}}",
+            "\"Settings\":{\"VibrationEnabled\":{\"Value\":false}}",
+            "\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{}}}",
+            "\"CurentSkill\":0",
+            "\"OpenSkins\":1",
+        ];
+        var given = members.Where(m => !part.Contains(m[..(m.IndexOf(':', StringComparison.Ordinal) + 1)], StringComparison.Ordinal));
+        var text = "{" + string.Join(",", given) + "," + part + "}";
         var store = new RecordingPreferenceStore();
         store.SetString("Data", text);
         var saveLoad = NewSaveLoad(store);
@@ -207,7 +214,7 @@ public sealed class SaveRecordTests
         Assert.Equal(scene, data.Scene.CurrentScene.Value);
         Assert.Equal(display, data.Scene.CurrentSceneDisplay.Value);
         Assert.True(data.Scene.ShowMovie.Value);
-        Assert.False(data.Settings.VibrationEnabled.Value);
+        Assert.Equal(part.Contains("\"Settings\":", StringComparison.Ordinal), data.Settings.VibrationEnabled.Value); // a bad Settings keeps its default
         Assert.Equal(1, data.OpenSkins);
         var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains(named, warning.Message, StringComparison.Ordinal);

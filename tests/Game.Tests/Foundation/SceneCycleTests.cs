@@ -99,6 +99,28 @@ public sealed class SceneCycleTests
         Assert.Same(run.Runtime.Scenes.GetSceneByBuildIndex(buildIndex), LevelSystem.GetInstance(run.Runtime)?.WorldObject.Scene);
     }
 
+    // The level number counts without end up to the largest number it can hold; it never wraps to a negative one.
+    [Fact]
+    public void TheLevelNumberStopsAtItsLargestAndTheCycleStillMovesOn()
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString("Data", SaveRecordTests.FreshInstallText.Replace("\"CurrentScene\":{\"Value\":0},\"CurrentSceneDisplay\":{\"Value\":1},\"ShowMovie\":{\"Value\":false}", "\"CurrentScene\":{\"Value\":3},\"CurrentSceneDisplay\":{\"Value\":2147483646},\"ShowMovie\":{\"Value\":true}", StringComparison.Ordinal));
+        using var run = new GameRun(levels: 5, store: store);
+        run.Settle();
+        Assert.Equal(2_147_483_646, run.Scene.CurrentSceneDisplay.Value);
+
+        var positions = new List<(int Position, int Level)>();
+        for (var i = 0; i < 3; i++)
+        {
+            run.Game.Scene.NextScene();
+            run.Settle();
+            positions.Add((run.Scene.CurrentScene.Value, run.Scene.CurrentSceneDisplay.Value));
+        }
+
+        Assert.Equal([(4, int.MaxValue), (0, int.MaxValue), (1, int.MaxValue)], positions);
+        Assert.Contains("\"CurrentSceneDisplay\":{\"Value\":2147483647}", store.GetString("Data"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_program_started_after_the_first_advance_loads_the_second_level_for_position_zero()
     {

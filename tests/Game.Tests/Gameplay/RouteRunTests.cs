@@ -32,13 +32,14 @@ public sealed class RouteRunTests(ITestOutputHelper output)
     [Fact]
     public void The_player_runs_the_route_level_from_start_to_exit()
     {
-        using var world = new TestWorld(1f / 60f);
+        using var world = new GameStart
+        {
+            FrameTime = 1f / 60f,
+            Store = new MemoryPreferenceStore(),
+            Recorder = new AnalyticsRecorder(),
+            BeforeStart = r => Engine.Physics.PhysicsWorld.Install(r, GameApp.LoadPhysics(RouteFixture.ContentRoot)),
+        }.FromLoader(GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
         var runtime = world.Runtime;
-        runtime.ThrowCallbackExceptions = true;
-        runtime.Preferences = new MemoryPreferenceStore();
-        AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
-        Engine.Physics.PhysicsWorld.Install(runtime, GameApp.LoadPhysics(RouteFixture.ContentRoot));
-        GameApp.Start(runtime, GameApp.CreateLoader(RouteFixture.ContentRoot), ["scenes/bootstrap.json", "scenes/level1.json", "scenes/route.json"]);
         var game = GameSystem.GetInstance(runtime)!;
         var log = new StringWriter();
         // The intro counts as the first level the bot plays; the route level is the second.

@@ -8,12 +8,11 @@ namespace Game.Tests.LongPlay;
 internal sealed class ShippedGame : IDisposable
 {
     private readonly TempFolder folder = new();
-    private readonly TestWorld world = new(1f / 60f);
+    private readonly TestWorld world;
 
     public ShippedGame()
     {
-        Runtime.DataFolder = folder.Path;
-        GameApp.Start(Runtime, ShippedContent.Root);
+        world = new GameStart { FrameTime = 1f / 60f, DataFolder = folder.Path }.Shipped();
     }
 
     public Runtime Runtime => world.Runtime;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Logging;
 using Engine.UI;
+using Game.Tests.Foundation;
 
 namespace Game.Tests.UI;
 
@@ -65,6 +66,45 @@ public sealed class LoadoutTests
         var copy = run.Find("Hook (dragged)");
         Assert.False(copy.ActiveSelf);
         Assert.Same(run.Find("Hook").Transform, copy.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_loadout_dragged_in_one_launch_is_on_the_slots_and_fight_buttons_of_the_next()
+    {
+        var store = new RecordingPreferenceStore();
+        string recordBefore;
+        using (var first = new ScreensRun(store, ScreensRun.Returning()))
+        {
+            first.Settle();
+            first.Click("Skills Button");
+            recordBefore = store.GetString("Data");
+            first.Drag(first.Centre("Uppercut"), first.Centre("Slot 4"));
+            first.Drag(first.Centre("Hook"), first.Centre("Slot 1"));
+            Assert.Equal("6 2 3 5", FightButtons(first));
+            first.RunFrames(2);
+        }
+
+        Assert.Equal(recordBefore, store.GetString("Data"));
+        using var second = new ScreensRun(store);
+        second.Settle();
+        Assert.Equal("6 2 3 5", FightButtons(second));
+        Assert.Equal("6 2 3 5", Slots(second));
+        Assert.Equal("ui/skill-hook.png", second.Find<Image>("fight0Icon").Sprite?.Path);
+        Assert.Equal("ui/skill-uppercut.png", second.Find<Image>("slot3Icon").Sprite?.Path);
+    }
+
+    [Theory]
+    [InlineData("1,two,3,4", "1 2 3 5")]  // not numbers: the scene's own loadout stands
+    [InlineData("", "1 2 3 5")]
+    [InlineData("6,2,99,4", "6 2 3 4")]   // a skill no button offers keeps that slot's own; the others are used
+    public void A_stored_loadout_is_used_where_it_names_offered_skills_and_the_scenes_own_stands_elsewhere(string stored, string expected)
+    {
+        var store = new RecordingPreferenceStore();
+        store.SetString(SkillLoadout.Key, stored);
+        using var run = new ScreensRun(store, ScreensRun.Returning());
+        run.Settle();
+        Assert.Equal(expected, FightButtons(run));
+        Assert.Equal(expected, Slots(run));
     }
 
     [Fact]
@@ -230,5 +270,66 @@ public sealed class LoadoutTests
         Assert.Throws<ArgumentOutOfRangeException>(() => panel.ChangeButton(4, slot));
         Assert.Throws<ArgumentOutOfRangeException>(() => panel.ChangeButton(-1, slot));
         Assert.Equal("1 2 4 5", FightButtons(run));
+    }
+
+    [Fact]
+    public void TheGamepadPicksASkillCarriesItAlongTheFocusAndPutsItIntoTheSlotItSubmits()
+    {
+        using var run = SkillsTab();
+        var focus = UIService.Of(run.Runtime).Focus;
+        var carry = run.Find<SkillsPadCarry>("Skills Tab");
+        var uppercut = run.Find<ShopButton>("Uppercut");
+        var copy = run.Find("Uppercut (dragged)");
+
+        focus.Set(run.Find<Button>("Uppercut"));
+        Submit(run);
+        Assert.Same(uppercut, carry.Carried);
+        Assert.True(copy.ActiveInHierarchy, "the picked skill's copy is not lifted");
+        Assert.Equal(5, run.Find<AnimatorController>("Shop Model").GetInteger(State));
+
+        // The d-pad reaches the slot row from the skills, and the copy rides on the focus.
+        for (var i = 0; i < 8 && focus.Focused?.GetComponent<SelectedPanelButton>() is null; i++)
+        {
+            run.Runtime.Input.QueueButtonTap(Engine.Input.GamepadButton.PadDown);
+            run.RunFrames(1);
+        }
+
+        Assert.NotNull(focus.Focused?.GetComponent<SelectedPanelButton>());
+        focus.Set(run.Find<Button>("Slot 4"));
+        run.RunFrames(1);
+        Assert.True(Vector2.Distance(run.Centre("Uppercut (dragged)"), run.Centre("Slot 4")) < 1f, "the copy did not follow the focus");
+
+        Submit(run);
+        Assert.Null(carry.Carried);
+        Assert.Equal("1 2 3 5", Slots(run));
+        Assert.Equal("1 2 3 5", FightButtons(run));
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(uppercut.Transform, copy.Transform.Parent);
+    }
+
+    [Fact]
+    public void APickedSkillSubmittedAgainGoesBackAndPointerTapsOnSkillAndSlotMoveNothing()
+    {
+        using var run = SkillsTab();
+        var focus = UIService.Of(run.Runtime).Focus;
+        var carry = run.Find<SkillsPadCarry>("Skills Tab");
+        var before = Slots(run);
+        focus.Set(run.Find<Button>("Hook"));
+        Submit(run);
+        Assert.NotNull(carry.Carried);
+        Submit(run);
+        Assert.Null(carry.Carried);
+        Assert.False(run.Find("Hook (dragged)").ActiveSelf);
+
+        run.Click("Hook");
+        run.Click("Slot 2");
+        Assert.Null(carry.Carried);
+        Assert.Equal(before, Slots(run));
+    }
+
+    private static void Submit(ScreensRun run)
+    {
+        run.Runtime.Input.QueueButtonTap(Engine.Input.GamepadButton.FaceDown);
+        run.RunFrames(1);
     }
 }

@@ -36,13 +36,15 @@ public sealed class ScreensRun : IDisposable
             Store.SetString("Data", SaveDataJson.Write(data));
         }
 
-        World = new TestWorld(frameTime);
-        Runtime.Preferences = Store;
-        Runtime.Screen.Width = width;
-        Runtime.Screen.Height = height;
-        AnalyticsServices.Install(Runtime, new AnalyticsRecorder().AsServices());
         loader = new Loader(this, ContentRoot);
-        GameApp.Start(Runtime, loader, ["scenes/bootstrap.json", "level1", "level2", "level3"]);
+        World = new GameStart
+        {
+            FrameTime = frameTime,
+            Store = Store,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Recorder = new AnalyticsRecorder(),
+        }.FromLoader(loader, ["scenes/bootstrap.json", "level1", "level2", "level3"]);
         Bootstrap = Runtime.Scenes.LoadedScenes.First(s => s.BuildIndex == 0);
     }
 

@@ -10,7 +10,7 @@ namespace Game.Gameplay.Characters;
 
 /// <summary>
 /// Throws the carried item: the throwing animation plays, and at its release the item is let go as a free solid
-/// body pushed along the character's facing. Until it is clear of the thrower the item shares the thrower's
+/// body pushed along the character's facing, and it may strike the first fighter of the other side it meets. Until it is clear of the thrower the item shares the thrower's
 /// collision group, so it never strikes the arm that throws it.
 /// </summary>
 [RequiresComponent(typeof(ICharacterItem))]
@@ -75,7 +75,13 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
         body.AngularVelocity = CachedMath.Zero;
         ItemParts.ColliderOf(this, item).IsTrigger = false;
         this.Require<IPhysicalObjectPush>(item.WorldObject).Push(characterTransform.Transform.Forward);
+        if (character is not null)
+        {
+            item.GetComponent<ItemHitSystem>()?.Arm(character);
+        }
+
         Announcer.Of(Runtime).Raise(GameCue.ItemThrown);
+        Engine.Logging.Log.Info("Items", $"Threw {item.WorldObject.Name}");
         characterRemoveItem.RemoveItem();
     }
 

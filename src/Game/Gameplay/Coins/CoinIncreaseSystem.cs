@@ -12,12 +12,15 @@ public sealed class CoinIncreaseSystem : Component, IContentCheck
 
     private GameSystem? gameSystem;
 
-    /// <summary>Adds <see cref="count"/> to the stored total (which saves the record and tells the counter, when it changes).</summary>
+    /// <summary>
+    /// Adds <see cref="count"/> to the stored total (which saves the record and tells the counter, when it changes);
+    /// the total stops at the largest number it can hold rather than wrap to a negative one.
+    /// </summary>
     public void IncreaseCoin()
     {
         var game = gameSystem ?? throw new InvalidOperationException($"{this}: there is no GameSystem.");
         var data = game.SaveLoad.Data ?? throw new InvalidOperationException($"{this}: the save record is not loaded.");
-        data.Game.Coins.Value += count;
+        data.Game.Coins.Value = (int)Math.Clamp((long)data.Game.Coins.Value + count, 0L, int.MaxValue);
         Announcer.Of(Runtime).Raise(GameCue.CoinsAdded);
     }
 

@@ -15,7 +15,9 @@ namespace Game.Gameplay.Coins;
 /// flies each frame the share moveSpeed × frame time of the remaining way toward the world point under the
 /// header's coin counter. Closer than <see cref="distance"/> it arrives: it hides and adds its worth. Without the
 /// game's screens (a scene played on its own) there is no counter to fly to: that is said once, when the coin is
-/// first shown, and the coin stays where it fell.
+/// first shown, and the coin stays where it fell. A coin shown and not yet arrived when its level goes (the next
+/// level loads while it still rests or flies, or the level is restarted) is counted as it goes: each shown coin
+/// adds its worth once.
 /// </summary>
 public sealed class CoinMoveSystem : Component, IContentCheck
 {
@@ -41,6 +43,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
     private CoinIncreaseSystem? coinIncreaseSystem;
     private Action? startFlight;
     private bool canFly;
+    private bool owed;
 
     /// <summary>The flight's target in world coordinates, as last computed.</summary>
     public Vector3 CoinUIPosition => coinUIPosition;
@@ -112,9 +115,26 @@ public sealed class CoinMoveSystem : Component, IContentCheck
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        // Each time the coin is shown: it rests, then flies.
+        // Each time the coin is shown: it rests, then flies; until it arrives its worth is owed.
+        owed = canFly;
         startFlight ??= StartFlight;
         CoroutineExtension.WaitAndDoCoroutine(this, waitTime, startFlight);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // The level goes while the coin is still on its way: it counts now.
+        if (owed)
+        {
+            PayOut();
+        }
+    }
+
+    private void PayOut()
+    {
+        owed = false;
+        (coinIncreaseSystem ?? throw new InvalidOperationException($"{this}: no CoinIncreaseSystem on '{WorldObject.Name}'.")).IncreaseCoin();
     }
 
     private IWorldObjectTransform Coin => coinTransform ?? throw new InvalidOperationException($"{this}: no IWorldObjectTransform on '{WorldObject.Name}'.");
@@ -142,7 +162,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
             {
                 StopRoutine(moveCoroutine);
                 this.Hide();
-                (coinIncreaseSystem ?? throw new InvalidOperationException($"{this}: no CoinIncreaseSystem on '{WorldObject.Name}'.")).IncreaseCoin();
+                PayOut();
             }
 
             yield return null;

@@ -11,4 +11,10 @@ public interface IZoneCharacters
 
     /// <summary>The characters the scanners test, in this order.</summary>
     CharacterComponent[] CharacterComponents { get; }
+
+    /// <summary>
+    /// Enemies of the rooms handed over before that were still alive when the next room came: no longer scanned by
+    /// area, they are fought when they come after the main character and square up to it.
+    /// </summary>
+    IReadOnlyList<CharacterComponent> Stragglers { get; }
 }

@@ -17,6 +17,8 @@ public sealed class ZoneCharactersSystem : Component, IZoneCharacters, IZoneChan
     [EditorField]
     internal CharacterComponent[] characterComponents = [];
 
+    private readonly List<CharacterComponent> stragglers = [];
+
     /// <inheritdoc />
     RoomComponent? IZoneCharacters.RoomComponent => roomComponent;
 
@@ -24,12 +26,40 @@ public sealed class ZoneCharactersSystem : Component, IZoneCharacters, IZoneChan
     CharacterComponent[] IZoneCharacters.CharacterComponents => characterComponents;
 
     /// <inheritdoc />
+    public IReadOnlyList<CharacterComponent> Stragglers => stragglers;
+
+    /// <inheritdoc />
     public void ChangeCharacters(RoomComponent values)
     {
         ArgumentNullException.ThrowIfNull(values);
 
+        // Whoever of the rooms before is still alive and not of the new room may yet come after the main character.
+        KeepStragglers(characterComponents, values.Enemies);
+        for (var i = stragglers.Count - 1; i >= 0; i--)
+        {
+            if (IsDead(stragglers[i]) || Array.IndexOf(values.Enemies, stragglers[i]) >= 0)
+            {
+                stragglers.RemoveAt(i);
+            }
+        }
+
         // The room's own array, not a copy: the zone sees what the room holds.
         characterComponents = values.Enemies;
         roomComponent = values;
+    }
+
+    private static bool IsDead(CharacterComponent character) =>
+        character.GetComponent<ICharacterState>() is { State: CharacterState.Dead };
+
+    private void KeepStragglers(CharacterComponent[] before, EnemyComponent[] next)
+    {
+        for (var i = 0; i < before.Length; i++)
+        {
+            var character = before[i];
+            if (character is not null && !IsDead(character) && Array.IndexOf(next, character) < 0 && !stragglers.Contains(character))
+            {
+                stragglers.Add(character);
+            }
+        }
     }
 }

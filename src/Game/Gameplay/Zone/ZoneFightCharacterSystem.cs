@@ -7,7 +7,9 @@ namespace Game.Gameplay.Zone;
 /// <summary>
 /// The fight scanner: while watched characters stand in the fight area it switches the main character to this
 /// scanner's state and points it at the one found first; when the area empties it sends it walking back to its
-/// main target. While the main character is down, it lets go of everyone.
+/// main target. While the main character is down, it lets go of everyone. An enemy that fights the main character
+/// is fought back wherever it stands, even behind it out of the area, and so is one left behind in a room before
+/// (knocked out there and come after it): nobody is left squaring up to the main character's back.
 /// </summary>
 public sealed class ZoneFightCharacterSystem : ZoneFindSystem
 {
@@ -22,6 +24,16 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
     public void FindCharacters()
     {
         FindCharacters(zoneCharacters, RequireZonePoints().FightPointsTransform);
+        var stragglers = zoneCharacters!.Stragglers;
+        for (var i = 0; i < stragglers.Count; i++)
+        {
+            var straggler = stragglers[i];
+            if (FightsMainCharacter(straggler))
+            {
+                AddFindedCharacter(straggler);
+            }
+        }
+
         for (var i = findedCharacters.Count - 1; i >= 0; i--)
         {
             if (i < findedCharacters.Count && CheckCharacterDead(findedCharacters[i]))
@@ -29,6 +41,18 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
                 RemoveFindedCharacter(findedCharacters[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="characterComponent"/> is an enemy that fights the main character: in its fight
+    /// state, facing it (the main character stands in that enemy's own fight area).
+    /// </summary>
+    public bool FightsMainCharacter(CharacterComponent characterComponent)
+    {
+        ArgumentNullException.ThrowIfNull(characterComponent);
+        return characterComponent.Type == CharacterType.Enemy
+            && Require<ICharacterState>(characterComponent).State == CharacterState.Fight
+            && ReferenceEquals(Require<IWorldObjectTarget>(characterComponent).CurrentTargetTransform, Require<IWorldObjectTransform>(RequireMainCharacter()).Transform);
     }
 
     /// <summary>Adds a character newly found inside, then updates the main character's state and target.</summary>
@@ -84,6 +108,10 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
             target.ChangeCurrentTargetTransform(Require<IWorldObjectTarget>(main).MainTargetTransform);
         }
     }
+
+    /// <inheritdoc />
+    protected override bool Admits(CharacterComponent characterComponent, Transform[] points) =>
+        base.Admits(characterComponent, points) || FightsMainCharacter(characterComponent);
 
     /// <inheritdoc />
     protected override void OnCreate()

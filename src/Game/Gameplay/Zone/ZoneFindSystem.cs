@@ -96,7 +96,7 @@ public abstract class ZoneFindSystem : Component, IContentCheck
         for (var i = 0; i < characters.Length; i++)
         {
             var ch = characters[i];
-            if (CharacterInsideZone(ch, points) && !CheckCharacterDead(ch))
+            if (Admits(ch, points) && !CheckCharacterDead(ch))
             {
                 AddFindedCharacter(ch);
             }
@@ -106,6 +106,10 @@ public abstract class ZoneFindSystem : Component, IContentCheck
             }
         }
     }
+
+    /// <summary>Whether a scan counts <paramref name="characterComponent"/> as found: by default, when it stands inside the area.</summary>
+    protected virtual bool Admits(CharacterComponent characterComponent, Transform[] points) =>
+        CharacterInsideZone(characterComponent, points);
 
     /// <summary>The character this scanner steers.</summary>
     protected CharacterComponent RequireMainCharacter() =>

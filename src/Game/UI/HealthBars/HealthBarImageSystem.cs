@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Gameplay;
 using Game.Gameplay.Characters;
 
 namespace Game.UI.HealthBars;
@@ -11,9 +12,15 @@ namespace Game.UI.HealthBars;
 /// <summary>
 /// A health bar's fade: the bar shows at full opacity on its first frame and on every health change, and two
 /// seconds of game time later fades out by one unit of alpha per second (frozen while the game's time is stopped).
+/// While its character fights, the bar stays shown, so a brawl with several enemies can be read at a glance; a
+/// character that is knocked down or dies has its bar gone within <see cref="DownedFadeTime"/>: an empty bar
+/// left over a body on the floor reads as a fighter still standing.
 /// </summary>
 public sealed class HealthBarImageSystem : Component, IContentCheck
 {
+    /// <summary>Seconds in which the bar of a knocked-down or dead character fades out entirely.</summary>
+    public const float DownedFadeTime = 0.4f;
+
     private const float hideDelay = 2f;
 
     [EditorField(Required = true)]
@@ -32,12 +39,35 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     private float maximumBackgroundImageAlfa;
     private Action? startFade;
     private Action<uint>? startHideImage;
+    private ICharacterState? characterState;
+    private ICharacterChangeState? characterChangeState;
+    private Action<CharacterState>? changeState;
+    private float fadeRate = 1f;
+    private CharacterState lastState;
 
-    /// <summary>Shows the bar at full opacity and starts the fade two seconds from now; the health is not needed.</summary>
+    /// <summary>Whether any part of the bar can be seen (either image above zero opacity).</summary>
+    public bool IsShown => fillImage.Color.A > 0f || backgroundImage.Color.A > 0f;
+
+    /// <summary>The bar's background, the largest of its parts.</summary>
+    public Image BackgroundImage => backgroundImage;
+
+    /// <summary>
+    /// Shows the bar at full opacity and starts the fade two seconds from now; the health is not needed. On a
+    /// knocked-down or dead character the bar goes on fading out instead.
+    /// </summary>
     public void StartHideImage(uint health)
     {
+        // A blow on a fighter already down does not bring its bar back.
+        if (IsDowned())
+        {
+            FadeQuickly();
+            return;
+        }
+
         fillImage.Color = WithAlpha(fillImage.Color, maximumFillImageAlfa);
         backgroundImage.Color = WithAlpha(backgroundImage.Color, maximumBackgroundImageAlfa);
+
+        fadeRate = 1f;
         CoroutineExtension.WaitAndDoCoroutine(this, hideDelay, startFade);
     }
 
@@ -64,6 +94,9 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         maximumBackgroundImageAlfa = backgroundImage.Color.A;
         HideImageCoroutine();
         startFade = StartFade;
+        characterState = character.GetComponent<ICharacterState>();
+        characterChangeState = character.GetComponent<ICharacterChangeState>();
+        lastState = characterState?.State ?? default;
     }
 
     /// <inheritdoc />
@@ -72,6 +105,11 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         StartHideImage(0);
         startHideImage = StartHideImage;
         characterChangeHealth.ChangeHealthEvent += startHideImage;
+        if (characterChangeState is not null)
+        {
+            changeState = ChangeState;
+            characterChangeState.ChangeStateEvent += changeState;
+        }
     }
 
     /// <inheritdoc />
@@ -81,11 +119,50 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         {
             characterChangeHealth.ChangeHealthEvent -= startHideImage;
         }
+
+        if (characterChangeState is not null && changeState is not null)
+        {
+            characterChangeState.ChangeStateEvent -= changeState;
+        }
     }
 
     private static Color WithAlpha(Color color, float alpha) => new(color.R, color.G, color.B, alpha);
 
-    private void StartFade() => StartRoutine(hideImageCoroutine, ref fade);
+    // A fighting character's bar stays: its fade is timed again when the fight is over for it.
+    private void StartFade()
+    {
+        if (characterState?.State == CharacterState.Fight && fadeRate <= 1f)
+        {
+            return;
+        }
+
+        StartRoutine(hideImageCoroutine, ref fade);
+    }
+
+    private bool IsDowned() => characterState?.State is CharacterState.Knockout or CharacterState.Dead;
+
+    private void ChangeState(CharacterState state)
+    {
+        var was = lastState;
+        lastState = state;
+        if (state is CharacterState.Knockout or CharacterState.Dead)
+        {
+            FadeQuickly();
+        }
+        else if (state == CharacterState.Fight || was == CharacterState.Fight)
+        {
+            // Into a fight: shown at once and kept; out of one on foot: the usual wait, then the fade.
+            StartHideImage(0);
+        }
+    }
+
+    // Whatever opacity is left goes in DownedFadeTime, starting now.
+    private void FadeQuickly()
+    {
+        var highest = Math.Max(Math.Max(fillImage.Color.A, backgroundImage.Color.A), 1e-3f);
+        fadeRate = Math.Max(fadeRate, highest / DownedFadeTime);
+        StartFade();
+    }
 
     // Stopped, not ended, once both alphas are gone: the next start resumes it straight at the fading step.
     private IEnumerator Fade()
@@ -93,10 +170,21 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         yield return null;
         while (true)
         {
+            if (characterState?.State == CharacterState.Fight && fadeRate <= 1f)
+            {
+                fillImage.Color = WithAlpha(fillImage.Color, maximumFillImageAlfa);
+                backgroundImage.Color = WithAlpha(backgroundImage.Color, maximumBackgroundImageAlfa);
+                StopRoutine(hideImageCoroutine);
+                yield return null;
+                continue;
+            }
+
             var fill = fillImage.Color;
-            fillImage.Color = WithAlpha(fill, fill.A - Time.DeltaTime);
+            // The quick fade runs on the wall's time: a hit-stop that holds the game must not hold a bar over a body.
+            var step = fadeRate > 1f ? Time.UnscaledDeltaTime * fadeRate : Time.DeltaTime;
+            fillImage.Color = WithAlpha(fill, fill.A - step);
             var background = backgroundImage.Color;
-            backgroundImage.Color = WithAlpha(background, background.A - Time.DeltaTime);
+            backgroundImage.Color = WithAlpha(background, background.A - step);
             if (fillImage.Color.A <= 0f && backgroundImage.Color.A <= 0f)
             {
                 StopRoutine(hideImageCoroutine);

@@ -44,6 +44,27 @@ public sealed class CoinTests
         Assert.Equal([3], coins.Totals);
     }
 
+    // A total near the largest number it can hold stops there: it never wraps to a negative total, which the next
+    // start would read as damage and put back to 0.
+    [Theory]
+    [InlineData(2_147_483_640, 20, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(2_147_483_600, 20, 2_147_483_620)]
+    public void TheCoinTotalStopsAtItsLargestAndNeverWraps(int before, int worth, int after)
+    {
+        using var coins = new CoinFixture();
+        coins.Data.Game.Coins.Value = before;
+        var coin = coins.Coin(new Vector3(0f, 0f, 14f), count: worth, waitTime: 0.2f);
+        var enemy = coins.Enemy(coin);
+        coins.RunFrames(1);
+
+        CoinFixture.Announce(enemy, CharacterState.Dead);
+        Assert.True(coins.RunUntil(() => !coin.WorldObject.ActiveSelf, 200), "the coin never arrived");
+
+        Assert.Equal(after, coins.Data.Game.Coins.Value);
+        Assert.Contains($"\"Coins\":{{\"Value\":{after}}}", coins.Store.GetString("Data"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_shown_coin_rests_under_physics_for_its_wait_then_flies_as_a_kinematic_trigger()
     {
@@ -199,5 +220,48 @@ public sealed class CoinTests
         Assert.False(second.WorldObject.ActiveSelf);
         Assert.Equal([2, 7], coins.Totals);
         Assert.Equal(writes + 2, coins.Store.DataWrites.Count);
+    }
+
+    public static TheoryData<string, int> CoinsWhenTheirLevelGoes => new()
+    {
+        { "never shown", 0 },
+        { "resting", 4 },
+        { "flying", 4 },
+        { "arrived", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoinsWhenTheirLevelGoes))]
+    public void ACoinStillOnItsWayWhenItsLevelUnloadsCountsOnce(string stage, int total)
+    {
+        using var coins = new CoinFixture();
+        var level = coins.Route.Runtime.Scenes.CreateScene("Level");
+        var coin = coins.Coin(new Vector3(0f, 0f, 40f), count: 4, waitTime: 0.5f, moveSpeed: 1f, scene: level);
+        if (stage != "never shown")
+        {
+            coin.WorldObject.SetActive(true);
+        }
+
+        if (stage == "flying")
+        {
+            Assert.True(coins.RunUntil(() => CoinFixture.IsFlying(coin), 40), "the coin never took off");
+            coins.RunFrames(2);
+            Assert.True(coin.WorldObject.ActiveSelf, "the coin arrived before its level went");
+        }
+        else if (stage == "arrived")
+        {
+            coin.moveSpeed = 40f;
+            Assert.True(coins.RunUntil(() => !coin.WorldObject.ActiveSelf, 60), "the coin never arrived");
+        }
+        else
+        {
+            coins.RunFrames(2);
+        }
+
+        coins.Route.Runtime.Scenes.UnloadImmediate(level);
+        coins.RunFrames(3);
+
+        Assert.Equal(total, coins.Data.Game.Coins.Value);
+        Assert.Equal(total == 0 ? [] : [total], coins.Totals);
     }
 }

@@ -224,4 +224,59 @@ public sealed class ZoneScannerTests
         // The fight scanner lets go first (walk back to the route), then the find scanner sets the player running.
         Assert.Equal([CharacterState.Walk, CharacterState.Run], heard);
     }
+
+    [Fact]
+    public void AnEnemyFightingThePlayerFromBehindOutsideTheAreaIsFoughtBack()
+    {
+        using var zone = new ZoneFixture();
+        var enemy = zone.Enemies[1];
+        zone.Place(enemy, 0f, -(ZoneFixture.FindHalf + 1f));
+        Assert.Empty(zone.Frame());
+
+        SquareUp(zone, enemy);
+        Assert.Equal(["state Fight", "target Enemy1"], zone.Frame());
+        Assert.Equal(CharacterState.Fight, zone.PlayerState.State);
+
+        // Knocked out, it no longer fights: the player lets go and heads back to its route.
+        zone.SetState(enemy, CharacterState.Knockout);
+        zone.Frame();
+        Assert.Empty(zone.Fight.findedCharacters);
+        Assert.Equal(zone.Route, zone.PlayerTarget);
+    }
+
+    [Fact]
+    public void AnEnemyLeftAliveInARoomBeforeThatComesAfterThePlayerIsFoughtUntilItDies()
+    {
+        using var zone = new ZoneFixture();
+        var straggler = zone.Enemies[0];
+        zone.SetState(straggler, CharacterState.Knockout);
+        var next = zone.World.Create("Room 2").AddComponent<RoomComponent>();
+        next.Enemies = [zone.AddCharacter<EnemyComponent>("Newcomer", new System.Numerics.Vector3(30f, 0f, 30f))];
+        zone.Characters.ChangeCharacters(next);
+        zone.Frame();
+        Assert.Equal(zone.Enemies, zone.Characters.Stragglers);
+
+        // It stands up, catches up and squares up to the player's back.
+        zone.SetState(straggler, CharacterState.Walk);
+        zone.Place(straggler, 0f, -(ZoneFixture.FindHalf + 1f));
+        zone.Frame();
+        Assert.Empty(zone.Fight.findedCharacters);
+        SquareUp(zone, straggler);
+        Assert.Equal(["state Fight", "target Enemy0"], zone.Frame());
+
+        zone.SetState(straggler, CharacterState.Dead);
+        zone.Frame();
+        Assert.Empty(zone.Fight.findedCharacters);
+        Assert.Equal(CharacterState.Walk, zone.PlayerState.State);
+
+        // The dead are not carried on to the next room.
+        zone.Characters.ChangeCharacters(zone.Room);
+        Assert.DoesNotContain(straggler, zone.Characters.Stragglers);
+    }
+
+    private static void SquareUp(ZoneFixture zone, EnemyComponent enemy)
+    {
+        zone.SetState(enemy, CharacterState.Fight);
+        enemy.GetComponent<Game.Gameplay.World.IWorldObjectChangeTarget>()!.ChangeCurrentTargetTransform(zone.Player.Transform);
+    }
 }

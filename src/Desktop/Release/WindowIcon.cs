@@ -1,0 +1,29 @@
+using Desktop.Sprites;
+using Raylib_cs;
+
+namespace Desktop.Release;
+
+/// <summary>Gives the open window the game's icon, drawn at start (macOS shows the bundle's icon instead).</summary>
+internal static class WindowIcon
+{
+    /// <summary>Pixels along each side of the window's icon; window managers scale it for their task bars.</summary>
+    public const int Size = 64;
+
+    /// <summary>Sets the icon on the window raylib has open.</summary>
+    public static unsafe void Apply()
+    {
+        var pixels = GameIcon.Pixels(Size);
+        fixed (byte* data = pixels)
+        {
+            // The window library copies the pixels before it returns.
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = data,
+                Width = Size,
+                Height = Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+}

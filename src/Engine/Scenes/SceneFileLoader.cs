@@ -19,7 +19,7 @@ public sealed class SceneFileLoader : ISceneLoader
     {
         // The engine's own asset kinds: sprites are pictures the window loads by path, checked here so a damaged
         // one is a fault of the field that names it, not of the native image loader.
-        Assets.RegisterFile(path => UI.PngFile.Problem(Assets.GetFullPath(path)) is { } problem
+        Assets.RegisterFile(path => PngFile.Problem(Assets.GetFullPath(path)) is { } problem
             ? throw new InvalidDataException(problem)
             : new Sprite(path));
     }

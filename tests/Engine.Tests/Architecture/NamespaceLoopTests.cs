@@ -8,8 +8,8 @@ namespace Engine.Tests.Architecture;
 /// one layer of its own, its parts naming each other by nature (a component's callbacks name the collider it
 /// touched and the routines it runs, an object lives in a scene, the runtime holds the scenes and the preference
 /// store, and all of them name the component); everything else sits above it or below it. The basic vocabulary
-/// that every layer may use (the editor's attributes, colours, sprites, the wall clock, the JSON text check) is in
-/// the namespace Engine itself, which uses none of the others.
+/// that every layer may use (the editor's attributes, colours, sprites and their PNG check, the wall clock, the JSON
+/// text check) is in the namespace Engine itself, which uses none of the others.
 /// </summary>
 public sealed class NamespaceLoopTests
 {

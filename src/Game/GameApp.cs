@@ -197,6 +197,7 @@ public static class GameApp
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
         Feel.FeelModule.Install(runtime);
+        Audio.SoundCues.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

@@ -55,6 +55,7 @@ public static class ScenePlayer
         store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
         runtime.Preferences = store;
         Feel.FeelModule.Install(runtime);
+        Audio.SoundCues.Install(runtime);
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
         if (runtime.GetModule<PhysicsWorld>() is null)
         {

@@ -21,17 +21,25 @@ public sealed class NamespaceGraph
 
     private readonly Dictionary<string, Dictionary<string, string>> edges = new(StringComparer.Ordinal);
     private readonly Func<string, bool> includes;
+    private readonly Func<string, string> nodeOf;
 
-    private NamespaceGraph(Func<string, bool> includes) => this.includes = includes;
+    private NamespaceGraph(Func<string, bool> includes, Func<string, string>? nodeOf)
+    {
+        this.includes = includes;
+        this.nodeOf = nodeOf ?? (ns => ns);
+    }
 
     /// <summary>The namespaces of the graph.</summary>
     public IEnumerable<string> Namespaces => edges.Keys;
 
-    /// <summary>Reads <paramref name="assembly"/>; only namespaces for which <paramref name="includes"/> holds are kept.</summary>
-    public static NamespaceGraph Of(Assembly assembly, Func<string, bool> includes)
+    /// <summary>
+    /// Reads <paramref name="assembly"/>; only namespaces for which <paramref name="includes"/> holds are kept, and
+    /// <paramref name="nodeOf"/> (if given) names the node a namespace counts as, so several can count as one.
+    /// </summary>
+    public static NamespaceGraph Of(Assembly assembly, Func<string, bool> includes, Func<string, string>? nodeOf = null)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        var graph = new NamespaceGraph(includes);
+        var graph = new NamespaceGraph(includes, nodeOf);
         foreach (var type in assembly.GetTypes())
         {
             graph.Read(type);
@@ -80,12 +88,13 @@ public sealed class NamespaceGraph
 
     private void Read(Type type)
     {
-        var from = type.Namespace ?? "";
-        if (!includes(from) || IsCompilerMade(type))
+        var ns = type.Namespace ?? "";
+        if (!includes(ns) || IsCompilerMade(type))
         {
             return;
         }
 
+        var from = nodeOf(ns);
         edges.TryAdd(from, new Dictionary<string, string>(StringComparer.Ordinal));
         Note(type, type.BaseType);
         foreach (var implemented in type.GetInterfaces())
@@ -270,9 +279,15 @@ public sealed class NamespaceGraph
             used = used.GetGenericTypeDefinition();
         }
 
-        var from = owner.Namespace ?? "";
         var to = used.Namespace ?? "";
-        if (to == from || !includes(to) || IsCompilerMade(used))
+        if (!includes(to) || IsCompilerMade(used))
+        {
+            return;
+        }
+
+        var from = nodeOf(owner.Namespace ?? "");
+        to = nodeOf(to);
+        if (to == from)
         {
             return;
         }

@@ -9,7 +9,7 @@ using Engine.Scenes;
 using Game.Gameplay.Animations.Rig;
 using Raylib_cs;
 using Camera = Engine.Cameras.Camera;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Color;
 
 namespace Desktop.PoseSheet;
 

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Color;
 using Image = Engine.UI.Image;
 
 namespace Desktop.Sandbox;

@@ -32,6 +32,17 @@ public sealed class SoundCues : IFrameModule
         return cues;
     }
 
+    /// <summary>
+    /// Puts the sounds into <paramref name="runtime"/> before its first frame: the cues join the frame and listen to
+    /// play, and the clips start being made on a worker thread.
+    /// </summary>
+    public static SoundCues Install(Runtime runtime)
+    {
+        var cues = Of(runtime);
+        _ = SoundBank.Shared;
+        return cues;
+    }
+
     /// <summary>The sound of a cue, or null for a cue that is not heard.</summary>
     public static SoundCue? SoundFor(GameCue cue) => cue switch
     {
@@ -44,12 +55,19 @@ public sealed class SoundCues : IFrameModule
         _ => null,
     };
 
-    /// <summary>The sound of a blow: a death or a knock-out by what it did, a plain blow by the limb that struck.</summary>
-    public static SoundCue SoundFor(in BlowReport blow) =>
+    /// <summary>
+    /// The sound of a blow: a death or a knock-out by what it did, a plain blow by the limb that struck; a plain blow
+    /// without a limb (a thrown item) has none of its own, the cue of what struck is heard.
+    /// </summary>
+    public static SoundCue? SoundFor(in BlowReport blow) =>
         blow.Killed ? SoundCue.Death
         : blow.KnockedOut ? SoundCue.Knockout
-        : blow.Strike == StrikeKind.Kick ? SoundCue.Kick
-        : SoundCue.Punch;
+        : blow.Strike switch
+        {
+            StrikeKind.Kick => SoundCue.Kick,
+            StrikeKind.Punch => SoundCue.Punch,
+            _ => null,
+        };
 
     /// <summary>The music loop asked for last.</summary>
     public MusicTrack Music => wanted;
@@ -108,9 +126,9 @@ public sealed class SoundCues : IFrameModule
     // A blow is heard as it is felt: louder the heavier it was; one that did nothing, or hit a fighter gone, is silent.
     private void OnBlowLanded(in BlowReport blow)
     {
-        if (!blow.Target.IsDestroyed && blow.HadEffect)
+        if (!blow.Target.IsDestroyed && blow.HadEffect && SoundFor(blow) is { } sound)
         {
-            Play(SoundFor(blow), 0.75f + (0.25f * blow.Weight));
+            Play(sound, 0.75f + (0.25f * blow.Weight));
         }
     }
 

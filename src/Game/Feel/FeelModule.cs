@@ -28,15 +28,12 @@ public sealed class FeelModule : IFrameModule
 
     /// <summary>
     /// Puts the feel services into <paramref name="runtime"/> before its first frame: the settings are read (their
-    /// bindings drive the input from the first press on), the sound cues join the frame and the sounds start
-    /// being made on a worker thread.
+    /// bindings drive the input from the first press on, their volumes reach the mixer).
     /// </summary>
     public static FeelModule Install(Runtime runtime)
     {
         var feel = Of(runtime);
         _ = feel.Settings;
-        _ = Audio.SoundCues.Of(runtime);
-        _ = Audio.SoundBank.Shared;
         return feel;
     }
 

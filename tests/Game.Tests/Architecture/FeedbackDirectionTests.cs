@@ -36,6 +36,14 @@ public sealed class FeedbackDirectionTests
         Assert.True(wrong.Count == 0, "Play names the feedback:" + Environment.NewLine + string.Join(Environment.NewLine, wrong));
     }
 
+    [Theory]
+    [InlineData("Game.Feel", "Game.Audio")]
+    [InlineData("Game.Audio", "Game.Feel")]
+    public void TheFeelAndTheSoundsListenEachOnTheirOwn(string from, string other)
+    {
+        Assert.True(!Graph.Uses(from).Contains(other), $"{from} names {other}: {Graph.Example(from, other)}");
+    }
+
     [Fact]
     public void TheFeedbackIsInNoNamespaceLoop()
     {

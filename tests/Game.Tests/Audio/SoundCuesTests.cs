@@ -11,18 +11,28 @@ namespace Game.Tests.Audio;
 public sealed class SoundCuesTests
 {
     [Theory]
-    [InlineData(1, 10u, SoundCue.Punch)] // the right fist
-    [InlineData(2, 10u, SoundCue.Kick)] // the left foot
-    [InlineData(2, 50u, SoundCue.Knockout)]
-    [InlineData(1, 100u, SoundCue.Death)]
-    public async Task ABlowIsHeardAsWhatItDidOrAsTheLimbThatStruck(int limb, uint damage, SoundCue heard)
+    [InlineData(1, 10u, new[] { SoundCue.Punch })] // the right fist
+    [InlineData(2, 10u, new[] { SoundCue.Kick })] // the left foot
+    [InlineData(2, 50u, new[] { SoundCue.Knockout })]
+    [InlineData(1, 100u, new[] { SoundCue.Death })]
+    [InlineData(-1, 10u, new SoundCue[0])] // no limb: what struck is heard by its own cue
+    [InlineData(-1, 50u, new[] { SoundCue.Knockout })]
+    public async Task ABlowIsHeardAsWhatItDidOrAsTheLimbThatStruck(int limb, uint damage, SoundCue[] heard)
     {
         var bank = await SoundBank.Shared;
         using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
-        fight.Enemies[0].HealthSystem.TakeDamage(damage, fight.Player!.Limbs[limb]);
+        var health = fight.Enemies[0].HealthSystem;
+        if (limb < 0)
+        {
+            health.TakeDamage(damage);
+        }
+        else
+        {
+            health.TakeDamage(damage, fight.Player!.Limbs[limb]);
+        }
 
         var mixer = fight.Runtime.Audio;
-        Assert.Equal([heard], Enum.GetValues<SoundCue>().Where(cue => mixer.IsPlaying(bank.Effect(cue))));
+        Assert.Equal(heard, Enum.GetValues<SoundCue>().Where(cue => mixer.IsPlaying(bank.Effect(cue))));
     }
 
     [Fact]
@@ -54,6 +64,7 @@ public sealed class SoundCuesTests
         var bank = await SoundBank.Shared;
         using var world = new TestWorld();
         FeelModule.Install(world.Runtime);
+        SoundCues.Install(world.Runtime);
 
         Announcer.Of(world.Runtime).Raise(cue);
 

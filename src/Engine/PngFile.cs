@@ -51,7 +51,7 @@ public static class PngFile
     {
         if (bytes.Length < Signature.Length || !bytes[..Signature.Length].SequenceEqual(Signature))
         {
-            return "not a PNG image (its first bytes are not the PNG signature)";
+            return "not a PNG image: its first bytes are not the PNG signature";
         }
 
         var at = Signature.Length;
@@ -85,7 +85,7 @@ public static class PngFile
             var stored = BinaryPrimitives.ReadUInt32BigEndian(bytes[(at + 8 + (int)length)..]);
             if (stored != Crc(bytes.Slice(at + 4, 4 + (int)length)))
             {
-                return $"chunk {index} ({Name(type)}) at byte {at} is damaged (its checksum does not match)";
+                return $"chunk {index} ({Name(type)}) at byte {at} is damaged: its checksum does not match";
             }
 
             var name = Name(type);

@@ -98,9 +98,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where the file found at start was copied to before one of its damaged entries gave way, or null.</summary>
     public string? DamagedCopyPath { get; private set; }
 
-    /// <summary>Why saves are refused for the whole run, or null when they are made.</summary>
-    public string? SaveBlockedReason => saveBlockedReason;
-
     /// <summary>Opens the store kept in <see cref="DefaultFileName"/> in <paramref name="dataFolder"/>.</summary>
     public static FilePreferenceStore InFolder(string dataFolder, IWallClock clock)
     {

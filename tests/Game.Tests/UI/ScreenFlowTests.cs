@@ -185,6 +185,34 @@ public sealed class ScreenFlowTests
         Assert.True(screen.CanLoad);
     }
 
+    // A returning save whose intro flag a bit flip or an editor damaged: the level past the intro still shows its
+    // header and tap-to-start, and a tap starts it (in fresh-save mode nothing would ever respond).
+    [Theory]
+    [InlineData("\"ShowMovie\":{\"Value\":1}")]
+    [InlineData("\"ShowMovif\":{\"Value\":true}")]
+    [InlineData("")]
+    public void AReturningSaveWithADamagedIntroFlagStillShowsItsLevelAndStarts(string damaged)
+    {
+        var store = new Game.Tests.Foundation.RecordingPreferenceStore();
+        var data = new SaveLoadData();
+        ScreensRun.Returning(level: 3)(data);
+        var text = SaveDataJson.Write(data);
+        text = damaged.Length == 0
+            ? text.Replace(",\"ShowMovie\":{\"Value\":true}", "", StringComparison.Ordinal)
+            : text.Replace("\"ShowMovie\":{\"Value\":true}", damaged, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"ShowMovie\":{\"Value\":true}", text, StringComparison.Ordinal);
+        store.SetString("Data", text);
+        using var run = new ScreensRun(store: store);
+        var started = 0;
+        run.Game.GameLoop.StartedLevelEvent += () => started++;
+
+        run.Settle();
+
+        Assert.True(run.Shown("Header") && run.Shown("Tap To Start"), "the level loaded without its screens");
+        run.Click("Tap To Start");
+        Assert.Equal(1, started);
+    }
+
     [Fact]
     public void The_start_key_does_nothing_while_the_load_screen_still_covers_the_level()
     {

@@ -5,12 +5,14 @@
 #   2. lets the automatic player play one level in the window and checks the progress it saved under %APPDATA%
 #      (the level it reached, and the log's run header with the version),
 #   3. starts the game CLICKS times (default 3) and quick-clicks the tap-to-start screen once (press and release
-#      together, as xdotool does), counting the times the level started.
+#      together, as xdotool does), counting the times the level started; where it did not, a slow click (held
+#      for 150 ms) shows whether the screen was ready for it.
 # Prints one line of figures at the end; exits 1 on a failed check (the quick-click count is a figure, not a check).
 #
 #   scripts/wine-smoke.sh [ARCHIVE]    (default: the newest win-x64 archive in artifacts/release, built with
 #                                       scripts/release.sh win-x64 when there is none)
-#   environment: DISPLAY_NUMBER (default 99) for Xvfb, CLICKS, KEEP=1 keeps the work folder
+#   environment: DISPLAY_NUMBER (default 99) for Xvfb, CLICKS, LOAD_SECONDS (default 15: the wait from the
+#                window's opening to the click, for the load screen), KEEP=1 keeps the work folder
 # Needs wine (Debian: apt-get install wine wine64), Xvfb, xdotool, unzip.
 set -uo pipefail
 NAME=wine-smoke
@@ -23,6 +25,8 @@ done
 
 CLICKS="${CLICKS:-3}"
 [[ "$CLICKS" =~ ^[0-9]+$ ]] || fail "CLICKS must be a whole number, not '$CLICKS'"
+LOAD_SECONDS="${LOAD_SECONDS:-15}"
+[[ "$LOAD_SECONDS" =~ ^[0-9]+$ ]] || fail "LOAD_SECONDS must be a whole number, not '$LOAD_SECONDS'"
 DISPLAY_NUMBER="${DISPLAY_NUMBER:-99}"
 [[ "$DISPLAY_NUMBER" =~ ^[0-9]+$ ]] || fail "DISPLAY_NUMBER must be a whole number, not '$DISPLAY_NUMBER'"
 
@@ -80,21 +84,41 @@ grep -q 'CurrentSceneDisplay\\":{\\"Value\\":2}' "$data/preferences.json" || fai
 head -n1 "$data/punchline.log" | grep -q "^=== Punchline $version " || fail "the log does not begin with the run header of version $version"
 
 # 3. Quick clicks on the tap-to-start screen.
-started=0
-for (( i = 1; i <= CLICKS; i++ )); do
-    (cd "$WORK" && wine "$exe" --no-msaa --size 1280x720 >"$WORK/click-$i.txt" 2>&1) &
-    game_pid=$!
-    window=$(xdotool search --sync --onlyvisible --name '^Punchline$' 2>/dev/null | head -n1)
-    sleep 8 # the load screen, then the tap-to-start screen
-    xdotool mousemove --window "$window" 640 420 click 1
-    for (( t = 0; t < 50; t++ )); do
-        grep -q "Level Metrics Start" "$WORK/click-$i.txt" && break
+level_started() { # LOG: waits up to 3 s for the level's start in it
+    for (( t = 0; t < 30; t++ )); do
+        grep -q "Level Metrics Start" "$1" && return 0
         sleep 0.1
     done
-    grep -q "Level Metrics Start" "$WORK/click-$i.txt" && started=$((started + 1))
-    xdotool windowclose "$window" 2>/dev/null || kill "$game_pid" 2>/dev/null
+    return 1
+}
+started=0
+slow=0
+cd "$WORK"
+for (( i = 1; i <= CLICKS; i++ )); do
+    wine "$exe" --no-msaa --size 1280x720 >"$WORK/click-$i.txt" 2>&1 &
+    game_pid=$!
+    window=""
+    for (( t = 0; t < 300; t++ )); do
+        window=$(xdotool search --onlyvisible --name '^Punchline$' 2>/dev/null | head -n1)
+        [[ -n "$window" ]] && break
+        sleep 0.1
+    done
+    [[ -n "$window" ]] || fail "the window did not open (run $i; see $WORK/click-$i.txt)"
+    sleep "$LOAD_SECONDS" # the load screen, then the tap-to-start screen
+    xdotool mousemove --window "$window" 640 420 click 1
+    if level_started "$WORK/click-$i.txt"; then
+        started=$((started + 1))
+    else
+        xdotool mousedown 1
+        sleep 0.15
+        xdotool mouseup 1
+        level_started "$WORK/click-$i.txt" && slow=$((slow + 1))
+    fi
+    kill "$game_pid" 2>/dev/null
     wait "$game_pid" 2>/dev/null
+    wineserver -w
     game_pid=""
 done
+cd "$ROOT"
 
-echo "$NAME: $name under $(wine --version): version ok; level 1 won by the automatic player in ${played} s (first frame ${first_frame:-?} ms); progress in %APPDATA%\\punchline\\preferences.json at level 2; quick clicks on tap-to-start: $started of $CLICKS started the level"
+echo "$NAME: $name under $(wine --version): version ok; level 1 won by the automatic player in ${played} s (first frame ${first_frame:-?} ms); progress in %APPDATA%\\punchline\\preferences.json at level 2; quick clicks on tap-to-start: $started of $CLICKS started the level (of the others, $slow started on a slow click)"

@@ -12,15 +12,19 @@ namespace Punchline.Bench;
 
 /// <summary>
 /// One frame (1/60 s) of a fight from the shipped prefabs, headless: the player in a ring of six enemies of the
-/// three tunings, all fighting. The player punches and kicks in turn, the enemies run their attack loops, the
-/// enemy in front of the player is knocked out by every blow (its health held at half) and stands up again, and
-/// the player picks up a bottle and throws it every few seconds. Measured after ten seconds of play.
+/// three tunings, all fighting, kept going for as long as the run lasts (<see cref="FightDriver"/>). The player
+/// punches and kicks in turn and the enemies run their attack loops; of the two enemies in front, one stands at half
+/// its health, so every blow that lands knocks it out and it stands up a second later, and the other at none, so
+/// every blow that lands kills it and it is brought back two seconds later; an enemy thrown out of reach is set back
+/// on the ring once it stands; the player picks up a bottle and throws it every three seconds. Measured after ten
+/// seconds of play; the run's end checks that knock-outs, stand-ups, deaths, returns and throws went on all through.
 /// </summary>
 [MemoryDiagnoser]
 public class FightBench
 {
     private Runtime runtime = null!;
     private FightDriver driver = null!;
+    private FightDriver.Tally atStart;
 
     /// <summary>Builds the fight and plays ten seconds of it.</summary>
     [GlobalSetup]
@@ -40,12 +44,16 @@ public class FightBench
         var enemies = new List<WorldObject>();
         for (var i = 0; i < 6; i++)
         {
-            var angle = i * MathF.PI / 3f;
-            var at = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (i == 0 ? 0.95f : 1.3f);
+            // Two in front, a little to either side; the others on the ring around.
+            var angle = i switch { 0 => -0.35f, 1 => 0.35f, _ => i * MathF.PI / 3f };
+            var at = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (i < 2 ? 0.95f : 1.3f);
             var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle + MathF.PI);
             var enemy = loader.LoadPrefab($"prefabs/characters/{tunings[i % 3]}.json").Instantiate(scene, at, facing, holder.Transform);
             enemy.GetComponent<Game.Gameplay.Movement.CharacterDirectionSystem>()!.direction = Vector3.Transform(Vector3.UnitZ, facing);
             enemy.GetComponent<EnemyAttackSystem>()!.damage = 1;
+
+            // Without the game's screens a coin has no counter to fly to: the dying one drops none.
+            enemy.GetComponent<EnemyDropCoinSystem>()!.Enabled = false;
             enemies.Add(enemy);
         }
 
@@ -54,22 +62,44 @@ public class FightBench
         player.GetComponent<CharacterHealthSystem>()!.armor = 0;
         player.GetComponent<PlayerAttackSystem>()!.damage = 0;
         driver = scene.CreateObject("driver", holder.Transform).AddComponent<FightDriver>();
-        driver.Set(player, enemies, bottle.GetComponent<ItemComponent>()!);
-        holder.SetActive(true);
 
-        // The one in front sits at exactly half its health: every blow knocks it out again.
-        enemies[0].GetComponent<CharacterHealthSystem>()!.health = enemies[0].GetComponent<CharacterHealthSystem>()!.MaximumHealth / 2;
+        // The first in front at exactly half its health: every blow knocks it out again. The second at none: every
+        // blow kills it again. The others keep what their prefab gives them (blows hurt nobody).
+        var health = new uint[enemies.Count];
+        holder.SetActive(true);
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var full = enemies[i].GetComponent<CharacterHealthSystem>()!.MaximumHealth;
+            health[i] = i == 0 ? full / 2 : i == 1 ? 0 : full;
+        }
+
+        driver.Set(player, enemies, bottle.GetComponent<ItemComponent>()!, health);
+        driver.StartHealth();
         for (var f = 0; f < 600; f++)
         {
             runtime.Frame(1f / 60f);
         }
 
-        if (driver.Knockouts < 2 || driver.Throws < 2 || driver.PlayerHits < 10)
+        atStart = driver.Counts;
+        if (atStart.Knockouts < 2 || atStart.Deaths < 2 || atStart.Throws < 2 || atStart.PlayerHits < 5)
         {
-            throw new InvalidOperationException($"the fight is not on: {driver.Knockouts} knock-outs, {driver.Throws} throws, {driver.PlayerHits} hits on the player in ten seconds");
+            throw new InvalidOperationException($"the fight is not on after ten seconds: {atStart}");
         }
 
-        Console.WriteLine($"// ten seconds: {driver.Knockouts} knock-outs, {driver.Throws} throws, {driver.PlayerHits} hits on the player");
+        Console.WriteLine($"// ten seconds: {atStart}");
+    }
+
+    /// <summary>Says what happened while the frames were measured, and fails the run if the fight went quiet.</summary>
+    [GlobalCleanup]
+    public void Report()
+    {
+        var end = driver.Counts;
+        var during = new FightDriver.Tally(end.Knockouts - atStart.Knockouts, end.StandUps - atStart.StandUps, end.Deaths - atStart.Deaths, end.Respawns - atStart.Respawns, end.Throws - atStart.Throws, end.PlayerHits - atStart.PlayerHits, end.Returns - atStart.Returns);
+        Console.WriteLine($"// while measured: {during}");
+        if (during.Knockouts < 2 || during.StandUps < 2 || during.Deaths < 2 || during.Respawns < 2 || during.Throws < 2)
+        {
+            throw new InvalidOperationException($"the fight went quiet while it was measured: {during}");
+        }
     }
 
     /// <summary>One frame.</summary>

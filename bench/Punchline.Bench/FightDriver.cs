@@ -3,17 +3,35 @@ using Engine.Core;
 using Game.Gameplay;
 using Game.Gameplay.Characters;
 using Game.Gameplay.Items;
+using Game.Gameplay.Movement;
 
 namespace Punchline.Bench;
 
 /// <summary>
-/// Plays the bench's fight: keeps everyone who stands in <see cref="CharacterState.Fight"/>, fires the player's
-/// attacks 1 to 4 in turn, and every three seconds puts the bottle back beside the player, picks it up and throws it.
+/// Plays the bench's fight and keeps it going: fires the player's attacks 1 to 4 in turn; keeps every enemy that
+/// stands in <see cref="CharacterState.Fight"/>, and sets one that got up out of reach (a knock-out throws it back)
+/// on its place of the ring again; brings a dead enemy back two seconds after its death (stood up where it lies, at
+/// the health it started with, so the next blow kills it again); every three seconds puts the bottle back beside the
+/// player, picks it up and throws it. It counts what happened, so a run can show the fight never stopped.
 /// </summary>
 public sealed class FightDriver : Component
 {
-    private readonly List<ICharacterChangeState> fighters = [];
-    private readonly List<ICharacterState> states = [];
+    /// <summary>Seconds a dead enemy lies before it is brought back.</summary>
+    public const float RespawnDelay = 2f;
+
+    /// <summary>How far from the player an enemy still strikes it (the reach of the fight areas).</summary>
+    public const float Reach = 1.35f;
+
+    private readonly List<WorldObject> enemyObjects = [];
+    private readonly List<ICharacterChangeState> enemyChanges = [];
+    private readonly List<ICharacterState> enemyStates = [];
+    private readonly List<CharacterHealthSystem> enemyHealth = [];
+    private readonly List<uint> startHealth = [];
+    private readonly List<Vector3> places = [];
+    private CharacterState[] lastStates = [];
+    private float[] deadFor = [];
+    private ICharacterChangeState playerChange = null!;
+    private ICharacterState playerState = null!;
     private PlayerAttackSystem attack = null!;
     private ICharacterSaveItem save = null!;
     private ICharacterItem items = null!;
@@ -25,40 +43,58 @@ public sealed class FightDriver : Component
     private int nextAttack = 1;
     private bool picked;
 
-    public int Knockouts { get; private set; }
+    /// <summary>The counts of what happened so far.</summary>
+    public readonly record struct Tally(int Knockouts, int StandUps, int Deaths, int Respawns, int Throws, int PlayerHits, int Returns)
+    {
+        public override string ToString() =>
+            $"{Knockouts} knock-outs, {StandUps} stand-ups, {Deaths} deaths, {Respawns} brought back, {Throws} throws, {PlayerHits} hits on the player, {Returns} set back on the ring";
+    }
 
-    public int Throws { get; private set; }
+    public Tally Counts { get; private set; }
 
-    public int PlayerHits { get; private set; }
-
-    public void Set(WorldObject playerObject, List<WorldObject> enemies, ItemComponent item)
+    public void Set(WorldObject playerObject, List<WorldObject> enemies, ItemComponent item, uint[] health)
     {
         player = playerObject.Transform;
+        playerChange = playerObject.GetComponent<ICharacterChangeState>()!;
+        playerState = playerObject.GetComponent<ICharacterState>()!;
         attack = playerObject.GetComponent<PlayerAttackSystem>()!;
         save = playerObject.GetComponent<ICharacterSaveItem>()!;
         items = playerObject.GetComponent<ICharacterItem>()!;
         throwing = playerObject.GetComponent<CharacterThrowingItemSystem>()!;
-        playerObject.GetComponent<ICharacterChangeHealth>()!.ChangeHealthEvent += _ => PlayerHits++;
+        playerObject.GetComponent<ICharacterChangeHealth>()!.ChangeHealthEvent += _ => Counts = Counts with { PlayerHits = Counts.PlayerHits + 1 };
         bottle = item;
-        Add(playerObject);
-        foreach (var enemy in enemies)
+        for (var i = 0; i < enemies.Count; i++)
         {
-            Add(enemy);
+            var enemy = enemies[i];
+            enemyObjects.Add(enemy);
+            enemyChanges.Add(enemy.GetComponent<ICharacterChangeState>()!);
+            enemyStates.Add(enemy.GetComponent<ICharacterState>()!);
+            enemyHealth.Add(enemy.GetComponent<CharacterHealthSystem>()!);
+            startHealth.Add(health[i]);
+            places.Add(enemy.Transform.Position);
         }
 
-        enemies[0].GetComponent<ICharacterChangeState>()!.ChangeStateEvent += s => Knockouts += s == CharacterState.Knockout ? 1 : 0;
+        lastStates = new CharacterState[enemies.Count];
+        deadFor = new float[enemies.Count];
+    }
+
+    /// <summary>Sets every enemy's health to the one it starts with (after the prefabs made theirs).</summary>
+    public void StartHealth()
+    {
+        for (var i = 0; i < enemyHealth.Count; i++)
+        {
+            enemyHealth[i].health = startHealth[i];
+        }
     }
 
     protected override void OnUpdate()
     {
-        for (var i = 0; i < fighters.Count; i++)
+        if (playerState.State is CharacterState.Wait or CharacterState.Walk or CharacterState.Run)
         {
-            if (states[i].State is CharacterState.Wait or CharacterState.Walk or CharacterState.Run)
-            {
-                fighters[i].ChangeCharacterState(CharacterState.Fight);
-            }
+            playerChange.ChangeCharacterState(CharacterState.Fight);
         }
 
+        HoldEnemies();
         attackClock += Time.DeltaTime;
         if (attackClock >= 0.55f)
         {
@@ -83,13 +119,87 @@ public sealed class FightDriver : Component
         {
             picked = false;
             throwing.Throwing();
-            Throws++;
+            Counts = Counts with { Throws = Counts.Throws + 1 };
         }
     }
 
-    private void Add(WorldObject fighter)
+    private void HoldEnemies()
     {
-        fighters.Add(fighter.GetComponent<ICharacterChangeState>()!);
-        states.Add(fighter.GetComponent<ICharacterState>()!);
+        var centre = player.Position;
+        for (var i = 0; i < enemyStates.Count; i++)
+        {
+            var state = enemyStates[i].State;
+            var last = lastStates[i];
+            lastStates[i] = state;
+            if (state != last)
+            {
+                Count(last, state);
+            }
+
+            if (state == CharacterState.Dead)
+            {
+                deadFor[i] += Time.DeltaTime;
+                if (deadFor[i] >= RespawnDelay)
+                {
+                    BringBack(i);
+                }
+
+                continue;
+            }
+
+            deadFor[i] = 0f;
+            if (state is not (CharacterState.Wait or CharacterState.Walk or CharacterState.Run))
+            {
+                continue;
+            }
+
+            if (Vector3.Distance(enemyObjects[i].Transform.Position, centre) > Reach + 0.2f)
+            {
+                Place(i);
+                Counts = Counts with { Returns = Counts.Returns + 1 };
+            }
+
+            enemyChanges[i].ChangeCharacterState(CharacterState.Fight);
+        }
+    }
+
+    private void Count(CharacterState from, CharacterState to)
+    {
+        if (to == CharacterState.Knockout)
+        {
+            Counts = Counts with { Knockouts = Counts.Knockouts + 1 };
+        }
+        else if (to == CharacterState.Dead)
+        {
+            Counts = Counts with { Deaths = Counts.Deaths + 1 };
+        }
+        else if (from == CharacterState.Knockout)
+        {
+            Counts = Counts with { StandUps = Counts.StandUps + 1 };
+        }
+    }
+
+    // The dead enemy gets up where it lies, at its starting health, and is set back on its place once it stands.
+    private void BringBack(int i)
+    {
+        deadFor[i] = 0f;
+        var health = enemyHealth[i];
+        health.health = startHealth[i];
+        health.Enabled = true;
+        enemyObjects[i].GetComponent<ICharacterStandUp>()!.StandUp();
+        enemyChanges[i].ChangeCharacterState(CharacterState.Knockout);
+        lastStates[i] = CharacterState.Knockout;
+        Counts = Counts with { Respawns = Counts.Respawns + 1 };
+    }
+
+    // Enemy i back on its place of the ring, facing the player.
+    private void Place(int i)
+    {
+        var enemy = enemyObjects[i];
+        var at = places[i];
+        var facing = Vector3.Normalize(new Vector3(player.Position.X - at.X, 0f, player.Position.Z - at.Z));
+        enemy.Transform.Position = at;
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(facing.X, facing.Z));
+        enemy.GetComponent<CharacterDirectionSystem>()!.direction = facing;
     }
 }

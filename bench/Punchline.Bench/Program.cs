@@ -4,7 +4,8 @@ namespace Punchline.Bench;
 
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Punchline.Bench -- --filter '*'</c>; with
-/// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead, and with
+/// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead, with
+/// <c>--fight [SECONDS]</c> the frame time of <see cref="FightBench"/>'s fight kept going that long, and with
 /// <c>--level-fight [SECONDS] [--allocations] [--allocation-types]</c> the frame time of the busiest level's crowded
 /// fight (with the allocating frames of ten more seconds, and what the run's bytes are made of by type).
 /// </summary>
@@ -16,6 +17,11 @@ public static class Program
         if (args is ["--level-load", .. var scenes])
         {
             return LevelLoadTiming.Run(scenes, Console.Out);
+        }
+
+        if (args is ["--fight", .. var fight])
+        {
+            return FightTiming.Run(fight, Console.Out);
         }
 
         if (args is ["--level-fight", .. var rest])

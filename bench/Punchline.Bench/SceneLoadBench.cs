@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -10,7 +11,9 @@ namespace Punchline.Bench;
 /// <summary>
 /// Loading a level file of 500 objects: 50 rooms, each with five plain objects (a mesh and a mover that
 /// references its room and a path of three objects) and an enemy prefab instance of four objects with an
-/// override. Cold reads and checks the files each time; warm builds from the checked file; spawning builds 100
+/// override. Cold reads and checks the files each time: the loader's cache of checked files is cleared, while the
+/// system's file cache stays warm (the same small files are read again and again, so no disk is waited for); warm
+/// builds from the checked file; spawning builds 100
 /// copies of the enemy prefab. Every case plays one frame after building (the first-frame callbacks of the new
 /// components) and one after unloading (the removals), as a game does between loads: without them the started and
 /// removed components pile up in the runtime's lists from one call to the next.

@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The program's data folder and content faults, tried from outside as a player or a packager would.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DataSafetyTests
 {
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
@@ -101,6 +102,69 @@ public sealed class DataSafetyTests
         Assert.Equal(2, CountOf(log, "Data folder: " + data.Path));
         var launches = File.ReadAllLines(data.File("analytics.jsonl")).Count(l => l.Contains("First Time Game Launched", StringComparison.Ordinal));
         Assert.Equal(1, launches);
+    }
+
+    // A FIFO waits for a reader when opened for writing: in place of the log or a report file it would hold the
+    // start (or the next report) for good, deaf to SIGTERM. Each is refused with one line and the game plays on.
+    [Fact]
+    public void FifosInPlaceOfTheLogAndTheReportsAreRefusedInOneLineEachAndTheGameStillQuitsOnSigterm()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return; // FIFOs in the file system are Unix's
+        }
+
+        using var data = new TempFolder();
+        string[] names = ["punchline.log", "analytics.jsonl", "metrics.jsonl", "social.jsonl"];
+        foreach (var name in names)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", data.File(name));
+            mkfifo.WaitForExit();
+        }
+
+        using var run = ProgramRun.Start("--headless", "--data-dir", data.Path);
+        Assert.True(WaitFor(() => File.Exists(data.File("preferences.json")), 60), $"the game never saved. Output:\n{run.Output}");
+        run.Signal("TERM");
+
+        Assert.Equal(0, run.WaitForExit(60));
+        var lines = run.Output.Split('\n');
+        foreach (var name in names)
+        {
+            var about = lines.Count(l => l.Contains(data.File(name), StringComparison.Ordinal));
+            Assert.True(name == "metrics.jsonl" ? about <= 1 : about == 1, $"{name} is named in {about} lines:\n{run.Output}");
+        }
+
+        Assert.Contains("Played", run.Output, StringComparison.Ordinal);
+    }
+
+    // Something in the lock file's place must not let two games run on one folder, and a folder that can be
+    // written but not locked at all is not played.
+    [Fact]
+    public void AFolderInPlaceOfTheLockStillKeepsOneGameAndAFolderThatCannotBeLockedIsNotPlayed()
+    {
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File("punchline.lock"));
+        using var first = ProgramRun.Start("--headless", "--data-dir", data.Path);
+        Assert.True(WaitFor(() => File.Exists(data.File("preferences.json")), 60), $"the first game never saved. Output:\n{first.Output}");
+
+        using (var second = ProgramRun.Start("--headless", "--frames", "3", "--data-dir", data.Path))
+        {
+            Assert.Equal(3, second.WaitForExit());
+            Assert.Contains("already running", Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+
+        first.Signal("TERM");
+        Assert.Equal(0, first.WaitForExit());
+
+        File.Delete(data.File("punchline.instance.lock"));
+        Directory.CreateDirectory(data.File("punchline.instance.lock"));
+        var saved = File.ReadAllBytes(data.File("preferences.json"));
+        using var unlockable = ProgramRun.Start("--headless", "--frames", "3", "--data-dir", data.Path);
+        Assert.Equal(3, unlockable.WaitForExit());
+        var line = Assert.Single(unlockable.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be locked", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("already running", line, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(data.File("preferences.json")));
     }
 
     private static int CountOf(string text, string part)

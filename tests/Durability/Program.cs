@@ -14,6 +14,7 @@ public static class Program
                Punchline.Durability kill  COUNT [SEED] [LANES]   kill the playing game COUNT times (SIGKILL)
                Punchline.Durability pairs COUNT [SEED] [LANES]   the same with two games started on one data folder
                Punchline.Durability fuzz  COUNT [SEED] [LANES]   COUNT damaged files through every reader
+               Punchline.Durability replays COUNT [SEED] [LANES] COUNT hostile replay files through the program
         """;
 
     public static int Main(string[] args)
@@ -23,7 +24,7 @@ public static class Program
             return PlayChild.Run(data, content, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1_000_000);
         }
 
-        if (args.Length < 2 || args[0] is not ("kill" or "pairs" or "fuzz") || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count))
+        if (args.Length < 2 || args[0] is not ("kill" or "pairs" or "fuzz" or "replays") || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -36,6 +37,11 @@ public static class Program
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
+            if (args[0] == "replays")
+            {
+                return ReplayFuzzRun.Play(folder, count, seed, lanes, clock);
+            }
+
             if (args[0] == "fuzz")
             {
                 var report = ReaderFuzz.Run(folder, Path.Combine(AppContext.BaseDirectory, "content"), count, seed, lanes, Console.Out);

@@ -21,7 +21,8 @@ public static class ReplayCraft
         var count = ReadCount(replay, ref at);
         for (var i = 0; i < count; i++)
         {
-            at += ReadCount(replay, ref at);
+            var length = ReadCount(replay, ref at);
+            at += length;
         }
 
         var crafted = new List<byte>(replay.Length + 256);

@@ -126,15 +126,15 @@ internal sealed class ReplayRun : IDisposable
         var play = DesktopOptions.Parse([.. replay.Header.Arguments, .. host], out var parseError);
         if (play is null)
         {
-            error = $"cannot replay {path}: its recorded options are not understood by this build ({parseError})";
+            error = $"cannot replay {path}: its recorded options are not understood by this build ({OneLine(parseError ?? "")})";
             return null;
         }
 
         // The recorded scene is looked up in the content the replay plays, which may be the recorded one.
-        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Program.ContentRoot;
-        if (play.SceneName is { } scene && !Game.Foundation.ScenePlayer.Exists(contentRoot, scene))
+        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Commands.CommandContext.ShippedContent;
+        if (play.SceneName is { } scene && !Game.ScenePlayer.Exists(contentRoot, scene))
         {
-            error = $"cannot replay {path}: {Game.Foundation.ScenePlayer.Missing(contentRoot, scene)}";
+            error = $"cannot replay {path}: {OneLine(Game.ScenePlayer.Missing(contentRoot, scene))}";
             exitCode = 1;
             return null;
         }
@@ -315,15 +315,18 @@ internal sealed class ReplayRun : IDisposable
     }
 
     // An option as a message shows it: control characters and overlong text from a crafted file are not printed as they are.
-    private static string Quote(string arg)
+    private static string Quote(string arg) => $"'{OneLine(arg.Length > 80 ? arg[..80] + "..." : arg)}'";
+
+    // Text from a replay file in a one-line message: control characters (line breaks among them) and lone surrogates shown as '?'.
+    private static string OneLine(string text)
     {
-        var shown = new System.Text.StringBuilder("'");
-        foreach (var c in arg.Length > 80 ? arg[..80] : arg)
+        var shown = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
         {
             shown.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
         }
 
-        return shown.Append(arg.Length > 80 ? "...'" : "'").ToString();
+        return shown.ToString();
     }
 
     private static bool IsHostOption(string arg) => Array.IndexOf(HostOptionsWithValue, arg) >= 0 || Array.IndexOf(HostFlags, arg) >= 0;

@@ -11,6 +11,8 @@ namespace Engine.Animation;
 /// rest poses), two pose buffers for cross-fades, and for every event of every clip the public parameterless
 /// operations of that name on the object's components, resolved to delegates once (again only when the
 /// object's set of components changes). Sampling and dispatch allocate nothing.
+/// The object's own transform (bone ".") is written only on the channels some bound clip keys: where the object
+/// stands belongs to whoever places it (a layout, a mover), so a clip that bumps its scale leaves its position be.
 /// </summary>
 internal sealed class AnimationBinding
 {
@@ -31,6 +33,10 @@ internal sealed class AnimationBinding
     private Vector3[] positionB = [];
     private Vector3[] scaleB = [];
     private int componentCount = -1;
+    private int ownSlot = -1;
+    private bool ownRotationKeyed;
+    private bool ownPositionKeyed;
+    private bool ownScaleKeyed;
     private Component? lastComponent;
 
     public AnimationBinding(WorldObject owner)
@@ -52,6 +58,13 @@ internal sealed class AnimationBinding
         for (var i = 0; i < trackSlots.Length; i++)
         {
             trackSlots[i] = Slot(clip.Tracks[i].Bone, clip.Name);
+            if (trackSlots[i] >= 0 && trackSlots[i] == ownSlot)
+            {
+                var track = clip.Tracks[i];
+                ownRotationKeyed |= track.HasRotation;
+                ownPositionKeyed |= track.HasPosition;
+                ownScaleKeyed |= track.HasScale;
+            }
         }
 
         bound = new ClipBinding(clip, trackSlots);
@@ -65,9 +78,7 @@ internal sealed class AnimationBinding
     {
         for (var i = 0; i < bones.Count; i++)
         {
-            bones[i].LocalRotation = restRotation[i];
-            bones[i].LocalPosition = restPosition[i];
-            bones[i].LocalScale = restScale[i];
+            Write(i, restRotation[i], restPosition[i], restScale[i]);
         }
     }
 
@@ -88,10 +99,34 @@ internal sealed class AnimationBinding
 
         for (var i = 0; i < bones.Count; i++)
         {
-            var bone = bones[i];
-            bone.LocalRotation = rotationA[i];
-            bone.LocalPosition = positionA[i];
-            bone.LocalScale = scaleA[i];
+            Write(i, rotationA[i], positionA[i], scaleA[i]);
+        }
+    }
+
+    private void Write(int slot, Quaternion rotation, Vector3 position, Vector3 scale)
+    {
+        var bone = bones[slot];
+        if (slot != ownSlot)
+        {
+            bone.LocalRotation = rotation;
+            bone.LocalPosition = position;
+            bone.LocalScale = scale;
+            return;
+        }
+
+        if (ownRotationKeyed)
+        {
+            bone.LocalRotation = rotation;
+        }
+
+        if (ownPositionKeyed)
+        {
+            bone.LocalPosition = position;
+        }
+
+        if (ownScaleKeyed)
+        {
+            bone.LocalScale = scale;
         }
     }
 
@@ -161,6 +196,11 @@ internal sealed class AnimationBinding
 
         slot = bones.Count;
         bones.Add(transform);
+        if (bone == ".")
+        {
+            ownSlot = slot;
+        }
+
         slots.Add(bone, slot);
         Grow(ref restRotation);
         Grow(ref restPosition);

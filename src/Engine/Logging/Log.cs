@@ -48,7 +48,7 @@ public static class Log
     public static bool Verbose { get; set; }
 
     /// <summary>The clock that stamps the file's lines (tests set one of their own).</summary>
-    public static Engine.Core.IWallClock Clock { get; set; } = new Engine.Core.SystemWallClock();
+    public static IWallClock Clock { get; set; } = new SystemWallClock();
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? LineWritten;
@@ -77,7 +77,8 @@ public static class Log
 
     /// <summary>
     /// Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>. Returns false, with
-    /// a warning on the console, when the file cannot be opened; it never throws.
+    /// a warning on the console, when the file cannot be opened or is not a regular file (<see cref="AppendFile"/>);
+    /// it never throws.
     /// </summary>
     public static bool OpenFile(string path)
     {
@@ -88,7 +89,13 @@ public static class Log
             {
                 var fullPath = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-                file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+                if (AppendFile.TryOpen(fullPath, out var refused) is not { } stream)
+                {
+                    Write(LogLevel.Warning, "Log", $"The log file '{path}' is not used ({refused}); logging to the console only.");
+                    return false;
+                }
+
+                file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
                 {
                     AutoFlush = true,
                 };

@@ -66,7 +66,10 @@ public sealed class ShopButton : Component, IContentCheck, IPointerDownHandler, 
     public MoveShopButton DragCopy => button;
 
     /// <summary>Selects this skill and previews it.</summary>
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Select();
+
+    /// <summary>Selects this skill and previews it (a tap, or the gamepad's pick).</summary>
+    public void Select()
     {
         skillShop.RestButtons();
         Picture.Sprite = activeSprite;
@@ -78,15 +81,24 @@ public sealed class ShopButton : Component, IContentCheck, IPointerDownHandler, 
     public void OnBeginDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
+        if (Lift())
+        {
+            lastMousePosition = eventData.Position;
+        }
+    }
+
+    /// <summary>Lifts the drag copy above the panels (a drag begins, or the gamepad picks the skill); false for a button that does not drag.</summary>
+    public bool Lift()
+    {
         if (isActive)
         {
-            return;
+            return false;
         }
 
         Log.Info("Shop", "Begin Drag");
         button.Show();
         button.Transform.SetParent(mainPanel, worldPositionStays: true);
-        lastMousePosition = eventData.Position;
+        return true;
     }
 
     /// <summary>Moves the drag copy with the pointer; its depth stays as it is.</summary>
@@ -105,7 +117,10 @@ public sealed class ShopButton : Component, IContentCheck, IPointerDownHandler, 
     }
 
     /// <summary>Drops the copy: into the slot under it, if any, and back home either way.</summary>
-    public void OnEndDrag(PointerEventData eventData)
+    public void OnEndDrag(PointerEventData eventData) => Drop();
+
+    /// <summary>Drops the copy where it is (a drag ends, or the gamepad puts the skill down): into the slot under it, if any, and back home either way.</summary>
+    public void Drop()
     {
         if (isActive)
         {

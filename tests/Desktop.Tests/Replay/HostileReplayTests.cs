@@ -53,17 +53,50 @@ public sealed class HostileReplayTests
         Assert.Equal(["crafted.rpl", "data", "good.rpl"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
-    [Fact]
-    public void AReplayOfASceneTheContentDoesNotHaveIsOneLineAndExitCodeOne()
+    [Theory]
+    [InlineData("nowhere", "there is no scene 'nowhere'; the scenes are: ")]
+    [InlineData("a\nb", "there is no scene 'a?b'; the scenes are: ")]
+    public void AReplayOfASceneTheContentDoesNotHaveIsOneLineAndExitCodeOne(string scene, string message)
     {
         using var folder = new TempFolder();
-        var crafted = Craft(folder, ["--scene", "nowhere", "--autoplay"]);
+        var crafted = Craft(folder, ["--scene", scene, "--autoplay"]);
 
         var run = Run("--headless", "--replay", crafted);
 
         Assert.Equal(1, run.Exit);
         var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"punchline: cannot replay {crafted}: there is no scene 'nowhere'; the scenes are: ", line, StringComparison.Ordinal);
+        Assert.StartsWith($"punchline: cannot replay {crafted}: {message}", line, StringComparison.Ordinal);
+    }
+
+    // A recorded value this build does not take is named on one line, whatever characters it holds.
+    [Fact]
+    public void ARecordedValueThatCannotBeParsedIsOneLine()
+    {
+        using var folder = new TempFolder();
+        var crafted = Craft(folder, ["--autoplay", "--levels", "a\nb"]);
+
+        var run = Run("--headless", "--replay", crafted);
+
+        Assert.Equal(2, run.Exit);
+        var line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("(--levels needs a whole number above 0, not 'a?b')", line, StringComparison.Ordinal);
+    }
+
+    // The options survive the crafting: a recording with options of its own, swapped for others, plays them.
+    [Fact]
+    public void ACraftedFileWithOnlyTheOptionsThatShapePlayPlays()
+    {
+        using var folder = new TempFolder();
+        var good = folder.File("good.rpl");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "30", "--data-dir", folder.File("data"), "--record", good).Exit);
+        var crafted = folder.File("crafted.rpl");
+        File.WriteAllBytes(crafted, ReplayCraft.WithOptions(File.ReadAllBytes(good), ["--autoplay", "--levels", "4"]));
+
+        var run = Run("--headless", "--replay", crafted);
+
+        Assert.Equal(["--autoplay", "--levels", "4"], ReplayCraft.Options(File.ReadAllBytes(crafted)));
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("Replay matched: 30 frames", run.Output, StringComparison.Ordinal);
     }
 
     // A short real recording with its options swapped for the given ones.

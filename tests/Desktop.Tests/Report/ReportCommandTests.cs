@@ -84,7 +84,9 @@ public sealed class ReportCommandTests
         var (code, _, error) = Run(data.Folder.Path, data.Folder.File("funnel.png"), data.Folder.Path);
 
         Assert.Equal(1, code);
-        Assert.Equal($"punchline: the chart's font is missing or unreadable: {data.Folder.File("DejaVuSans.ttf")}", error.TrimEnd());
+        Assert.StartsWith($"punchline: the chart's font is missing or unreadable: {data.Folder.File("DejaVuSans.ttf")}", error, StringComparison.Ordinal);
+        Assert.Contains("does not exist", error, StringComparison.Ordinal);
+        Assert.Single(error.TrimEnd().Split('\n'));
     }
 
     private static (int Code, string Output, string Error) Run(string dataDir, string png, string? fonts = null)

@@ -138,6 +138,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AClipThatKeysOnlyItsObjectsScaleLeavesThePositionToWhoeverPlacesTheObject()
+    {
+        // A widget's bump: its own scale keyed, nothing else. A layout moves the widget after the clip was bound
+        // (a window resized to another shape); the animator must not put it back where it stood at bind time.
+        var bump = new AnimationClip("bump", 0.3f, true,
+            [new BoneTrack(".", [], [], scaleTimes: [0f, 0.1f, 0.3f], scales: [Vector3.One, new Vector3(1.35f), Vector3.One])], []);
+        var widget = world.Create("counter");
+        widget.Transform.LocalPosition = new Vector3(100f, 20f, 0f);
+        widget.AddComponent<AnimatorController>().Definition = AnimationFixtures.Controller(
+            """{ "states": [{ "name": "Bump", "clip": "bump", "loop": true }], "defaultState": "Bump" }""", bump);
+        world.RunFrames(1);
+
+        widget.Transform.LocalPosition = new Vector3(300f, 40f, 0f);
+        world.RunFrames(2);
+
+        Assert.Equal(new Vector3(300f, 40f, 0f), widget.Transform.LocalPosition);
+        Assert.True(widget.Transform.LocalScale.X > 1.01f, $"the scale is still animated (scale {widget.Transform.LocalScale})");
+    }
+
+    [Fact]
     public void ATriggerFiresOneTransitionAndIsConsumed()
     {
         world.RunFrames(1);

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Tests.Scenes;
 using Engine.UI;
-using Sprite = Engine.UI.Sprite;
+using Sprite = Engine.Sprite;
 
 namespace Engine.Tests.UI;
 
@@ -22,7 +22,8 @@ public sealed class UISceneFileTests
     public void SceneFileLaysOutWidgetsAndBindsTheButtonToOperations()
     {
         using var content = new ContentFolder(withFixtures: false);
-        content.Write("ui/button.png", "not read by the engine");
+        content.Write("ui/button.png", "");
+        File.Copy(Path.Combine(ShippedContent.Root, "ui", "close.png"), Path.Combine(content.Root, "ui", "button.png"), overwrite: true);
         content.Write("scenes/menu.json", """
             { 'objects': [
               { 'id': 'counter', 'components': [{ 'type': 'ClickCounter' }] },

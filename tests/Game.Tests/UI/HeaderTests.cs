@@ -34,6 +34,26 @@ public sealed class HeaderTests
     }
 
     [Fact]
+    public void After_a_live_resize_to_the_other_shape_the_coin_counter_stands_where_a_start_at_that_size_puts_it()
+    {
+        Vector2 Counter(ScreensRun run) => run.Centre("Coin Counter");
+        using var fresh = new ScreensRun(record: ScreensRun.Returning(), width: 540, height: 960);
+        fresh.Settle();
+        var expected = Counter(fresh);
+
+        using var resized = new ScreensRun(record: ScreensRun.Returning());
+        resized.Settle();
+        resized.Data.Game.Coins.Value = 5; // a bump plays: the counter's animator is bound and running
+        resized.RunFrames(5);
+        resized.Runtime.Screen.Width = 540;
+        resized.Runtime.Screen.Height = 960;
+        resized.RunFrames(30);
+
+        Assert.True(Vector2.Distance(expected, Counter(resized)) < 1f,
+            $"the counter stands at {Counter(resized)} after the resize, at {expected} when the game starts at that size");
+    }
+
+    [Fact]
     public void The_coin_marker_is_where_the_coin_icon_sits_on_the_screen()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Logging;
 using Engine.UI;
@@ -269,5 +270,66 @@ public sealed class LoadoutTests
         Assert.Throws<ArgumentOutOfRangeException>(() => panel.ChangeButton(4, slot));
         Assert.Throws<ArgumentOutOfRangeException>(() => panel.ChangeButton(-1, slot));
         Assert.Equal("1 2 4 5", FightButtons(run));
+    }
+
+    [Fact]
+    public void TheGamepadPicksASkillCarriesItAlongTheFocusAndPutsItIntoTheSlotItSubmits()
+    {
+        using var run = SkillsTab();
+        var focus = UIService.Of(run.Runtime).Focus;
+        var carry = run.Find<SkillsPadCarry>("Skills Tab");
+        var uppercut = run.Find<ShopButton>("Uppercut");
+        var copy = run.Find("Uppercut (dragged)");
+
+        focus.Set(run.Find<Button>("Uppercut"));
+        Submit(run);
+        Assert.Same(uppercut, carry.Carried);
+        Assert.True(copy.ActiveInHierarchy, "the picked skill's copy is not lifted");
+        Assert.Equal(5, run.Find<AnimatorController>("Shop Model").GetInteger(State));
+
+        // The d-pad reaches the slot row from the skills, and the copy rides on the focus.
+        for (var i = 0; i < 8 && focus.Focused?.GetComponent<SelectedPanelButton>() is null; i++)
+        {
+            run.Runtime.Input.QueueButtonTap(Engine.Input.GamepadButton.PadDown);
+            run.RunFrames(1);
+        }
+
+        Assert.NotNull(focus.Focused?.GetComponent<SelectedPanelButton>());
+        focus.Set(run.Find<Button>("Slot 4"));
+        run.RunFrames(1);
+        Assert.True(Vector2.Distance(run.Centre("Uppercut (dragged)"), run.Centre("Slot 4")) < 1f, "the copy did not follow the focus");
+
+        Submit(run);
+        Assert.Null(carry.Carried);
+        Assert.Equal("1 2 3 5", Slots(run));
+        Assert.Equal("1 2 3 5", FightButtons(run));
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(uppercut.Transform, copy.Transform.Parent);
+    }
+
+    [Fact]
+    public void APickedSkillSubmittedAgainGoesBackAndPointerTapsOnSkillAndSlotMoveNothing()
+    {
+        using var run = SkillsTab();
+        var focus = UIService.Of(run.Runtime).Focus;
+        var carry = run.Find<SkillsPadCarry>("Skills Tab");
+        var before = Slots(run);
+        focus.Set(run.Find<Button>("Hook"));
+        Submit(run);
+        Assert.NotNull(carry.Carried);
+        Submit(run);
+        Assert.Null(carry.Carried);
+        Assert.False(run.Find("Hook (dragged)").ActiveSelf);
+
+        run.Click("Hook");
+        run.Click("Slot 2");
+        Assert.Null(carry.Carried);
+        Assert.Equal(before, Slots(run));
+    }
+
+    private static void Submit(ScreensRun run)
+    {
+        run.Runtime.Input.QueueButtonTap(Engine.Input.GamepadButton.FaceDown);
+        run.RunFrames(1);
     }
 }

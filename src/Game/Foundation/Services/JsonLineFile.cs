@@ -10,7 +10,8 @@ namespace Game.Foundation.Services;
 
 /// <summary>
 /// Appends one JSON line per report to a file in the data folder: the report's name, its parameters in order and
-/// the local time. Writes nothing when there is no data folder; a failed write is logged once and dropped.
+/// the local time. Writes nothing when there is no data folder; a failed write, or a file that is not a regular
+/// file (a FIFO would hold the game until a reader came), is logged once and dropped.
 /// </summary>
 internal sealed class JsonLineFile
 {
@@ -87,7 +88,9 @@ internal sealed class JsonLineFile
                 text.Append(line).Append('\n');
             }
 
-            File.AppendAllText(path, text.ToString());
+            // never a blocking open: a FIFO in the file's place is refused, not waited on
+            using var stream = AppendFile.TryOpen(path, out var refused) ?? throw new IOException($"it is not used ({refused})");
+            stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

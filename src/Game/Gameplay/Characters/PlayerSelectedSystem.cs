@@ -9,7 +9,8 @@ namespace Game.Gameplay.Characters;
 /// <summary>
 /// Base of the two touch selectors on the player: on a frame with a new press, outside a fight, a ray from the
 /// main camera through the pointer picks the nearest collider of <see cref="objectLayer"/>. A press that lands on
-/// a user-interface control is the control's alone, and the dead select nothing.
+/// a user-interface control is the control's alone, and the dead select nothing; a press in a fight selects
+/// nothing either, but the selector hears of it (<see cref="PressedInFight"/>).
 /// </summary>
 [RequiresComponent(typeof(ICharacterState))]
 public abstract class PlayerSelectedSystem : Component
@@ -41,8 +42,14 @@ public abstract class PlayerSelectedSystem : Component
     protected override void OnUpdate()
     {
         var state = characterState.State;
-        if (state is CharacterState.Fight or CharacterState.Dead || !Input.PointerPressed || PressedOnControl())
+        if (state == CharacterState.Dead || !Input.PointerPressed || PressedOnControl())
         {
+            return;
+        }
+
+        if (state == CharacterState.Fight)
+        {
+            PressedInFight();
             return;
         }
 
@@ -51,6 +58,15 @@ public abstract class PlayerSelectedSystem : Component
 
     /// <summary>The selection step of this selector.</summary>
     protected abstract void Select();
+
+    /// <summary>A press in a fight, which selects nothing; a selector may say why.</summary>
+    protected virtual void PressedInFight()
+    {
+    }
+
+    /// <summary>The main camera the selection looks through.</summary>
+    protected Engine.Cameras.Camera MainCamera =>
+        gameSystem.MainCamera ?? throw new InvalidOperationException($"{GetType().Name} on '{WorldObject.Name}': the game has no main camera.");
 
     private bool PressedOnControl() => Runtime.GetModule<UIService>()?.PressedOnWidget ?? false;
 }

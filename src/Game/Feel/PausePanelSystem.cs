@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using Game.Audio;
+using Game.Controls;
 using Game.Foundation;
+using Game.Gameplay;
 
 namespace Game.Feel;
 
@@ -176,7 +177,7 @@ public sealed class PausePanelSystem : Component
     private void OnPauseChanged(bool paused)
     {
         Show(paused);
-        SoundCues.Of(Runtime).Play(SoundCue.Button);
+        Announcer.Of(Runtime).Raise(GameCue.PauseToggled);
     }
 
     private void Show(bool shown)

@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The program's data folder and content faults, tried from outside as a player or a packager would.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class DataSafetyTests
 {
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");

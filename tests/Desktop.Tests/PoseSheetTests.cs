@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace Desktop.Tests;
 
 /// <summary>The contact sheet of the shipped clips and looks, drawn by the renderer under the virtual display.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PoseSheetTests
 {
     [DisplayFact]
@@ -10,7 +11,7 @@ public sealed class PoseSheetTests
     {
         using var folder = new TempFolder();
         var path = folder.File("sheet.png");
-        Assert.Equal(0, PoseSheet.PoseSheet.Run(path));
+        Assert.Equal(0, PoseSheet.PoseSheet.Run(path, Commands.CommandContext.ShippedContent));
         var image = Raylib.LoadImage(path);
         try
         {

@@ -7,6 +7,7 @@ using Game.Foundation;
 namespace Desktop.Tests;
 
 /// <summary>The screens in the real window, driven by the system's own pointer and keys (xdotool).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests
 {
     // A returning player's save: the menu shows over the first level of the cycle.

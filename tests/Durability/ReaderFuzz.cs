@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;
@@ -17,9 +18,9 @@ namespace Durability;
 /// exception of another kind; a file that cannot be read is kept byte for byte; a record that loses a value
 /// keeps its text aside; what was read is written back and read again the same.
 /// </summary>
-public sealed class ReaderFuzz
+public sealed partial class ReaderFuzz
 {
-    private static readonly string[] Readers = ["preferences", "record", "physics", "build list", "scene", "clip", "controller"];
+    private static readonly string[] Readers = ["preferences", "record", "physics", "build list", "scene", "clip", "controller", "saved game", "data folder"];
 
     private static readonly string[] OddValues =
     [
@@ -52,6 +53,8 @@ public sealed class ReaderFuzz
             File.ReadAllBytes(Path.Combine(content, "scenes", "level1.json")),
             File.ReadAllBytes(Path.Combine(content, "animation", "clips", "coin-bump.json")),
             File.ReadAllBytes(Path.Combine(content, "animation", "controllers", "coin-counter.json")),
+            [], // the saved game and the data folder make their own damage
+            [],
         ];
         foreach (var reader in Readers)
         {
@@ -69,6 +72,7 @@ public sealed class ReaderFuzz
     {
         var lanesDone = new ReaderFuzz[lanes];
         var done = 0;
+        using var watchdog = Watchdog.Start(lanes);
         Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
         {
             var fuzz = new ReaderFuzz(seed * 7919 + lane, Path.Combine(folder, $"lane{lane}"), shippedContent);
@@ -76,6 +80,7 @@ public sealed class ReaderFuzz
             for (var i = 0; i < mine; i++)
             {
                 fuzz.RunCase(i);
+                watchdog.Beat(lane);
                 var n = Interlocked.Increment(ref done);
                 if (progress is not null && n % 50_000 == 0)
                 {
@@ -119,7 +124,9 @@ public sealed class ReaderFuzz
                 3 => ContentFile("build.json", input, () => BuildListFile.Load(content)),
                 4 => ContentFile("scenes/fuzz.json", input, LoadScene),
                 5 => Clip(Encoding.UTF8.GetString(input)),
-                _ => Controller(Encoding.UTF8.GetString(input)),
+                6 => Controller(Encoding.UTF8.GetString(input)),
+                7 => SavedGame(log),
+                _ => DataFolderCase(log),
             };
         }
         catch (Exception e)

@@ -100,7 +100,7 @@ internal sealed class ReplayRun : IDisposable
 
         if (RefusedOption(replay.Header.Arguments) is { } refused)
         {
-            error = $"cannot replay {path}: it records the option {refused}, which a replay file may not carry (it may carry only the options that shape play: --autoplay, --sandbox, --content DIR, --levels N, --scene NAME)";
+            error = $"cannot replay {path}: it records the option {refused}, which a replay file may not carry (only {string.Join(", ", PlayFlags)}, {string.Join(", ", PlayOptionsWithValue)} with a value)";
             return null;
         }
 
@@ -131,10 +131,10 @@ internal sealed class ReplayRun : IDisposable
         }
 
         // The recorded scene is looked up in the content the replay plays, which may be the recorded one.
-        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Program.ContentRoot;
-        if (play.SceneName is { } scene && !Game.Foundation.ScenePlayer.Exists(contentRoot, scene))
+        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Commands.CommandContext.ShippedContent;
+        if (play.SceneName is { } scene && !Game.ScenePlayer.Exists(contentRoot, scene))
         {
-            error = $"cannot replay {path}: {OneLine(Game.Foundation.ScenePlayer.Missing(contentRoot, scene))}";
+            error = $"cannot replay {path}: {OneLine(Game.ScenePlayer.Missing(contentRoot, scene))}";
             exitCode = 1;
             return null;
         }

@@ -21,6 +21,11 @@ public static class AppendFile
     public static FileStream? TryOpen(string path, out string? error)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return TryOpen(path, mayMake: true, out error);
+    }
+
+    private static FileStream? TryOpen(string path, bool mayMake, out string? error)
+    {
         error = null;
         try
         {
@@ -33,12 +38,17 @@ public static class AppendFile
             if (fd < 0)
             {
                 var errno = Marshal.GetLastPInvokeError();
-                if (errno == Enoent)
+                if (errno == Enoent && mayMake)
                 {
                     return MakeNew(path, out error);
                 }
 
-                error = errno == Enxio ? "it is a FIFO or a socket, not a regular file" : Marshal.GetPInvokeErrorMessage(errno);
+                error = errno switch
+                {
+                    Enxio => "it is a FIFO or a socket, not a regular file",
+                    Enoent => "it is a link to nothing",
+                    _ => Marshal.GetPInvokeErrorMessage(errno),
+                };
                 return null;
             }
 
@@ -81,7 +91,8 @@ public static class AppendFile
         }
         catch (IOException) when (File.Exists(path))
         {
-            return TryOpen(path, out error);
+            // made by someone else in the meantime, or a link to nothing: opened as found, once
+            return TryOpen(path, mayMake: false, out error);
         }
     }
 

@@ -98,9 +98,6 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>Where the file found at start was copied to before one of its damaged entries gave way, or null.</summary>
     public string? DamagedCopyPath { get; private set; }
 
-    /// <summary>Why saves are refused for the whole run, or null when they are made.</summary>
-    public string? SaveBlockedReason => saveBlockedReason;
-
     /// <summary>Opens the store kept in <see cref="DefaultFileName"/> in <paramref name="dataFolder"/>.</summary>
     public static FilePreferenceStore InFolder(string dataFolder, IWallClock clock)
     {
@@ -369,7 +366,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 JsonException => "it is not valid JSON",
                 InvalidOperationException => "a name outside its values is not text",
-                _ => Scenes.JsonText.OneLine(e.Message),
+                _ => JsonText.OneLine(e.Message),
             });
         }
     }
@@ -512,7 +509,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return false;
     }
 
-    private static string Shorten(string text) => Scenes.JsonText.OneLine(text.Length > 60 ? text[..60] + "..." : text);
+    private static string Shorten(string text) => JsonText.OneLine(text.Length > 60 ? text[..60] + "..." : text);
 
     private bool DropKept(string key)
     {

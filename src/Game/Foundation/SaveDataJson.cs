@@ -93,7 +93,7 @@ internal static class SaveDataJson
             foreach (var member in root.EnumerateObject())
             {
                 var name = reader.Name(member, "the record");
-                seen |= name switch
+                var part = name switch
                 {
                     "Game" => Seen.Game,
                     "Scene" => Seen.Scene,
@@ -103,6 +103,11 @@ internal static class SaveDataJson
                     "OpenSkins" => Seen.OpenSkins,
                     _ => Seen.None,
                 };
+                if (part != Seen.None && !reader.First(ref seen, part, name!))
+                {
+                    continue;
+                }
+
                 switch (name)
                 {
                     case "Game":
@@ -186,8 +191,11 @@ internal static class SaveDataJson
                 switch (Name(member, "Game"))
                 {
                     case "Coins":
-                        seen |= Seen.First;
-                        FillInt(game.Coins, member.Value, "Game.Coins", minimum: 0);
+                        if (First(ref seen, Seen.First, "Game.Coins"))
+                        {
+                            FillInt(game.Coins, member.Value, "Game.Coins", minimum: 0);
+                        }
+
                         break;
                     case { } other:
                         Unknown(other, "Game");
@@ -209,16 +217,25 @@ internal static class SaveDataJson
                 switch (Name(member, "Scene"))
                 {
                     case "CurrentScene":
-                        seen |= Seen.First;
-                        FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene", minimum: int.MinValue);
+                        if (First(ref seen, Seen.First, "Scene.CurrentScene"))
+                        {
+                            FillInt(scene.CurrentScene, member.Value, "Scene.CurrentScene", minimum: int.MinValue);
+                        }
+
                         break;
                     case "CurrentSceneDisplay":
-                        seen |= Seen.Second;
-                        FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay", minimum: 1);
+                        if (First(ref seen, Seen.Second, "Scene.CurrentSceneDisplay"))
+                        {
+                            FillInt(scene.CurrentSceneDisplay, member.Value, "Scene.CurrentSceneDisplay", minimum: 1);
+                        }
+
                         break;
                     case "ShowMovie":
-                        seen |= Seen.Third;
-                        ShowMovieRead = FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
+                        if (First(ref seen, Seen.Third, "Scene.ShowMovie"))
+                        {
+                            ShowMovieRead = FillBool(scene.ShowMovie, member.Value, "Scene.ShowMovie");
+                        }
+
                         break;
                     case { } other:
                         Unknown(other, "Scene");
@@ -242,8 +259,11 @@ internal static class SaveDataJson
                 switch (Name(member, "Settings"))
                 {
                     case "VibrationEnabled":
-                        seen |= Seen.First;
-                        FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
+                        if (First(ref seen, Seen.First, "Settings.VibrationEnabled"))
+                        {
+                            FillBool(settings.VibrationEnabled, member.Value, "Settings.VibrationEnabled");
+                        }
+
                         break;
                     case { } other:
                         Unknown(other, "Settings");
@@ -265,12 +285,18 @@ internal static class SaveDataJson
                 switch (Name(member, "Analytics"))
                 {
                     case "FirstTimeGameLaunched":
-                        seen |= Seen.First;
-                        FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
+                        if (First(ref seen, Seen.First, "Analytics.FirstTimeGameLaunched"))
+                        {
+                            FillBool(analytics.FirstTimeGameLaunched, member.Value, "Analytics.FirstTimeGameLaunched");
+                        }
+
                         break;
                     case "FirstTimeLevelStarted":
-                        seen |= Seen.Second;
-                        FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
+                        if (First(ref seen, Seen.Second, "Analytics.FirstTimeLevelStarted"))
+                        {
+                            FillMap(analytics.FirstTimeLevelStarted.Value, member.Value, "Analytics.FirstTimeLevelStarted");
+                        }
+
                         break;
                     case { } other:
                         Unknown(other, "Analytics");
@@ -283,6 +309,19 @@ internal static class SaveDataJson
                 Missing(seen, Seen.First, "Analytics.FirstTimeGameLaunched");
                 Missing(seen, Seen.Second, "Analytics.FirstTimeLevelStarted");
             }
+        }
+
+        /// <summary>Marks <paramref name="member"/> found; a member found before is one fault, and only the first is read.</summary>
+        public bool First(ref Seen seen, Seen member, string path)
+        {
+            if ((seen & member) != 0)
+            {
+                faults.Add($"{path} appears more than once; the first is used");
+                return false;
+            }
+
+            seen |= member;
+            return true;
         }
 
         /// <summary>A member the record does not have: one fault naming it (the text is kept aside with the others).</summary>
@@ -308,6 +347,12 @@ internal static class SaveDataJson
                 switch (Name(member, path))
                 {
                     case "Value":
+                        if (present)
+                        {
+                            faults.Add($"{path}.Value appears more than once; the first is used");
+                            break;
+                        }
+
                         present = true;
                         if (!read && TryReadInt(member.Value, path, minimum, out var value))
                         {
@@ -335,6 +380,12 @@ internal static class SaveDataJson
                 switch (Name(member, path))
                 {
                     case "Value":
+                        if (present)
+                        {
+                            faults.Add($"{path}.Value appears more than once; the first is used");
+                            break;
+                        }
+
                         present = true;
                         if (!read && TryReadBool(member.Value, path, out var value))
                         {
@@ -379,6 +430,12 @@ internal static class SaveDataJson
                     continue;
                 }
 
+                if (read)
+                {
+                    faults.Add($"{path}.Value appears more than once; the first is used");
+                    continue;
+                }
+
                 read = true;
                 foreach (var entry in Members(member.Value, path))
                 {
@@ -391,6 +448,17 @@ internal static class SaveDataJson
                     if (!int.TryParse(name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var key))
                     {
                         faults.Add($"{path} has the key \"{Shorten(name)}\", which is not a whole number; the entry is dropped");
+                        continue;
+                    }
+
+                    if (key.ToString(CultureInfo.InvariantCulture) != name)
+                    {
+                        faults.Add($"{path} has the key \"{Shorten(name)}\", which is read as {key.ToString(CultureInfo.InvariantCulture)}");
+                    }
+
+                    if (map.ContainsKey(key))
+                    {
+                        faults.Add($"{path} has the key \"{Shorten(name)}\" more than once; the first is used");
                         continue;
                     }
 
@@ -420,6 +488,12 @@ internal static class SaveDataJson
             {
                 faults.Add($"{path} is {value}, below its least value {minimum}; it keeps its default");
                 return false;
+            }
+
+            // "-0" and the like: the number is kept, but the text as it was differs from what is written back
+            if (!RawIs(element, value))
+            {
+                faults.Add($"{path} is written {Describe(element)}; it is read as {value.ToString(CultureInfo.InvariantCulture)}");
             }
 
             return true;
@@ -480,6 +554,13 @@ internal static class SaveDataJson
         Analytics = 64,
         Skin = 128,
         OpenSkins = 256,
+    }
+
+    private static bool RawIs(JsonElement element, int value)
+    {
+        Span<byte> text = stackalloc byte[12];
+        return value.TryFormat(text, out var written, default, CultureInfo.InvariantCulture)
+            && System.Runtime.InteropServices.JsonMarshal.GetRawUtf8Value(element).SequenceEqual(text[..written]);
     }
 
     private static string Describe(JsonElement element)

@@ -25,7 +25,9 @@ public sealed class SaveLoadSystem
 
     /// <summary>
     /// Reads the record from the store, or makes a fresh one when there is none or it is not a record at all. A
-    /// value of the wrong kind or out of range keeps its default with one warning naming it; the others are kept.
+    /// value of the wrong kind or out of range, a member the record does not know, one missing and one given twice
+    /// each give one warning naming it (the value keeps its default); the others are kept, and the text as it was
+    /// is kept under "Data.Unreadable". A "Data" entry stored as a number is kept there too.
     /// </summary>
     public void LoadData()
     {

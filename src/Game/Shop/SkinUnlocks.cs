@@ -9,7 +9,7 @@ using Engine.Prefs;
 /// level 5, skin 2 from level 10), and a worn skin ("CS") that is not an unlocked skin goes back to the first,
 /// each with one warning. A worn skin that matches no model would leave the fighter invisible.
 /// </summary>
-internal static class SkinUnlocks
+public static class SkinUnlocks
 {
     /// <summary>The highest skin value there is.</summary>
     public const int LastSkin = (int)Skins.SpiderPool;

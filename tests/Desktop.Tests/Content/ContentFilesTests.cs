@@ -5,6 +5,7 @@ using Testing;
 namespace Desktop.Tests.Content;
 
 /// <summary>The content check covers the sandbox, the fonts and the pictures; a damaged font never reaches the native loader.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ContentFilesTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");

@@ -14,6 +14,7 @@ public sealed class AppendFileTests : IDisposable
         Folder,
         Fifo,
         FifoWithReader,
+        LinkToNowhere,
     }
 
     public void Dispose() => folder.Dispose();
@@ -26,6 +27,7 @@ public sealed class AppendFileTests : IDisposable
     [InlineData(Entry.Folder, false)]
     [InlineData(Entry.Fifo, false)]
     [InlineData(Entry.FifoWithReader, false)]
+    [InlineData(Entry.LinkToNowhere, false)]
     public async Task OnlyARegularFileIsOpenedAndNothingWaits(Entry entry, bool opened)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && entry is Entry.Fifo or Entry.FifoWithReader)
@@ -42,6 +44,9 @@ public sealed class AppendFileTests : IDisposable
                 break;
             case Entry.Folder:
                 Directory.CreateDirectory(path);
+                break;
+            case Entry.LinkToNowhere:
+                File.CreateSymbolicLink(path, folder.File("gone/nowhere"));
                 break;
             case Entry.Fifo or Entry.FifoWithReader:
                 using (var mkfifo = Process.Start("mkfifo", path))

@@ -61,6 +61,8 @@ public sealed class DamagedSaveTests
         { "ShowMovie renamed past the intro", In.Record, "\"ShowMovie\"", "\"ShowMovif\"", new(44, 7, true, 1, 1), Kept.RecordText, ["\"ShowMovif\"", "Scene.ShowMovie is missing", "intro counts as seen"] },
         { "ShowMovie 1 past the intro", In.Record, "\"ShowMovie\":{\"Value\":true}", "\"ShowMovie\":{\"Value\":1}", new(44, 7, true, 1, 1), Kept.RecordText, ["Scene.ShowMovie should be true or false", "intro counts as seen"] },
         { "ShowMovie missing before the first advance", In.Record, "\"CurrentScene\":{\"Value\":6},\"CurrentSceneDisplay\":{\"Value\":7},\"ShowMovie\":{\"Value\":true}", "\"CurrentScene\":{\"Value\":0},\"CurrentSceneDisplay\":{\"Value\":1}", new(44, 1, false, 1, 1), Kept.RecordText, ["Scene.ShowMovie is missing"] },
+        { "Coins given twice", In.Record, "\"Coins\":{\"Value\":44}", "\"Coins\":{\"Value\":44},\"Coins\":{\"Value\":0}", new(44, 7, true, 1, 1), Kept.RecordText, ["Game.Coins appears more than once"] },
+        { "a first-start key given twice", In.Record, "{\"0\":true}", "{\"0\":true,\"0\":false}", new(44, 7, true, 1, 1), Kept.RecordText, ["key \"0\" more than once"] },
         { "a worn skin that is no skin", In.File, "\"CS\": {\"int\": 1}", "\"CS\": {\"int\": 4}", new(44, 7, true, 1, 0), Kept.Nothing, ["\"CS\" = 4"] },
         { "unlocks past any skin, wearing the last", In.File, "\"CS\": {\"int\": 1}", "\"CS\": {\"int\": 2}", new(44, 7, true, 1, 0), Kept.Nothing, ["\"OS\" = 999", "\"CS\" = 2"] },
         { "negative unlocks", In.File, "\"OS\": {\"int\": 1}", "\"OS\": {\"int\": -1}", new(44, 7, true, 1, 1), Kept.Nothing, ["\"OS\" = -1"] },

@@ -49,10 +49,10 @@ public sealed class DurabilityTests
         var report = ReaderFuzz.Run(folder.Path, Path.Combine(AppContext.BaseDirectory, "content"), cases: 10_000, seed: 1, lanes: 4);
 
         Assert.True(report.Failures.Count == 0, string.Join("\n", report.Failures.Take(10)));
-        Assert.Equal(7, report.ByReader.Count);
+        Assert.Equal(9, report.ByReader.Count);
         Assert.All(report.ByReader, r =>
         {
-            Assert.True(r.Value.Tried > 1_000, $"{r.Key}: only {r.Value.Tried} cases");
+            Assert.True(r.Value.Tried > 10_000 / (2 * report.ByReader.Count), $"{r.Key}: only {r.Value.Tried} cases");
             Assert.True(r.Value.Sound > 0 && r.Value.Faulty > 0, $"{r.Key}: {r.Value.Sound} sound, {r.Value.Faulty} faulty; the damage does not reach both sides");
         });
     }

@@ -1,3 +1,4 @@
+using Game.Feel;
 using Engine.UI;
 using Game.Foundation;
 using Game.UI.Body.LoadScreen;
@@ -123,6 +124,33 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void The_load_screen_says_the_next_level_only_when_the_next_level_is_coming()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Settle();
+        var caption = run.Find<Text>("loadText");
+
+        run.Click("Tap To Start");
+        run.Find<PausePanelSystem>("Pause Panel").QuitToMenu();
+        run.RunFrames(1);
+        Assert.True(run.Shown("Load Screen"));
+        Assert.Equal("Loading the level...", caption.Value);
+        Assert.True(run.Host.RunUntil(() => !run.Shown("Load Screen"), 600), "the load screen goes once its bar is full");
+        Assert.Equal(3, run.Data.Scene.CurrentSceneDisplay.Value);
+
+        run.Click("Tap To Start");
+        run.Game.GameLoop.LevelFailed();
+        run.Click("Try again");
+        Assert.Equal("Loading the level...", caption.Value);
+        Assert.True(run.Host.RunUntil(() => !run.Shown("Load Screen"), 600), "the load screen goes once its bar is full");
+
+        run.Click("Tap To Start");
+        run.Game.GameLoop.LevelCompleted();
+        run.Click("Next level");
+        Assert.Equal("Loading the next level...", caption.Value);
+    }
+
+    [Fact]
     public void The_load_bar_fills_at_the_progress_over_three_real_seconds_even_while_the_game_is_frozen()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(), frameTime: 0.1f);
@@ -155,6 +183,34 @@ public sealed class ScreenFlowTests
 
         Assert.True(run.Shown("Load Screen"));
         Assert.True(screen.CanLoad);
+    }
+
+    // A returning save whose intro flag a bit flip or an editor damaged: the level past the intro still shows its
+    // header and tap-to-start, and a tap starts it (in fresh-save mode nothing would ever respond).
+    [Theory]
+    [InlineData("\"ShowMovie\":{\"Value\":1}")]
+    [InlineData("\"ShowMovif\":{\"Value\":true}")]
+    [InlineData("")]
+    public void AReturningSaveWithADamagedIntroFlagStillShowsItsLevelAndStarts(string damaged)
+    {
+        var store = new Game.Tests.Foundation.RecordingPreferenceStore();
+        var data = new SaveLoadData();
+        ScreensRun.Returning(level: 3)(data);
+        var text = SaveDataJson.Write(data);
+        text = damaged.Length == 0
+            ? text.Replace(",\"ShowMovie\":{\"Value\":true}", "", StringComparison.Ordinal)
+            : text.Replace("\"ShowMovie\":{\"Value\":true}", damaged, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"ShowMovie\":{\"Value\":true}", text, StringComparison.Ordinal);
+        store.SetString("Data", text);
+        using var run = new ScreensRun(store: store);
+        var started = 0;
+        run.Game.GameLoop.StartedLevelEvent += () => started++;
+
+        run.Settle();
+
+        Assert.True(run.Shown("Header") && run.Shown("Tap To Start"), "the level loaded without its screens");
+        run.Click("Tap To Start");
+        Assert.Equal(1, started);
     }
 
     [Fact]

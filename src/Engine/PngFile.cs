@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.UI;
+namespace Engine;
 
 /// <summary>
 /// Checks a sprite's PNG file before the window's native image loader sees it: the signature, every chunk's

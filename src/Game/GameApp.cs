@@ -4,8 +4,9 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;
+using Game.Foundation;
 
-namespace Game.Foundation;
+namespace Game;
 
 /// <summary>
 /// Starts the game in a runtime: the build list and scene loader are set, the bootstrap scene (build index 0)
@@ -195,7 +196,8 @@ public static class GameApp
         PreferenceAutosave.Install(runtime);
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
-        Game.Feel.FeelModule.Install(runtime);
+        Feel.FeelModule.Install(runtime);
+        Audio.SoundCues.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

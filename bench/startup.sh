@@ -18,8 +18,8 @@ first() { grep -o 'First frame drawn after [0-9]*' | grep -o '[0-9]*$'; }
 b=(); g=(); p=()
 for i in $(seq "$runs"); do
   b+=("$(dotnet "$bare" 2>&1 | first)")
-  g+=("$(dotnet "$game" --frames 2 --data-dir "$work/data" --no-msaa 2>&1 | first)")
-  p+=("$(dotnet "$published" --frames 2 --data-dir "$work/data" --no-msaa 2>&1 | first)")
+  g+=("$(dotnet "$game" --frames 10 --data-dir "$work/data" --no-msaa 2>&1 | first)")
+  p+=("$(dotnet "$published" --frames 10 --data-dir "$work/data" --no-msaa 2>&1 | first)")
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 echo "bare window:             ${b[*]} ms; median $(median "${b[@]}") ms"

@@ -7,7 +7,9 @@ namespace Punchline.Bench;
 /// <c>dotnet run -c Release --project bench/Punchline.Bench -- --level-load [SCENE | PREFAB ...]</c>: for every level
 /// of the build, and every scene file named (a content path such as scenes/fight.json, played as one more level), the
 /// wall time from <c>NextScene</c> to <c>LoadSceneEvent</c> played headless as fast as frames go, split by frame:
-/// the first time in the process (nothing compiled or read yet), then as the first load of the level in a run
+/// the first change to it after start-up (the start, as in the game, has built the bootstrap scene and loaded level
+/// 1, so the code every level shares is compiled and level 1 is not new; a level's own code, its fighters', is
+/// compiled by its first change), then as the first load of the level in a run
 /// (files read and checked again, code already compiled) and as a repeated load (checked files kept), each the
 /// median of <see cref="Repeats"/> runs with a few frames of play between them. Every prefab named (a path under
 /// prefabs/) is then spawned beside the loaded level 10 and 40 at a time and unloaded again, per copy.
@@ -23,7 +25,7 @@ public static class LevelLoadTiming
         var prefabs = names.Where(n => n.StartsWith("prefabs/", StringComparison.Ordinal)).ToArray();
         var rig = new LevelLoadRig([.. names.Except(prefabs)]);
         output.WriteLine($"NextScene to LoadSceneEvent, headless, {Environment.ProcessorCount} cores, .NET {Environment.Version}; content {LevelLoadRig.ContentRoot}");
-        output.WriteLine("scene                        objects  first in process                 first in a run (median)          repeated (median)");
+        output.WriteLine("scene                        objects  first after start-up             first in a run (median)          repeated (median)");
         var first = new string[rig.Levels + 1];
         for (var index = 1; index <= rig.Levels; index++)
         {

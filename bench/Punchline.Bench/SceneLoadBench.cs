@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Engine.Core;
 using Engine.Scenes;
 

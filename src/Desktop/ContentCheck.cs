@@ -1,5 +1,6 @@
 using Desktop.Rendering;
 using Desktop.Sandbox;
+using Engine;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Foundation;

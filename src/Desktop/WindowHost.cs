@@ -14,20 +14,27 @@ namespace Desktop;
 /// F11 switches fullscreen, F12 saves a screenshot into the data folder; Escape does not close the window, and
 /// closing it (or Alt+F4) goes through the game's quit path.
 /// </summary>
-internal sealed class WindowHost
+internal sealed class WindowHost : IFrameHost
 {
     private readonly DesktopOptions options;
     private readonly Runtime runtime;
+    private readonly string contentRoot;
     private readonly RaylibInput input = new();
-
-    // A replay feeds the engine itself: the window's own input goes here, so its events are still drained.
-    private readonly Engine.Input.InputState ignoredInput = new();
     private int appliedFrameRate = int.MinValue;
 
-    public WindowHost(DesktopOptions options, Runtime runtime)
+    // Open while the window is: the drawing, the sound device's opening, and the clock of the frame times.
+    private Renderer? renderer;
+    private Action? openSound;
+    private Stopwatch? clock;
+    private double last;
+    private long frameStart;
+    private double measureStart;
+
+    public WindowHost(DesktopOptions options, Runtime runtime, string contentRoot)
     {
         this.options = options;
         this.runtime = runtime;
+        this.contentRoot = contentRoot;
     }
 
     /// <summary>The faces being rasterised on a worker thread since the program started, or null to do it here.</summary>
@@ -82,6 +89,37 @@ internal sealed class WindowHost
     /// or the player quits. An exception of the start-up closes the window and comes out of here.</summary>
     public int Run(Action<Runtime> startGame)
     {
+        renderer = OpenWindow(startGame);
+        runtime.MakeCurrent();
+        UpdateScreen();
+        var loop = new FrameLoop(runtime, Session, Stats, BeforeFrame, options.Frames) { BeforeEngineFrame = FollowReplayScreen };
+        loop.Begin();
+        Started?.Invoke();
+
+        // The sound device opens once the first picture is up (it takes a while on some systems).
+        var audio = new RaylibAudio();
+        openSound = () => audio.Open(runtime.Audio);
+        using var rumble = new GamepadRumble();
+        Engine.Haptics.HapticsService.Of(runtime).Device = rumble;
+        clock = Stopwatch.StartNew();
+        last = clock.Elapsed.TotalSeconds;
+        loop.Run(this);
+
+        CloseWindow(audio);
+        if (screenshotFailed)
+        {
+            Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    // The window's start-up: the game starts (scene files read, the bootstrap scene built) on a worker thread while
+    // the window opens, which takes the graphics driver a good part of the start-up; it comes back to this thread
+    // after. A fault of the game's start-up closes the window again and comes out of here.
+    private Renderer OpenWindow(Action<Runtime> startGame)
+    {
         // Always run: minimised, the loop keeps turning (slowly, see WindowPacing) so a signal or a quit is seen.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa)
@@ -89,8 +127,6 @@ internal sealed class WindowHost
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        // The game starts (scene files read, the bootstrap scene built) on a worker thread while the window
-        // opens, which takes the graphics driver a good part of the start-up; it comes back to this thread after.
         runtime.Screen.Width = options.Width;
         runtime.Screen.Height = options.Height;
         Release.WindowCheck.BeforeInit();
@@ -107,153 +143,149 @@ internal sealed class WindowHost
         Raylib.SetWindowMinSize(320, 240);
         input.Open();
         X11WindowLoss.Watch(runtime);
-        var renderer = new Renderer(Program.ContentRoot, Fonts?.GetAwaiter().GetResult());
+        var opened = new Renderer(contentRoot, Fonts?.GetAwaiter().GetResult());
         try
         {
             starting.GetAwaiter().GetResult();
         }
         catch
         {
-            renderer.Dispose();
+            opened.Dispose();
             Raylib.CloseWindow();
             throw;
         }
 
-        runtime.MakeCurrent();
-        UpdateScreen();
-        Session?.Begin();
-        Started?.Invoke();
+        return opened;
+    }
 
-        var audio = new RaylibAudio();
-        using var rumble = new GamepadRumble();
-        Engine.Haptics.HapticsService.Of(runtime).Device = rumble;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var measureStart = 0.0;
-        var frames = 0;
-        while (!runtime.QuitRequested)
-        {
-            if (Raylib.WindowShouldClose())
-            {
-                break;
-            }
-
-            ApplyFrameRate();
-            UpdateScreen();
-            var now = clock.Elapsed.TotalSeconds;
-            // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
-            var dt = (float)(now - last);
-            last = now;
-            var t0 = Stopwatch.GetTimestamp();
-            if (Session is { HasNextFrame: false })
-            {
-                break;
-            }
-
-            input.Poll(Session is { ReplacesInput: true } ? ignoredInput : runtime.Input, runtime.Screen.Height);
-            HandleHostKeys();
-            BeforeFrame?.Invoke();
-            if (Session is not null)
-            {
-                dt = Session.BeforeFrame(dt);
-                FollowReplayScreen();
-            }
-
-            Stats?.BeginFrame();
-            runtime.Frame(dt);
-            Stats?.EndFrame(runtime);
-            Session?.AfterFrame();
-            frames++;
-            var t1 = Stopwatch.GetTimestamp();
-            // The game may quit by itself (the automatic player's --levels): its last frame is drawn and kept too.
-            var lastFrame = (options.Frames is { } limit && frames >= limit) || Session is { HasNextFrame: false }
-                || (MeasureFrames > 0 && frames - warmUpEnd >= MeasureFrames && warmUpEnd > 0) || runtime.QuitRequested;
-
-            Raylib.BeginDrawing();
-            if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
-            {
-                renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
-            }
-
-            LastDrawCalls = renderer.DrawCalls;
-            LastParts = renderer.Parts;
-            LastVertices = renderer.Vertices;
-            LastTriangles = renderer.Triangles;
-
-            // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
-            Rlgl.DrawRenderBatchActive();
-            if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path))
-            {
-                screenshotFailed = true;
-            }
-
-            if (screenshotRequested)
-            {
-                screenshotRequested = false;
-                SaveScreenshot(NextScreenshotPath());
-            }
-
-            if (requestedScreenshot is { } requested)
-            {
-                requestedScreenshot = null;
-                SaveScreenshot(requested);
-            }
-
-            AfterDraw?.Invoke();
-
-            var t2 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            var t3 = Stopwatch.GetTimestamp();
-            if (warmUpEnd > 0 && frames > warmUpEnd)
-            {
-                engineTicks += t1 - t0;
-                drawTicks += t2 - t1;
-                presentTicks += t3 - t2;
-                buildTicks = renderer.BuildTicks - buildTicksAtStart;
-            }
-
-            if (frames == 1)
-            {
-                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms");
-
-                // The sound device opens once the first picture is up (it takes a while on some systems).
-                audio.Open(runtime.Audio);
-            }
-
-            if (warmUpEnd == 0 && frames >= WarmUpFrames && (WarmedUp?.Invoke() ?? true))
-            {
-                warmUpEnd = frames;
-                buildTicksAtStart = renderer.BuildTicks;
-                allocatedAtStart = GC.GetTotalAllocatedBytes(true);
-                measureStart = clock.Elapsed.TotalSeconds;
-            }
-            else if (warmUpEnd > 0)
-            {
-                Measured = (frames - warmUpEnd, clock.Elapsed.TotalSeconds - measureStart);
-            }
-
-            if (lastFrame)
-            {
-                AllocatedPerFrame = warmUpEnd == 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, frames - warmUpEnd);
-                break;
-            }
-        }
-
+    // The window's shut-down, once the last frame was shown: the quit path, then the sound device, the GPU's
+    // resources and the window.
+    private void CloseWindow(RaylibAudio audio)
+    {
         runtime.Quit();
         audio.Dispose();
-        renderer.Dispose();
+        renderer?.Dispose();
         Raylib.CloseWindow();
-        if (screenshotFailed)
+    }
+
+    bool IFrameHost.BeginFrame(out float deltaTime)
+    {
+        deltaTime = 0f;
+        if (Raylib.WindowShouldClose())
         {
-            Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
-            return 1;
+            return false;
         }
 
-        return 0;
+        ApplyFrameRate();
+        UpdateScreen();
+        var now = clock!.Elapsed.TotalSeconds;
+        // A stall (a dragged window, a slow disk) arrives whole; the engine clock clamps it to one short frame.
+        deltaTime = (float)(now - last);
+        last = now;
+        frameStart = Stopwatch.GetTimestamp();
+        return true;
+    }
+
+    void IFrameHost.QueueInput(Engine.Input.InputState into)
+    {
+        input.Poll(into, runtime.Screen.Height);
+        HandleHostKeys();
+    }
+
+    bool IFrameHost.EndFrame(int played, bool lastFrame)
+    {
+        var t1 = Stopwatch.GetTimestamp();
+        lastFrame |= MeasureFrames > 0 && played - warmUpEnd >= MeasureFrames && warmUpEnd > 0;
+
+        // The first picture waits for the level the game loads at its start: until then it would be the sky alone.
+        if (!drawn && !lastFrame && FirstPicture.Waits(runtime, played))
+        {
+            return false;
+        }
+
+        Draw(lastFrame);
+        var t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        var t3 = Stopwatch.GetTimestamp();
+        Measure(played, t1 - frameStart, t2 - t1, t3 - t2);
+        if (!drawn)
+        {
+            drawn = true;
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Info("Window", $"First frame drawn after {FirstFrameSeconds * 1000:0} ms{FirstPicture.Describe(played)}");
+            openSound?.Invoke();
+        }
+
+        if (lastFrame)
+        {
+            AllocatedPerFrame = warmUpEnd == 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, played - warmUpEnd);
+        }
+
+        return lastFrame;
+    }
+
+    // The frame's picture into the back buffer, and the screenshots asked for read back from it.
+    private void Draw(bool lastFrame)
+    {
+        Raylib.BeginDrawing();
+        if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
+        {
+            renderer!.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+        }
+
+        LastDrawCalls = renderer!.DrawCalls;
+        LastParts = renderer.Parts;
+        LastVertices = renderer.Vertices;
+        LastTriangles = renderer.Triangles;
+
+        // Screenshots read the back buffer: flush raylib's pending 2D batch into it first.
+        Rlgl.DrawRenderBatchActive();
+        if (lastFrame && options.ScreenshotPath is { } path && !SaveScreenshot(path))
+        {
+            screenshotFailed = true;
+        }
+
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            SaveKeyScreenshot();
+        }
+
+        if (requestedScreenshot is { } requested)
+        {
+            requestedScreenshot = null;
+            SaveScreenshot(requested);
+        }
+
+        AfterDraw?.Invoke();
+    }
+
+    // The bench's figures: the engine, drawing and presenting times of the frames after the warm-up.
+    private void Measure(int played, long engine, long draw, long present)
+    {
+        if (warmUpEnd > 0 && played > warmUpEnd)
+        {
+            engineTicks += engine;
+            drawTicks += draw;
+            presentTicks += present;
+            buildTicks = renderer!.BuildTicks - buildTicksAtStart;
+        }
+
+        if (warmUpEnd == 0 && played >= WarmUpFrames && (WarmedUp?.Invoke() ?? true))
+        {
+            warmUpEnd = played;
+            buildTicksAtStart = renderer!.BuildTicks;
+            allocatedAtStart = GC.GetTotalAllocatedBytes(true);
+            measureStart = clock!.Elapsed.TotalSeconds;
+        }
+        else if (warmUpEnd > 0)
+        {
+            Measured = (played - warmUpEnd, clock!.Elapsed.TotalSeconds - measureStart);
+        }
     }
 
     private bool screenshotRequested;
+    private bool drawn;
     private string? requestedScreenshot;
 
     /// <summary>Saves the frame being played now, once drawn, as a PNG at <paramref name="path"/> (tools call this from <see cref="BeforeFrame"/>).</summary>
@@ -331,10 +363,17 @@ internal sealed class WindowHost
         runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    private string NextScreenshotPath()
+    // F12: one file in the data folder's screenshots; a run without a data folder (it could not be used, or the
+    // screen tour's save in memory) saves none, and never one in the working folder.
+    private void SaveKeyScreenshot()
     {
-        var folder = string.IsNullOrEmpty(runtime.DataFolder) ? Environment.CurrentDirectory : Path.Combine(runtime.DataFolder, "screenshots");
-        return Path.Combine(folder, $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        if (string.IsNullOrEmpty(runtime.DataFolder))
+        {
+            Log.Warning("Window", "The screenshot was not saved: this run has no data folder to keep it in");
+            return;
+        }
+
+        SaveScreenshot(Path.Combine(runtime.DataFolder, "screenshots", $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
     private static bool SaveScreenshot(string path)

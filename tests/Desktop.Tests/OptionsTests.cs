@@ -1,7 +1,99 @@
+using System.Reflection;
+using Desktop.Commands;
+
 namespace Desktop.Tests;
 
 public sealed class OptionsTests
 {
+    // A value of each kind the usage text names, as a person would type it.
+    private static readonly Dictionary<string, string> Samples = new()
+    {
+        ["DIR"] = "/tmp/some folder", ["PATH"] = "/tmp/out.png", ["FILE"] = "/tmp/run.rpl", ["N"] = "7", ["WxH"] = "800x600",
+        ["NAME"] = "fight", ["[room|level]"] = "level",
+    };
+
+    /// <summary>Every option of the usage text, each name of a line apart, with a sample of its value (or null).</summary>
+    public static TheoryData<string, string?> UsageOptions()
+    {
+        var data = new TheoryData<string, string?>();
+        foreach (var line in DesktopOptions.Usage.Split('\n'))
+        {
+            if (!line.StartsWith("  --", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var synopsis = line.Trim().Split("  ")[0];
+            foreach (var each in synopsis.Split(", "))
+            {
+                var parts = each.Split(' ');
+                data.Add(parts[0], parts.Length > 1 ? Samples[parts[1]] : null);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UsageOptions))]
+    public void EveryOptionTheUsageListsParsesAndTakesEffect(string name, string? value)
+    {
+        // --levels counts the automatic player's plays; --msaa is compared with --no-msaa, either may be the default.
+        string[] line = [.. name == "--levels" ? ["--autoplay"] : Array.Empty<string>(), name, .. value is null ? [] : new[] { value }];
+        string[] against = name switch { "--levels" => ["--autoplay"], "--msaa" => ["--no-msaa"], "--no-msaa" => ["--msaa"], _ => [] };
+
+        var options = DesktopOptions.Parse(line, out var error);
+        var baseline = DesktopOptions.Parse(against, out var baselineError);
+
+        Assert.Null(error);
+        Assert.Null(baselineError);
+        var changed = typeof(DesktopOptions).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => !Equals(p.GetValue(options), p.GetValue(baseline)))
+            .Select(p => (p.Name, Value: Convert.ToString(p.GetValue(options), System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.NotEmpty(changed);
+        if (value is not null && !value.Contains('x', StringComparison.Ordinal) && value != "level")
+        {
+            Assert.Contains(changed, p => p.Value == value);
+        }
+    }
+
+    [Fact]
+    public void EveryModesOptionsAreInTheUsageOnceAndEveryUsageOptionBelongsToAModeOrToEveryGameRun()
+    {
+        var ofModes = DesktopCommands.All.SelectMany(c => c.Options).ToList();
+        DesktopOption[] everyRun = [DesktopCommands.DataDir, DesktopCommands.Content, DesktopCommands.Frames, DesktopCommands.Seed, DesktopCommands.Stats, DesktopCommands.Verbose];
+
+        Assert.Equal(ofModes.Count, ofModes.Distinct().Count());
+        Assert.All(ofModes, o => Assert.Contains(o, DesktopCommands.Usage));
+        Assert.Equal(DesktopCommands.Usage.Count, DesktopCommands.Usage.Distinct().Count());
+        Assert.Equal(DesktopCommands.Usage.OrderBy(o => o.Synopsis), ofModes.Concat(everyRun).OrderBy(o => o.Synopsis));
+    }
+
+    [Theory]
+    [InlineData("", "window", "window")]
+    [InlineData("--check-content --pose-sheet a.png", "--check-content", null)]
+    [InlineData("--make-sprites d --export-sounds e", "--make-sprites", null)]
+    [InlineData("--report r.png --pose-sheet p.png", "--report", null)]
+    [InlineData("--headless --autoplay", "--headless", "--headless")]
+    [InlineData("--headless --bench-render", "--headless", "--headless")]
+    [InlineData("--sandbox", "--sandbox", "window")]
+    [InlineData("--scene fight --screen-tour d", "--screen-tour", "--screen-tour")]
+    [InlineData("--bench-render level", "--bench-render", "--bench-render")]
+    [InlineData("--replay r.rpl", "--replay", "window")]
+    [InlineData("--help --headless", "--help", "--headless")]
+    public void TheFirstModeTheLineAsksForRunsAndTheGameIsHostedByItsWindowOrHeadless(string line, string mode, string? host)
+    {
+        var options = DesktopOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(mode, DesktopCommands.For(options!).Name);
+        if (host is not null)
+        {
+            Assert.Equal(host, DesktopCommands.HostFor(options!).Name);
+        }
+    }
+
     [Fact]
     public void ParsesEveryOption()
     {

@@ -11,7 +11,7 @@ public sealed class PoseSheetTests
     {
         using var folder = new TempFolder();
         var path = folder.File("sheet.png");
-        Assert.Equal(0, PoseSheet.PoseSheet.Run(path));
+        Assert.Equal(0, PoseSheet.PoseSheet.Run(path, Commands.CommandContext.ShippedContent));
         var image = Raylib.LoadImage(path);
         try
         {

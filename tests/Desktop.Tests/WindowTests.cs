@@ -196,6 +196,29 @@ public sealed class WindowTests
     }
 
     [DisplayFact(Tool = "xdotool")]
+    public void F12WithoutAUsableDataFolderSavesNoScreenshotAndSaysSo()
+    {
+        using var folder = new TempFolder();
+        using var work = new TempFolder();
+
+        // A file where the data folder should be: the run keeps its progress in memory and has no data folder.
+        var notAFolder = folder.File("taken");
+        File.WriteAllText(notAFolder, "a file, not a folder");
+        using var run = ProgramRun.StartIn(work.Path, null, "--sandbox", "--frames", "600", "--size", "640x360", "--data-dir", notAFolder, "--no-msaa");
+        Assert.True(run.WaitForFirstFrame(), $"no first frame; output:\n{run.Output}");
+        var window = WindowOf(run);
+        Tool("xdotool", "keydown", "--window", window, "F12");
+        Thread.Sleep(120);
+        Tool("xdotool", "keyup", "--window", window, "F12");
+
+        Assert.True(WaitFor(run, "The screenshot was not saved: this run has no data folder to keep it in"), run.Output);
+        Assert.Equal(0, run.WaitForExit());
+        Assert.Empty(Directory.GetFiles(work.Path, "*.png", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "punchline-*.png"));
+        Assert.DoesNotContain("Screenshot saved", run.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact(Tool = "xdotool")]
     public void TheGamePausesWhenItsWindowLosesTheFocusAndWaitsForThePlayer()
     {
         using var folder = new TempFolder();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Prefs;

@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Logging;

@@ -7,9 +7,10 @@ namespace Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse, keys, first gamepad and focus into the engine's <see cref="InputState"/> once per
-/// frame. Mouse buttons and keys come from <see cref="WindowEvents"/>, every press and release in its order;
-/// where those cannot be caught the library's per-frame state stands in (then a press released within one frame
-/// is still seen for keys, through the library's key queue, but not for the mouse). The gamepad is read per frame.
+/// frame. Mouse buttons (and on Linux keys) come from <see cref="WindowEvents"/>, every press and release in its
+/// order, caught as <see cref="ClickSources"/> could; keys otherwise come from the library's key queue, which keeps
+/// a press released within one frame. Only where no way to catch presses exists does the mouse fall back to the
+/// library's per-frame state. The gamepad is read per frame.
 /// Screen y is turned upside down into the engine's lower-left origin.
 /// </summary>
 internal sealed class RaylibInput
@@ -35,15 +36,18 @@ internal sealed class RaylibInput
 
     private readonly bool[] hostKeys = new bool[(int)Key.Count];
     private readonly bool[] polledDown = new bool[(int)Key.Count];
-    private bool events;
+    private ClickSource source = ClickSource.EndOfFrame;
     private bool pointerDown;
     private bool everFocused;
 
-    /// <summary>Whether the window's own events are caught (every quick click counts).</summary>
-    public bool CatchesEvents => events;
+    /// <summary>Whether the window's presses are caught one by one (every quick click counts).</summary>
+    public bool CatchesEvents => source != ClickSource.EndOfFrame;
+
+    /// <summary>Where the presses are caught.</summary>
+    public ClickSource Source => source;
 
     /// <summary>Catches the window's events from now on; call once the window is open.</summary>
-    public void Open() => events = WindowEvents.Install();
+    public void Open() => source = ClickSources.Install();
 
     /// <summary>Whether <paramref name="key"/> went down since the last poll (for the host's own keys F1, F11, F12).</summary>
     public bool WasPressed(Key key) => hostKeys[(int)key];
@@ -53,19 +57,26 @@ internal sealed class RaylibInput
     {
         Array.Clear(hostKeys);
         var scale = PixelScale();
-        if (events)
+        EventMonitorClicks.ContentHeight = Raylib.GetScreenHeight();
+        if (source != ClickSource.EndOfFrame)
         {
+            // The system's own events bring the mouse buttons only; keys come from the library's key queue.
             foreach (var e in WindowEvents.Drain())
             {
                 Deliver(input, e, screenHeight, scale);
             }
-
-            QueueFocus(input);
         }
         else
         {
-            PollState(input, screenHeight);
+            PollMouse(input, screenHeight);
         }
+
+        if (source != ClickSource.WindowLibrary)
+        {
+            PollKeys(input);
+        }
+
+        QueueFocus(input);
 
         var mouse = Raylib.GetMousePosition();
         input.QueuePointerPosition(new Vector2(mouse.X, screenHeight - mouse.Y));
@@ -144,8 +155,8 @@ internal sealed class RaylibInput
         }
     }
 
-    // The library's state at the end of the frame, for systems where the events cannot be caught.
-    private void PollState(InputState input, int screenHeight)
+    // The library's state at the end of the frame, for systems where the presses cannot be caught.
+    private void PollMouse(InputState input, int screenHeight)
     {
         var raw = Raylib.GetMousePosition();
         var position = new Vector2(raw.X, screenHeight - raw.Y);
@@ -161,8 +172,11 @@ internal sealed class RaylibInput
         }
 
         pointerDown = held;
+    }
 
-        // The key queue keeps presses released within the frame.
+    // The key queue keeps presses released within the frame.
+    private void PollKeys(InputState input)
+    {
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyOf(code);
@@ -179,8 +193,6 @@ internal sealed class RaylibInput
                 polledDown[k] = false;
             }
         }
-
-        QueueFocus(input);
     }
 
     // A window that never had the focus (opened behind another) has not lost it: only a loss after the focus

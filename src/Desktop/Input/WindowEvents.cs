@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine.Logging;
 using Raylib_cs;
 
 namespace Desktop.Input;
@@ -39,27 +38,27 @@ internal static unsafe class WindowEvents
 
     /// <summary>
     /// Puts the callbacks in front of the window library's on the current window (after the window is open).
-    /// Returns false, with one log line, where the toolkit's functions cannot be found; the caller then falls back
-    /// to the library's per-frame state.
+    /// Returns false, with the reason, where the toolkit's functions cannot be found; the caller then turns to the
+    /// system's own events (<see cref="ClickSources"/>).
     /// </summary>
-    public static bool Install()
+    public static bool Install(out string? problem)
     {
+        problem = null;
         if (Installed)
         {
             return true;
         }
 
-        var found = NativeSymbols.Find(typeof(Raylib).Assembly, "raylib", Functions, out var problem);
+        var found = NativeSymbols.Find(typeof(Raylib).Assembly, "raylib", Functions, out problem);
         if (found is null)
         {
-            Log.Warning("Input", $"Quick clicks within one frame may be missed: {problem}");
             return false;
         }
 
         var window = ((delegate* unmanaged[Cdecl]<nint>)found[0])();
         if (window == 0)
         {
-            Log.Warning("Input", "Quick clicks within one frame may be missed: no current window");
+            problem = "no current window";
             return false;
         }
 
@@ -112,7 +111,8 @@ internal static unsafe class WindowEvents
         }
     }
 
-    private static void Add(in WindowEvent e)
+    /// <summary>Queues an event caught elsewhere (the system's own events, where the callbacks cannot be had).</summary>
+    internal static void Add(in WindowEvent e)
     {
         if (count == queue.Length)
         {

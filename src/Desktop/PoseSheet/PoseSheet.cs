@@ -9,7 +9,7 @@ using Engine.Scenes;
 using Game.Gameplay.Animations.Rig;
 using Raylib_cs;
 using Camera = Engine.Cameras.Camera;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Color;
 
 namespace Desktop.PoseSheet;
 
@@ -38,7 +38,7 @@ public static class PoseSheet
     private static readonly string[] PropClips = ["door-open", "door-close", "load-screen-end", "coin-bump"];
 
     /// <summary>Writes the sheet to <paramref name="path"/>; 0 on success, 1 when no window can be opened or the file cannot be written.</summary>
-    public static int Run(string path)
+    public static int Run(string path, string contentRoot)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!OutputPath.TryMakeFolderOf(path, out var error))
@@ -53,7 +53,6 @@ public static class PoseSheet
             return 1;
         }
 
-        var contentRoot = Program.ContentRoot;
         var runtime = new Runtime();
         var scene = runtime.Scenes.CreateScene("pose sheet");
         scene.CreateObject("lighting").AddComponent<LightingSettings>();

@@ -39,7 +39,7 @@ internal static class CrashReport
         }
         catch (WindowUnavailableException e)
         {
-            error.WriteLine($"punchline: {e.Message}");
+            Notice.Show(error, $"punchline: {e.Message}");
             return 1;
         }
         catch (Exception e)
@@ -64,7 +64,7 @@ internal static class CrashReport
         }
 
         var path = Write(fault, DateTime.Now, out var problem);
-        error.WriteLine(path is not null
+        Notice.Show(error, path is not null
             ? $"punchline: the game stopped on a fault; the report is in {path} (progress saved before the fault is kept)"
             : $"punchline: the game stopped on a fault, and no report could be written ({problem}): {fault.GetType().Name}: {fault.Message}");
         return path;

@@ -49,13 +49,13 @@ internal static class FontFile
     {
         if (font.Length < 12)
         {
-            return "not a TrueType font (the file is too short)";
+            return "not a TrueType font: the file is too short";
         }
 
         var version = BinaryPrimitives.ReadUInt32BigEndian(font);
         if (version is not (0x00010000 or 0x74727565))
         {
-            return "not a TrueType font (its first bytes are not a TrueType header)";
+            return "not a TrueType font: its first bytes are not a TrueType header";
         }
 
         int tableCount = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
@@ -74,12 +74,12 @@ internal static class FontFile
             var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
             if (offset > font.Length || length > font.Length - offset)
             {
-                return $"the table '{Shown(tag)}' lies beyond the end of the file (the file is cut off or damaged)";
+                return $"the table '{Shown(tag)}' lies beyond the end of the file: the file is cut off or damaged";
             }
 
             if (Checksum(font.Slice((int)offset, (int)length), tag == "head") != sum)
             {
-                return $"the table '{Shown(tag)}' is damaged (its checksum does not match)";
+                return $"the table '{Shown(tag)}' is damaged: its checksum does not match";
             }
 
             tables.TryAdd(tag, ((int)offset, (int)length));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EColor = Engine.Rendering.Color;
+using EColor = Engine.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Desktop.Rendering;

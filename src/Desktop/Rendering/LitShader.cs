@@ -102,7 +102,7 @@ internal sealed class LitShader : IDisposable
         Raylib.UnloadShader(Shader);
     }
 
-    private static Vector3 ToVector(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }

@@ -131,10 +131,10 @@ internal sealed class ReplayRun : IDisposable
         }
 
         // The recorded scene is looked up in the content the replay plays, which may be the recorded one.
-        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Program.ContentRoot;
-        if (play.SceneName is { } scene && !Game.Foundation.ScenePlayer.Exists(contentRoot, scene))
+        var contentRoot = play.ContentDir is { } recorded ? Path.GetFullPath(recorded) : Commands.CommandContext.ShippedContent;
+        if (play.SceneName is { } scene && !Game.ScenePlayer.Exists(contentRoot, scene))
         {
-            error = $"cannot replay {path}: {OneLine(Game.Foundation.ScenePlayer.Missing(contentRoot, scene))}";
+            error = $"cannot replay {path}: {OneLine(Game.ScenePlayer.Missing(contentRoot, scene))}";
             exitCode = 1;
             return null;
         }

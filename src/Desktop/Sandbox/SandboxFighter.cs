@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Scenes;
@@ -20,6 +21,9 @@ internal sealed class SandboxFighter : Component
     [EditorField]
     public string Clip { get; set; } = "fight-stance";
 
+    /// <summary>The content folder the clip is read from (set by the sandbox as it loads).</summary>
+    internal string ContentRoot { get; set; } = Commands.CommandContext.ShippedContent;
+
     protected override void OnStart()
     {
         if (Enemy)
@@ -31,7 +35,7 @@ internal sealed class SandboxFighter : Component
             FighterRig.BuildPlayer(WorldObject, (Skins)Variant);
         }
 
-        var clip = AnimationClipFile.Load(Path.Combine(Program.ContentRoot, "animation", "clips", Clip + ".json"));
+        var clip = AnimationClipFile.Load(Path.Combine(ContentRoot, "animation", "clips", Clip + ".json"));
         WorldObject.AddComponent<ClipPlayer>().Play(clip, looping: true);
     }
 }

@@ -5,7 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Color;
 using Image = Engine.UI.Image;
 
 namespace Desktop.Sandbox;
@@ -69,14 +69,26 @@ internal sealed class SandboxScene
     }
 
     /// <summary>
-    /// Loads the sandbox from the content beside the program; <paramref name="crowd"/> eleven-part figures stand in
+    /// Loads the sandbox from <paramref name="contentRoot"/> (the content beside the program when null); <paramref name="crowd"/> eleven-part figures stand in
     /// rows behind the two fighters (for the benchmark). Throws <see cref="SceneLoadException"/> when the files have faults.
     /// </summary>
-    public static SandboxScene Build(Runtime runtime, int crowd = 0)
+    public static SandboxScene Build(Runtime runtime, string? contentRoot = null, int crowd = 0)
     {
-        var loader = CreateLoader(Program.ContentRoot);
+        var loader = CreateLoader(contentRoot ?? Commands.CommandContext.ShippedContent);
         var scene = runtime.Scenes.CreateScene("sandbox");
         loader.Load(scene, ScenePath);
+        var fighters = new List<SandboxFighter>();
+        var roots = new List<WorldObject>();
+        scene.GetRootObjects(roots);
+        foreach (var root in roots)
+        {
+            root.GetComponentsInChildren(fighters, includeInactive: true);
+            foreach (var fighter in fighters)
+            {
+                fighter.ContentRoot = loader.ContentRoot;
+            }
+        }
+
         runtime.Time.TargetFrameRate = 60;
         if (crowd > 0)
         {

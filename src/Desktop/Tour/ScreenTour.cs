@@ -39,25 +39,27 @@ internal sealed class ScreenTour
     private readonly Runtime runtime;
     private readonly WindowHost host;
     private readonly string folder;
+    private readonly string contentRoot;
     private readonly string? level;
     private readonly Stack<IEnumerator> script = new();
     private Vector2 pointer;
     private bool pointerHeld;
 
-    private ScreenTour(Runtime runtime, DesktopOptions options, string folder)
+    private ScreenTour(Runtime runtime, DesktopOptions options, string folder, string contentRoot)
     {
         this.runtime = runtime;
+        this.contentRoot = contentRoot;
         this.folder = folder;
         level = options.SceneName;
-        host = new WindowHost(options, runtime) { BeforeFrame = BeforeFrame };
+        host = new WindowHost(options, runtime, contentRoot) { BeforeFrame = BeforeFrame };
         script.Push(Script());
     }
 
     /// <summary>Plays the tour in a window of the options' size; 0 when every screen was saved.</summary>
-    public static int Run(DesktopOptions options, string folder)
+    public static int Run(DesktopOptions options, string folder, string contentRoot)
     {
         var runtime = new Runtime();
-        var tour = new ScreenTour(runtime, options, folder);
+        var tour = new ScreenTour(runtime, options, folder, contentRoot);
         var code = tour.host.Run(tour.Start);
         var missing = Shots.Count(shot => !File.Exists(Path.Combine(folder, shot)));
         Console.WriteLine(missing == 0 ? $"Screen tour: {Shots.Length} screens saved in {folder}" : $"Screen tour: {missing} screens missing in {folder}");
@@ -74,14 +76,14 @@ internal sealed class ScreenTour
         AnalyticsServices.Install(started, new AnalyticsRecorder().AsServices());
         if (level is null)
         {
-            GameApp.Start(started, Program.ContentRoot);
+            GameApp.Start(started, contentRoot);
             return;
         }
 
         // The screens over one content scene played as every level of the cycle.
         var path = $"{ScenePlayer.SceneFolder}/{level}.json";
-        PhysicsWorld.Install(started, PhysicsSettings.Load(Path.Combine(Program.ContentRoot, GameApp.PhysicsSettingsPath)));
-        GameApp.Start(started, GameApp.CreateLoader(Program.ContentRoot), ["scenes/bootstrap.json", path, path]);
+        PhysicsWorld.Install(started, PhysicsSettings.Load(Path.Combine(contentRoot, GameApp.PhysicsSettingsPath)));
+        GameApp.Start(started, GameApp.CreateLoader(contentRoot), ["scenes/bootstrap.json", path, path]);
     }
 
     // One frame of the script: steps run until one waits for the next frame; a step that is itself a script runs inside.

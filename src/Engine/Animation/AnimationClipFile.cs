@@ -141,5 +141,5 @@ public static class AnimationClipFile
         return (times, values);
     }
 
-    private static InvalidDataException Fault(string source, string message) => new($"{source}: {Scenes.JsonText.OneLine(message)}");
+    private static InvalidDataException Fault(string source, string message) => new($"{source}: {JsonText.OneLine(message)}");
 }

@@ -190,5 +190,5 @@ public static class AnimatorDefinitionFile
         return index >= 0 ? index : throw Fault(source, $"{where}: no state is named '{name}'");
     }
 
-    private static InvalidDataException Fault(string source, string message) => new($"{source}: {Scenes.JsonText.OneLine(message)}");
+    private static InvalidDataException Fault(string source, string message) => new($"{source}: {JsonText.OneLine(message)}");
 }

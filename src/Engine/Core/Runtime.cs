@@ -86,6 +86,10 @@ public sealed class Runtime
     /// <summary>The folder for the player's data (save, log, analytics, screenshots); empty when nothing may be written.</summary>
     public string DataFolder { get; set; } = "";
 
+    /// <summary>The game's name, version and commit as the host reports them ("Punchline 0.9.0 (commit ...)"), or
+    /// the empty text where the host sets none (tests).</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>Lines of the in-game debug log window.</summary>
     public DebugLogWindow DebugLog { get; } = new();
 

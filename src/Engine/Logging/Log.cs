@@ -48,7 +48,7 @@ public static class Log
     public static bool Verbose { get; set; }
 
     /// <summary>The clock that stamps the file's lines (tests set one of their own).</summary>
-    public static Engine.Core.IWallClock Clock { get; set; } = new Engine.Core.SystemWallClock();
+    public static IWallClock Clock { get; set; } = new SystemWallClock();
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLine>? LineWritten;

@@ -116,13 +116,13 @@ public sealed class PhysicsSettings
         }
         catch (JsonException e)
         {
-            throw new PhysicsSettingsException(source, "", $"is not valid JSON ({Scenes.JsonText.OneLine(e.Message)}).", e);
+            throw new PhysicsSettingsException(source, "", $"is not valid JSON ({JsonText.OneLine(e.Message)}).", e);
         }
 
         using (document)
         {
             var root = document.RootElement;
-            if (Scenes.JsonText.FindBadText(root) is { } place)
+            if (JsonText.FindBadText(root) is { } place)
             {
                 throw new PhysicsSettingsException(source, place, "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8.");
             }

@@ -366,7 +366,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             {
                 JsonException => "it is not valid JSON",
                 InvalidOperationException => "a name outside its values is not text",
-                _ => Scenes.JsonText.OneLine(e.Message),
+                _ => JsonText.OneLine(e.Message),
             });
         }
     }
@@ -509,7 +509,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         return false;
     }
 
-    private static string Shorten(string text) => Scenes.JsonText.OneLine(text.Length > 60 ? text[..60] + "..." : text);
+    private static string Shorten(string text) => JsonText.OneLine(text.Length > 60 ? text[..60] + "..." : text);
 
     private bool DropKept(string key)
     {

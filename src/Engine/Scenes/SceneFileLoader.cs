@@ -19,9 +19,9 @@ public sealed class SceneFileLoader : ISceneLoader
     {
         // The engine's own asset kinds: sprites are pictures the window loads by path, checked here so a damaged
         // one is a fault of the field that names it, not of the native image loader.
-        Assets.RegisterFile(path => UI.PngFile.Problem(Assets.GetFullPath(path)) is { } problem
+        Assets.RegisterFile(path => PngFile.Problem(Assets.GetFullPath(path)) is { } problem
             ? throw new InvalidDataException(problem)
-            : new UI.Sprite(path));
+            : new Sprite(path));
     }
 
     /// <summary>Creates a loader with the given registries.</summary>

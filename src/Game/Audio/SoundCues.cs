@@ -1,22 +1,21 @@
 using Engine.Core;
-using Game.Feel;
+using Game.Controls;
 using Game.Foundation;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
 
 namespace Game.Audio;
 
 /// <summary>
-/// The game's sounds in one line: <c>SoundCues.Of(Runtime).Play(SoundCue.Punch)</c>. Plays the named effects and
-/// the music loops through the runtime's mixer at the player's volumes (set every frame from
-/// <see cref="FeelSettings"/>; the music is held lower while the game is paused). Once the game runs it follows
-/// the level on its own: the menu loop when a level has loaded, the fight loop when play begins, and the win or
-/// lose tune at the end; every button click sounds (but the fight buttons, whose blows sound when they land).
-/// Sounds asked for in the first moments, before the clips are made, are left out.
+/// The game's sounds, and the one place that says what is heard when: landed blows (a punch, a kick, a knock-out,
+/// a death) and the cues that play announces (<see cref="Announcer"/>: coins, elevators, doors, throws, the
+/// pause), the level's music (the menu loop when a level has loaded, the fight loop when play begins, the win or
+/// lose tune at the end) and every button click (but the fight buttons, whose blows sound when they land). Plays
+/// through the runtime's mixer, whose volumes the player's settings set. Sounds asked for in the first moments,
+/// before the clips are made, are left out.
 /// </summary>
 public sealed class SoundCues : IFrameModule
 {
-    /// <summary>Share of the music volume while the game is paused.</summary>
-    public const float PausedMusic = 0.35f;
-
     private Runtime? runtime;
     private SoundBank? bank;
     private GameSystem? followed;
@@ -29,9 +28,46 @@ public sealed class SoundCues : IFrameModule
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var cues = runtime.GetOrAddModule<SoundCues>(FrameStage.EndOfFrame);
-        cues.runtime ??= runtime;
+        cues.Attach(runtime);
         return cues;
     }
+
+    /// <summary>
+    /// Puts the sounds into <paramref name="runtime"/> before its first frame: the cues join the frame and listen to
+    /// play, and the clips start being made on a worker thread.
+    /// </summary>
+    public static SoundCues Install(Runtime runtime)
+    {
+        var cues = Of(runtime);
+        _ = SoundBank.Shared;
+        return cues;
+    }
+
+    /// <summary>The sound of a cue, or null for a cue that is not heard.</summary>
+    public static SoundCue? SoundFor(GameCue cue) => cue switch
+    {
+        GameCue.CoinsAdded => SoundCue.Coin,
+        GameCue.ElevatorSetOff => SoundCue.Elevator,
+        GameCue.ElevatorDoors => SoundCue.Door,
+        GameCue.ItemThrown => SoundCue.Throw,
+        GameCue.ItemStruck => SoundCue.Impact,
+        GameCue.PauseToggled => SoundCue.Button,
+        _ => null,
+    };
+
+    /// <summary>
+    /// The sound of a blow: a death or a knock-out by what it did, a plain blow by the limb that struck; a plain blow
+    /// without a limb (a thrown item) has none of its own, the cue of what struck is heard.
+    /// </summary>
+    public static SoundCue? SoundFor(in BlowReport blow) =>
+        blow.Killed ? SoundCue.Death
+        : blow.KnockedOut ? SoundCue.Knockout
+        : blow.Strike switch
+        {
+            StrikeKind.Kick => SoundCue.Kick,
+            StrikeKind.Punch => SoundCue.Punch,
+            _ => null,
+        };
 
     /// <summary>The music loop asked for last.</summary>
     public MusicTrack Music => wanted;
@@ -59,12 +95,7 @@ public sealed class SoundCues : IFrameModule
     public void RunFrame(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        this.runtime ??= runtime;
-        var feel = FeelModule.Of(runtime);
-        var settings = feel.Settings;
-        Mixer.MasterVolume = settings.MasterVolume;
-        Mixer.EffectsVolume = settings.EffectsVolume;
-        Mixer.MusicVolume = settings.MusicVolume * (feel.Pause.IsPaused ? PausedMusic : 1f);
+        Attach(runtime);
         if (bank is null && Bank() is { } ready && wanted != MusicTrack.None)
         {
             Mixer.PlayMusic(ready.Music(wanted));
@@ -76,6 +107,36 @@ public sealed class SoundCues : IFrameModule
         {
             heard = ui;
             ui.ButtonClicked += OnButtonClicked;
+        }
+    }
+
+    private void Attach(Runtime owner)
+    {
+        if (runtime is not null)
+        {
+            return;
+        }
+
+        runtime = owner;
+        var announcer = Announcer.Of(owner);
+        announcer.BlowLanded += OnBlowLanded;
+        announcer.CueRaised += OnCueRaised;
+    }
+
+    // A blow is heard as it is felt: louder the heavier it was; one that did nothing, or hit a fighter gone, is silent.
+    private void OnBlowLanded(in BlowReport blow)
+    {
+        if (!blow.Target.IsDestroyed && blow.HadEffect && SoundFor(blow) is { } sound)
+        {
+            Play(sound, 0.75f + (0.25f * blow.Weight));
+        }
+    }
+
+    private void OnCueRaised(GameCue cue)
+    {
+        if (SoundFor(cue) is { } sound)
+        {
+            Play(sound);
         }
     }
 
@@ -124,6 +185,12 @@ public sealed class SoundCues : IFrameModule
         game.GameLoop.StartedLevelEvent += () => PlayMusic(MusicTrack.Fight);
         game.GameLoop.CompletedLevelEvent += () => EndLevel(SoundCue.Win);
         game.GameLoop.FailedLevelEvent += () => EndLevel(SoundCue.Lose);
+
+        // A level that started before the sound could follow (a lone scene starts on its first frame) still gets its music.
+        if (game.GameLoop.InPlay)
+        {
+            PlayMusic(MusicTrack.Fight);
+        }
     }
 
     private void EndLevel(SoundCue tune)

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Controls;
 
 namespace Game.Feel;
 

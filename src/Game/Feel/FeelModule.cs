@@ -1,11 +1,14 @@
 using Engine.Core;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
 
 namespace Game.Feel;
 
 /// <summary>
 /// The game's feel services in one runtime, at the input stage of every frame: the player's settings (read
-/// from the preference store on first use; their bindings drive the runtime's input), the pause, and the
-/// blow effects. <c>FeelModule.Of(runtime)</c> finds or adds it.
+/// from the preference store on first use; their bindings drive the runtime's input, their volumes are pushed
+/// into the mixer whenever they or the pause change), the pause, and the blow effects, which follow the blows
+/// that play reports (<see cref="Announcer.BlowLanded"/>). <c>FeelModule.Of(runtime)</c> finds or adds it.
 /// </summary>
 public sealed class FeelModule : IFrameModule
 {
@@ -25,15 +28,12 @@ public sealed class FeelModule : IFrameModule
 
     /// <summary>
     /// Puts the feel services into <paramref name="runtime"/> before its first frame: the settings are read (their
-    /// bindings drive the input from the first press on), the sound cues join the frame and the sounds start
-    /// being made on a worker thread.
+    /// bindings drive the input from the first press on, their volumes reach the mixer).
     /// </summary>
     public static FeelModule Install(Runtime runtime)
     {
         var feel = Of(runtime);
         _ = feel.Settings;
-        _ = Audio.SoundCues.Of(runtime);
-        _ = Audio.SoundBank.Shared;
         return feel;
     }
 
@@ -41,7 +41,7 @@ public sealed class FeelModule : IFrameModule
     public FeelSettings Settings => settings ??= CreateSettings();
 
     /// <summary>The pause.</summary>
-    public PauseController Pause => pause ??= new PauseController(Runtime);
+    public PauseController Pause => pause ??= CreatePause();
 
     /// <summary>The effects of landed blows.</summary>
     public HitFeel Hits => hits ??= new HitFeel(Runtime);
@@ -58,12 +58,37 @@ public sealed class FeelModule : IFrameModule
         Hits.Update(!settings.ReduceScreenShake);
     }
 
-    private void Attach(Runtime owner) => runtime ??= owner;
+    private void Attach(Runtime owner)
+    {
+        if (runtime is not null)
+        {
+            return;
+        }
+
+        runtime = owner;
+        Announcer.Of(owner).BlowLanded += OnBlowLanded;
+    }
+
+    private void OnBlowLanded(in BlowReport report) => Hits.Landed(in report);
 
     private FeelSettings CreateSettings()
     {
         var created = new FeelSettings(Runtime.Preferences);
         Runtime.Input.Bindings = created.Bindings;
+        created.Changed += PushVolumes;
+        settings = created;
+        PushVolumes();
         return created;
     }
+
+    private PauseController CreatePause()
+    {
+        var created = new PauseController(Runtime);
+        created.PauseChanged += _ => PushVolumes();
+        pause = created;
+        PushVolumes();
+        return created;
+    }
+
+    private void PushVolumes() => settings?.PushVolumes(Runtime.Audio, pause?.IsPaused ?? false);
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Prefs;
+using Game.Controls;
 
 namespace Game.Feel;
 
@@ -100,6 +102,21 @@ public sealed class FeelSettings
 
     /// <summary>The key and gamepad bindings; a change is stored at once.</summary>
     public InputBindings Bindings { get; }
+
+    /// <summary>Share of the music volume while the game is paused.</summary>
+    public const float PausedMusic = 0.35f;
+
+    /// <summary>
+    /// Sets the volumes of <paramref name="mixer"/> to these settings, the music held lower while
+    /// <paramref name="paused"/>. The feel services push them whenever a setting or the pause changes.
+    /// </summary>
+    public void PushVolumes(AudioMixer mixer, bool paused)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        mixer.MasterVolume = master;
+        mixer.EffectsVolume = effects;
+        mixer.MusicVolume = music * (paused ? PausedMusic : 1f);
+    }
 
     /// <summary>Writes the store to disk.</summary>
     public void Save() => store.Save();

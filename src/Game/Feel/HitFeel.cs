@@ -1,7 +1,5 @@
 using Engine.Core;
 using Engine.Haptics;
-using Game.Audio;
-using Game.Gameplay;
 using Game.Gameplay.Characters;
 
 namespace Game.Feel;
@@ -10,7 +8,7 @@ namespace Game.Feel;
 /// What a landed blow does to the senses: a hit-stop (game time freezes for <see cref="HitStopSeconds"/>, longer
 /// for a knock-out and a death; every timer on game time waits the same span, so a stand-up one second after a
 /// knock-out is still one second of fight time later), a camera shake scaled by the blow, a flash on the fighter
-/// that was hit, its sound and a rumble of the gamepad.
+/// that was hit and a rumble of the gamepad. It follows the blows play reports; their sound is the sound cues'.
 /// </summary>
 public sealed class HitFeel
 {
@@ -49,19 +47,11 @@ public sealed class HitFeel
         _ => 0.07f,
     };
 
-    /// <summary>The sound of a blow of <paramref name="kind"/>; a plain blow sounds as the limb that struck.</summary>
-    public static SoundCue SoundFor(HitKind kind, bool kick) => kind switch
-    {
-        HitKind.Knockout => SoundCue.Knockout,
-        HitKind.Death => SoundCue.Death,
-        _ => kick ? SoundCue.Kick : SoundCue.Punch,
-    };
-
     /// <summary>
     /// A blow of <paramref name="kind"/> landed on <paramref name="target"/> (null: nothing to flash) with
-    /// <paramref name="strength"/> from 0 (a graze) to 1 (the heaviest blow); <paramref name="kick"/> for a foot.
+    /// <paramref name="strength"/> from 0 (a graze) to 1 (the heaviest blow).
     /// </summary>
-    public void Landed(HitKind kind, WorldObject? target, float strength, bool kick = false)
+    public void Landed(HitKind kind, WorldObject? target, float strength)
     {
         runtime.Time.Freeze(HitStopSeconds(kind));
         Shake.Add(kind, strength);
@@ -70,7 +60,6 @@ public sealed class HitFeel
             Flash.Start(target);
         }
 
-        SoundCues.Of(runtime).Play(SoundFor(kind, kick), 0.75f + (0.25f * Math.Clamp(strength, 0f, 1f)));
         HapticsService.Of(runtime).Play(kind switch
         {
             HitKind.Knockout => KnockoutPulse,
@@ -80,46 +69,23 @@ public sealed class HitFeel
         Felt?.Invoke(kind);
     }
 
-    /// <summary>Share of a fighter's starting health that makes a blow count as the heaviest (strength 1).</summary>
-    public const float HeavyShare = 0.3f;
-
-    /// <summary>Notes how <paramref name="target"/> stands before a blow.</summary>
-    public static HitSnapshot Observe(CharacterComponent target)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var health = target.WorldObject.GetComponent<ICharacterHealth>();
-        var state = target.WorldObject.GetComponent<ICharacterState>();
-        return new HitSnapshot(target, health?.Health ?? 0, health?.Armor ?? 0, state?.State ?? CharacterState.Wait);
-    }
+    /// <summary>What a blow of <paramref name="report"/> is felt as: a death, a knock-out, or a plain blow.</summary>
+    public static HitKind KindOf(in BlowReport report) =>
+        report.Killed ? HitKind.Death : report.KnockedOut ? HitKind.Knockout : HitKind.Blow;
 
     /// <summary>
-    /// The blow after <paramref name="before"/> has been dealt: a death when it killed, a knock-out when it knocked
-    /// out, else a plain blow whose strength is the health and armor it took against <see cref="HeavyShare"/> of the
-    /// starting health. A blow that changed nothing (on a fighter already down and out) is felt not at all.
+    /// Feels a reported blow: a death when it killed, a knock-out when it knocked out, else a plain blow as heavy as
+    /// its <see cref="BlowReport.Weight"/>. A blow that did nothing (on a fighter already down and out) and a blow on
+    /// a fighter that is gone are felt not at all.
     /// </summary>
-    public void Landed(in HitSnapshot before, bool kick)
+    public void Landed(in BlowReport report)
     {
-        var target = before.Target;
-        if (target.IsDestroyed)
+        if (report.Target.IsDestroyed || !report.HadEffect)
         {
             return;
         }
 
-        var health = target.WorldObject.GetComponent<ICharacterHealth>();
-        var state = target.WorldObject.GetComponent<ICharacterState>()?.State ?? before.State;
-        var dealt = (before.Health - Math.Min(before.Health, health?.Health ?? before.Health))
-            + (before.Armor - Math.Min(before.Armor, health?.Armor ?? before.Armor));
-        var kind = state == CharacterState.Dead && before.State != CharacterState.Dead ? HitKind.Death
-            : state == CharacterState.Knockout && before.State != CharacterState.Knockout ? HitKind.Knockout
-            : HitKind.Blow;
-        if (dealt == 0 && kind == HitKind.Blow)
-        {
-            return;
-        }
-
-        var maximum = target.WorldObject.GetComponent<CharacterHealthSystem>()?.MaximumHealth ?? 0u;
-        var strength = Math.Clamp(dealt / Math.Max(1f, maximum * HeavyShare), 0f, 1f);
-        Landed(kind, target.WorldObject, strength, kick);
+        Landed(KindOf(report), report.Target, report.Weight);
     }
 
     /// <summary>Moves the shake and the flashes on by this frame's real time.</summary>

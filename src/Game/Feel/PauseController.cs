@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Logging;
+using Game.Controls;
 
 namespace Game.Feel;
 

@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using Game.Audio;
+using Game.Controls;
 using Game.Foundation;
+using Game.Gameplay;
 
 namespace Game.Feel;
 
@@ -12,8 +13,8 @@ namespace Game.Feel;
 /// The pause panel: shown while the game is paused (Escape, P, the gamepad's Start, or the window losing the
 /// focus) with Resume, Settings and Quit to menu; the settings hold the master, effects and music volumes, the
 /// "Reduce screen shake" switch and the controls, each rebound by clicking its key or gamepad button and pressing
-/// the new one (Escape cancels). While shown the panel has the keys to itself. Settings reach the disk when the
-/// panel closes.
+/// the new one (Escape cancels), and the game's version stands at their foot. While shown the panel has the keys
+/// to itself. Settings reach the disk when the panel closes.
 /// </summary>
 public sealed class PausePanelSystem : Component
 {
@@ -43,6 +44,10 @@ public sealed class PausePanelSystem : Component
 
     [EditorField(Required = true)]
     private Text titleText = null!;
+
+    // The game's version, at the foot of the settings.
+    [EditorField]
+    private Text? versionText = null;
 
     // One text per control in the order of the game's bindings: its key, and its gamepad button.
     [EditorField]
@@ -172,7 +177,7 @@ public sealed class PausePanelSystem : Component
     private void OnPauseChanged(bool paused)
     {
         Show(paused);
-        SoundCues.Of(Runtime).Play(SoundCue.Button);
+        Announcer.Of(Runtime).Raise(GameCue.PauseToggled);
     }
 
     private void Show(bool shown)
@@ -237,6 +242,11 @@ public sealed class PausePanelSystem : Component
         if (feel is null)
         {
             return;
+        }
+
+        if (versionText is not null)
+        {
+            versionText.Value = Runtime.Version;
         }
 
         var s = feel.Settings;

@@ -21,10 +21,14 @@ public sealed class GameLoopSystem
     /// <summary>Whether the level has been completed or failed since the last start.</summary>
     public bool LevelEnded => levelEnded;
 
+    /// <summary>Whether a level has started and not yet ended: its play is under way.</summary>
+    public bool InPlay { get; private set; }
+
     /// <summary>Raises <see cref="StartedLevelEvent"/>; the level may end again after it.</summary>
     public void LevelStarted()
     {
         levelEnded = false;
+        InPlay = true;
         StartedLevelEvent?.Invoke();
     }
 
@@ -37,6 +41,7 @@ public sealed class GameLoopSystem
         }
 
         levelEnded = true;
+        InPlay = false;
         FailedLevelEvent?.Invoke();
     }
 
@@ -49,6 +54,7 @@ public sealed class GameLoopSystem
         }
 
         levelEnded = true;
+        InPlay = false;
         CompletedLevelEvent?.Invoke();
     }
 }

@@ -41,6 +41,9 @@ public sealed class SceneLoadSystem
     /// <summary>A level scene has finished unloading.</summary>
     public event Action? UnloadSceneEvent;
 
+    /// <summary>Whether the level being left was left for the next one (false for a restart, a retry or the first load).</summary>
+    public bool Advancing { get; private set; }
+
     /// <summary>True while the last load or unload request has not finished.</summary>
     public bool IsSceneOperationPending =>
         loadingSceneOperation is { IsDone: false } || unloadingSceneOperation is { IsDone: false };
@@ -77,6 +80,7 @@ public sealed class SceneLoadSystem
     /// <summary>Requests the unload of the current level scene and, for a level advance, moves the cycle on.</summary>
     public void UnloadScene(bool nextScene)
     {
+        Advancing = nextScene;
         var scene = SceneRecord();
         if (scene is null)
         {

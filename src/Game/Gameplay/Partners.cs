@@ -4,7 +4,7 @@ namespace Game.Gameplay;
 
 /// <summary>
 /// The same-object lookup of required partners. Each component that uses it names the partner on its class
-/// (<see cref="Engine.Scenes.RequiresComponentAttribute"/>), so a file that leaves one out is a content fault;
+/// (<see cref="Engine.RequiresComponentAttribute"/>), so a file that leaves one out is a content fault;
 /// an object put together in code without it fails here, naming the object and the partner.
 /// </summary>
 internal static class Partners

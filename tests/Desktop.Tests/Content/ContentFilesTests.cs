@@ -70,6 +70,27 @@ public sealed class ContentFilesTests
         }
     }
 
+    // A later level or a picture with a fault stops the start in one line, as the bootstrap scene does; the
+    // levels used to fail one by one as they came up, over an empty level.
+    [Theory]
+    [InlineData("scenes/level5.json", "{ \"objects\": 5 }", "scenes/level5.json, field 'objects': ")]
+    [InlineData("ui/star.png", "cut", "scenes/bootstrap.json: object 'winIcon', field 'Image.Sprite': cannot load the Sprite 'ui/star.png': ")]
+    public void AFaultyLevelOrPictureStopsTheStartInOneLine(string file, string damage, string fault)
+    {
+        using var folder = new TempFolder();
+        using var content = new TempFolder();
+        content.CopyFrom(Content);
+        Damage(content.File(file), damage);
+
+        using var run = ProgramRun.Start("--headless", "--frames", "600", "--content", content.Path, "--data-dir", folder.Path);
+
+        Assert.Equal(1, run.WaitForExit());
+        var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("punchline: ", StringComparison.Ordinal));
+        Assert.StartsWith($"punchline: the game's content has a fault: {fault}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Played", run.Output, StringComparison.Ordinal);
+    }
+
     // The window used to hand a cut font straight to the native loader and die without a word: now it says which
     // file it could not use, draws with the built-in face and plays on.
     [DisplayFact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Prefs;

@@ -56,7 +56,7 @@ public sealed class LogFileTests : IDisposable
         }
         finally
         {
-            Log.Clock = new Engine.Core.SystemWallClock();
+            Log.Clock = new SystemWallClock();
             Log.RunHeader = null;
         }
 

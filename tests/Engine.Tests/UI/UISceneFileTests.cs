@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Tests.Scenes;
 using Engine.UI;
-using Sprite = Engine.UI.Sprite;
+using Sprite = Engine.Sprite;
 
 namespace Engine.Tests.UI;
 

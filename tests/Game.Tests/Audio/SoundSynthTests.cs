@@ -51,6 +51,7 @@ public sealed class SoundSynthTests
         await SoundBank.Shared;
         using var world = new TestWorld();
         var settings = FeelModule.Install(world.Runtime).Settings;
+        SoundCues.Install(world.Runtime);
         settings.MasterVolume = 0.5f;
         settings.MusicVolume = 0.4f;
         var cues = SoundCues.Of(world.Runtime);
@@ -65,7 +66,7 @@ public sealed class SoundSynthTests
         // Paused, the music is held lower.
         FeelModule.Of(world.Runtime).Pause.Pause();
         world.RunFrames(1);
-        Assert.Equal(0.4f * SoundCues.PausedMusic, mixer.MusicVolume, 4);
+        Assert.Equal(0.4f * FeelSettings.PausedMusic, mixer.MusicVolume, 4);
     }
 
     [Fact]
@@ -74,6 +75,7 @@ public sealed class SoundSynthTests
         var bank = await SoundBank.Shared;
         using var world = new TestWorld();
         FeelModule.Install(world.Runtime);
+        SoundCues.Install(world.Runtime);
         var menu = world.Create("menu").AddComponent<Engine.UI.Button>();
         var fight = world.Create("fight").AddComponent<Engine.UI.Button>();
         fight.Shortcut = Engine.Input.Key.Digit1;

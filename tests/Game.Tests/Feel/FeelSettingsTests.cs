@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Prefs;
+using Game.Controls;
 using Game.Feel;
 
 namespace Game.Tests.Feel;
@@ -30,6 +31,26 @@ public sealed class FeelSettingsTests
         // The fourth fight button lost the face-up button to the second.
         Assert.Equal(GamepadButton.None, second.Bindings.Find(Key.Digit4)!.Value.Button);
         Assert.Equal(Key.Escape, second.Bindings.Find(GameControls.Pause)!.Value.Key);
+    }
+
+    [Fact]
+    public void TheSettingsPushTheirVolumesIntoTheMixerAtOnceAndThePauseHoldsTheMusicLower()
+    {
+        using var world = new TestWorld();
+        world.Runtime.Preferences.SetFloat(FeelSettings.MusicVolumeKey, 0.5f);
+        var feel = FeelModule.Install(world.Runtime);
+        var mixer = world.Runtime.Audio;
+        Assert.Equal((0.8f, 1f, 0.5f), (mixer.MasterVolume, mixer.EffectsVolume, mixer.MusicVolume));
+
+        feel.Settings.EffectsVolume = 0.25f;
+        Assert.Equal(0.25f, mixer.EffectsVolume);
+
+        feel.Pause.Pause();
+        Assert.Equal(0.5f * FeelSettings.PausedMusic, mixer.MusicVolume, 4);
+        feel.Settings.MusicVolume = 0.2f;
+        Assert.Equal(0.2f * FeelSettings.PausedMusic, mixer.MusicVolume, 4);
+        feel.Pause.Resume();
+        Assert.Equal(0.2f, mixer.MusicVolume, 4);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;

@@ -58,6 +58,17 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingsShowTheGamesVersionAtTheirFoot()
+    {
+        run.Runtime.Version = "Punchline 9.8.7 (commit 0123456789ab)";
+        Tap(Key.P);
+        run.Click("Open Settings");
+
+        Assert.True(run.Shown("Version"));
+        Assert.Equal("Punchline 9.8.7 (commit 0123456789ab)", run.Find<Text>("Version").Value);
+    }
+
+    [Fact]
     public void TheSettingsChangeTheVolumesTheShakeAndTheBindingsAndStoreThem()
     {
         Tap(Key.P);

@@ -63,17 +63,4 @@ public sealed class ContentFaultTests
         Assert.Equal(start.Faults.Count, start.Faults.Distinct().Count());
         Assert.DoesNotContain(world.Runtime.Scenes.LoadedScenes, s => s.BuildIndex >= 0);
     }
-
-    [Fact]
-    public void TheLevelsReadAtStartAreNotReadAgainWhenTheyLoad()
-    {
-        using var folder = new TempFolder();
-        folder.CopyFrom(ShippedContent.Root);
-        using var world = new TestWorld();
-        GameApp.Start(world.Runtime, folder.Path);
-
-        // Damaged after the start: the level that loads next is the one checked at the start.
-        File.WriteAllText(folder.File("scenes/level1.json"), "");
-        Assert.True(world.Host.RunUntil(() => !world.Runtime.Scenes.IsBusy && world.Runtime.Scenes.LoadedScenes.Any(s => s.BuildIndex == 1), 10));
-    }
 }

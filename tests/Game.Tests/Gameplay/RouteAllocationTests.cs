@@ -65,7 +65,7 @@ public sealed class RouteAllocationTests
 
     private static ElevatorStateSystem RouteElevator(TestWorld world)
     {
-        var loader = Game.Foundation.GameApp.CreateLoader(RouteFixture.ContentRoot);
+        var loader = GameApp.CreateLoader(RouteFixture.ContentRoot);
         var elevator = loader.LoadPrefab("prefabs/route/elevator.json").Instantiate(world.Scene, new Vector3(20f, 0f, 0f), Quaternion.Identity);
         return elevator.GetComponent<ElevatorStateSystem>()!;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Engine;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;

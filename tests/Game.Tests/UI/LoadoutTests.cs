@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Logging;
 using Engine.UI;

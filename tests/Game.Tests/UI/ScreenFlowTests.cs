@@ -1,3 +1,4 @@
+using Game.Feel;
 using Engine.UI;
 using Game.Foundation;
 using Game.UI.Body.LoadScreen;
@@ -120,6 +121,33 @@ public sealed class ScreenFlowTests
         run.RunFrames(1);
         run.Settle();
         Assert.Equal(4, run.Data.Scene.CurrentSceneDisplay.Value);
+    }
+
+    [Fact]
+    public void The_load_screen_says_the_next_level_only_when_the_next_level_is_coming()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Settle();
+        var caption = run.Find<Text>("loadText");
+
+        run.Click("Tap To Start");
+        run.Find<PausePanelSystem>("Pause Panel").QuitToMenu();
+        run.RunFrames(1);
+        Assert.True(run.Shown("Load Screen"));
+        Assert.Equal("Loading the level...", caption.Value);
+        Assert.True(run.Host.RunUntil(() => !run.Shown("Load Screen"), 600), "the load screen goes once its bar is full");
+        Assert.Equal(3, run.Data.Scene.CurrentSceneDisplay.Value);
+
+        run.Click("Tap To Start");
+        run.Game.GameLoop.LevelFailed();
+        run.Click("Try again");
+        Assert.Equal("Loading the level...", caption.Value);
+        Assert.True(run.Host.RunUntil(() => !run.Shown("Load Screen"), 600), "the load screen goes once its bar is full");
+
+        run.Click("Tap To Start");
+        run.Game.GameLoop.LevelCompleted();
+        run.Click("Next level");
+        Assert.Equal("Loading the next level...", caption.Value);
     }
 
     [Fact]

@@ -9,4 +9,7 @@ public sealed class BodyPartComponent : Component
     /// <summary>The character that owns this body part.</summary>
     [EditorField]
     public CharacterComponent? CharacterComponent;
+
+    /// <summary>How this part strikes when it is one of the character's limbs; the rig sets it on the limbs it makes.</summary>
+    public StrikeKind Strike;
 }

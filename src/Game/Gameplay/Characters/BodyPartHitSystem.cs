@@ -55,14 +55,9 @@ public sealed class BodyPartHitSystem : Component
 
     private void Hit(BodyPartComponent receivingBodyPartComponent)
     {
-        // The blow is felt (hit-stop, shake, flash, sound) by what it did to the fighter struck.
-        var before = Feel.HitFeel.Observe(receivingBodyPartComponent.CharacterComponent!);
+        // What the blow did is reported by the health that took it (the hit-stop, shake, flash and sound listen there).
         characterAttack.Attack(receivingBodyPartComponent.CharacterComponent!, sourceBodyPartComponent!);
-        Feel.FeelModule.Of(Runtime).Hits.Landed(before, kick: IsFoot());
         characterHitParticle.PlayHitParticle(sourceBodyPartTransform);
         physicalObjectCollider.Collider.Enabled = false;
     }
-
-    // A limb struck from a foot bone (the rig's FootL and FootR) kicks; any other punches.
-    private bool IsFoot() => Transform.Parent?.WorldObject.Name.StartsWith("Foot", StringComparison.Ordinal) == true;
 }

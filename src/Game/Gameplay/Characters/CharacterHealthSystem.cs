@@ -6,7 +6,8 @@ namespace Game.Gameplay.Characters;
 /// <summary>
 /// Keeps a character's health and armor and turns hits into their consequences: damage wears the armor down
 /// first; a hit that leaves the health at exactly half its starting value knocks the character out for a second;
-/// a hit that leaves it at the minimum kills. Every change of armor and of health is announced.
+/// a hit that leaves it at the minimum kills. Every change of armor and of health is announced, and every hit is
+/// reported whole (<see cref="BlowReport"/>, through the runtime's <see cref="Announcer"/>) once its consequences ran.
 /// </summary>
 [RequiresComponent(typeof(ICharacterDead))]
 [RequiresComponent(typeof(ICharacterStandUp))]
@@ -26,6 +27,8 @@ public sealed class CharacterHealthSystem : Component, ICharacterHealth, ICharac
     private ICharacterStandUp characterStandUp = null!;
     private ICharacterKnockout characterKnockout = null!;
     private ICharacterChangeState characterChangeState = null!;
+    private ICharacterState? characterState;
+    private Announcer announcer = null!;
     private Action standUp = null!;
     private uint minimumArmor;
     private uint minimumHealth;
@@ -49,43 +52,55 @@ public sealed class CharacterHealthSystem : Component, ICharacterHealth, ICharac
     /// <inheritdoc />
     public void TakeDamage(in uint damage)
     {
+        var (armorBefore, healthBefore, stateBefore) = (armor, health, State);
         Reduce(damage);
         if (health == minimumHealth)
         {
             characterDead.Dead();
             Die();
-            return;
+        }
+        else
+        {
+            KnockoutAtHalf();
         }
 
-        KnockoutAtHalf();
+        Announce(null, armorBefore, healthBefore, stateBefore);
     }
 
     /// <inheritdoc />
     public void TakeDamage(in uint damage, BodyPartComponent source)
     {
+        var (armorBefore, healthBefore, stateBefore) = (armor, health, State);
         Reduce(damage);
         if (health == minimumHealth)
         {
             characterDead.Dead(source);
             Die();
-            return;
+        }
+        else
+        {
+            KnockoutAtHalf();
         }
 
-        KnockoutAtHalf();
+        Announce(source, armorBefore, healthBefore, stateBefore);
     }
 
     /// <inheritdoc />
     public void TakeDamage(in uint damage, BodyPartComponent receive, BodyPartComponent source)
     {
+        var (armorBefore, healthBefore, stateBefore) = (armor, health, State);
         Reduce(damage);
         if (health == minimumHealth)
         {
             characterDead.Dead(receive, source);
             Die();
-            return;
+        }
+        else
+        {
+            KnockoutAtHalf();
         }
 
-        KnockoutAtHalf();
+        Announce(source, armorBefore, healthBefore, stateBefore);
     }
 
     /// <inheritdoc />
@@ -98,8 +113,15 @@ public sealed class CharacterHealthSystem : Component, ICharacterHealth, ICharac
         characterStandUp = this.Require<ICharacterStandUp>();
         characterKnockout = this.Require<ICharacterKnockout>();
         characterChangeState = this.Require<ICharacterChangeState>();
+        announcer = Announcer.Of(Runtime);
         standUp = characterStandUp.StandUp;
     }
+
+    private CharacterState State => (characterState ??= GetComponent<ICharacterState>())?.State ?? CharacterState.Wait;
+
+    // One report per blow, once its knock-out or death has run: what it took, and how the character stands now.
+    private void Announce(BodyPartComponent? source, uint armorBefore, uint healthBefore, CharacterState stateBefore) =>
+        announcer.Report(new BlowReport(WorldObject, source, armorBefore, armor, healthBefore, health, stateBefore, State, maximumHealth));
 
     private void Reduce(uint damage)
     {

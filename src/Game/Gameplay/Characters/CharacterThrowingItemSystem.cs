@@ -80,7 +80,7 @@ public sealed class CharacterThrowingItemSystem : Component, ICharacterThrowingI
             item.GetComponent<ItemHitSystem>()?.Arm(character);
         }
 
-        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Throw);
+        Announcer.Of(Runtime).Raise(GameCue.ItemThrown);
         Engine.Logging.Log.Info("Items", $"Threw {item.WorldObject.Name}");
         characterRemoveItem.RemoveItem();
     }

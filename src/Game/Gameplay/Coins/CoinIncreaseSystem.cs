@@ -21,7 +21,7 @@ public sealed class CoinIncreaseSystem : Component, IContentCheck
         var game = gameSystem ?? throw new InvalidOperationException($"{this}: there is no GameSystem.");
         var data = game.SaveLoad.Data ?? throw new InvalidOperationException($"{this}: the save record is not loaded.");
         data.Game.Coins.Value = (int)Math.Clamp((long)data.Game.Coins.Value + count, 0L, int.MaxValue);
-        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Coin);
+        Announcer.Of(Runtime).Raise(GameCue.CoinsAdded);
     }
 
     /// <inheritdoc />

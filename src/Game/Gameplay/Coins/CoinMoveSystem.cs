@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Routines;
@@ -21,6 +22,8 @@ namespace Game.Gameplay.Coins;
 /// </summary>
 public sealed class CoinMoveSystem : Component, IContentCheck
 {
+    private static readonly ConditionalWeakTable<Runtime, object> toldWithoutScreens = new();
+
     [EditorField]
     internal float distance = 5f;
 
@@ -105,11 +108,24 @@ public sealed class CoinMoveSystem : Component, IContentCheck
         coinIncreaseSystem = GetComponent<CoinIncreaseSystem>();
         MoveCoroutine();
         canFly = uiSystem?.HeaderComponent?.CoinsUIMarker is not null && gameSystem?.MainCamera is not null;
-        if (!canFly)
+        if (canFly)
         {
-            var missing = uiSystem is null ? "the game's screens (UISystem)" : gameSystem?.MainCamera is null ? "GameSystem.MainCamera" : "UISystem.HeaderComponent.CoinsUIMarker";
-            Log.Error("Coins", $"{this}: {missing} is missing, so there is no coin counter to fly to; the coin stays where it fell and adds nothing.");
+            return;
         }
+
+        if (uiSystem is null)
+        {
+            // A scene played on its own (--scene) has no screens by design: said once, not for every coin.
+            if (toldWithoutScreens.TryAdd(Runtime, toldWithoutScreens))
+            {
+                Log.Info("Coins", "This scene plays without the game's screens: coins stay where they fall and are not counted.");
+            }
+
+            return;
+        }
+
+        var missing = gameSystem?.MainCamera is null ? "GameSystem.MainCamera" : "UISystem.HeaderComponent.CoinsUIMarker";
+        Log.Error("Coins", $"{this}: {missing} is missing, so there is no coin counter to fly to; the coin stays where it fell and adds nothing.");
     }
 
     /// <inheritdoc />

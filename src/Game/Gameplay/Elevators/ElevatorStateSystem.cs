@@ -19,16 +19,16 @@ public sealed class ElevatorStateSystem : Component, IElevatorState, IElevatorCh
     public void ChangeElevatorState(ElevatorState value)
     {
         state = value;
-        PlaySound(value);
+        AnnounceCue(value);
         ChangeStateEvent?.Invoke(value);
     }
 
-    // The motor when it sets off, the doors when they open or close.
-    private void PlaySound(ElevatorState value)
+    // Announced: setting off, and the doors opening or closing (the motor and the doors are heard).
+    private void AnnounceCue(ElevatorState value)
     {
         if (value is ElevatorState.Move or ElevatorState.Open or ElevatorState.Close)
         {
-            Audio.SoundCues.Of(Runtime).Play(value == ElevatorState.Move ? Audio.SoundCue.Elevator : Audio.SoundCue.Door);
+            Announcer.Of(Runtime).Raise(value == ElevatorState.Move ? GameCue.ElevatorSetOff : GameCue.ElevatorDoors);
         }
     }
 }

@@ -162,7 +162,7 @@ public sealed class ItemHitSystem : Component, IContentCheck
         thrower = null;
         Engine.Logging.Log.Info("Items", $"{WorldObject.Name} struck {target.WorldObject.Name} for {damage}");
         this.Require<ICharacterChangeHealth>(target.WorldObject).TakeDamage(damage);
-        Audio.SoundCues.Of(Runtime).Play(Audio.SoundCue.Impact);
+        Announcer.Of(Runtime).Raise(GameCue.ItemStruck);
         target.GetComponent<ICharacterHitParticle>()?.PlayHitParticle(itemTransform);
         StrikeEvent?.Invoke(target);
     }

@@ -4,6 +4,7 @@ using Engine.Routines;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Game.Foundation;
 using Game.Gameplay;
 using Game.Gameplay.Characters;
 
@@ -12,7 +13,8 @@ namespace Game.UI.HealthBars;
 /// <summary>
 /// A health bar's fade: the bar shows at full opacity on its first frame and on every health change, and two
 /// seconds of game time later fades out by one unit of alpha per second (frozen while the game's time is stopped).
-/// While its character fights, the bar stays shown, so a brawl with several enemies can be read at a glance; a
+/// While its character fights, or stands within <see cref="NearDistance"/> of the level's player while the player
+/// fights, the bar stays shown, so a brawl with several enemies can be read at a glance; a
 /// character that is knocked down or dies has its bar gone within <see cref="DownedFadeTime"/>: an empty bar
 /// left over a body on the floor reads as a fighter still standing.
 /// </summary>
@@ -20,6 +22,9 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
 {
     /// <summary>Seconds in which the bar of a knocked-down or dead character fades out entirely.</summary>
     public const float DownedFadeTime = 0.4f;
+
+    /// <summary>How near the fighting player a standing character keeps its bar shown, in world units.</summary>
+    public const float NearDistance = 6f;
 
     private const float hideDelay = 2f;
 
@@ -44,6 +49,7 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     private Action<CharacterState>? changeState;
     private float fadeRate = 1f;
     private CharacterState lastState;
+    private bool engaged;
 
     /// <summary>Whether any part of the bar can be seen (either image above zero opacity).</summary>
     public bool IsShown => fillImage.Color.A > 0f || backgroundImage.Color.A > 0f;
@@ -100,6 +106,22 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (characterState is not null && !engaged && IsEngaged())
+        {
+            engaged = true;
+            StartHideImage(0);
+        }
+        else if (engaged && !IsEngaged())
+        {
+            // Out of the brawl: the usual wait, then the fade.
+            engaged = false;
+            CoroutineExtension.WaitAndDoCoroutine(this, hideDelay, startFade);
+        }
+    }
+
+    /// <inheritdoc />
     protected override void OnStart()
     {
         StartHideImage(0);
@@ -131,12 +153,32 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     // A fighting character's bar stays: its fade is timed again when the fight is over for it.
     private void StartFade()
     {
-        if (characterState?.State == CharacterState.Fight && fadeRate <= 1f)
+        if (fadeRate <= 1f && IsEngaged())
         {
             return;
         }
 
         StartRoutine(hideImageCoroutine, ref fade);
+    }
+
+    // In the brawl: fighting itself, or standing near the player while the player fights.
+    private bool IsEngaged()
+    {
+        var state = characterState?.State;
+        if (state == CharacterState.Fight)
+        {
+            return true;
+        }
+
+        if (state is null or CharacterState.Knockout or CharacterState.Dead or CharacterState.Finish
+            || LevelSystem.GetInstance(Runtime)?.Player is not { } player || ReferenceEquals(player, characterComponent)
+            || player.GetComponent<ICharacterState>()?.State != CharacterState.Fight)
+        {
+            return false;
+        }
+
+        var offset = player.Transform.Position - characterComponent.Transform.Position;
+        return offset.LengthSquared() < NearDistance * NearDistance;
     }
 
     private bool IsDowned() => characterState?.State is CharacterState.Knockout or CharacterState.Dead;
@@ -149,9 +191,10 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         {
             FadeQuickly();
         }
-        else if (state == CharacterState.Fight || was == CharacterState.Fight)
+        else if (state == CharacterState.Fight && was != CharacterState.Fight)
         {
-            // Into a fight: shown at once and kept; out of one on foot: the usual wait, then the fade.
+            // Into a fight: shown at once, and kept while the brawl lasts (see OnUpdate).
+            engaged = true;
             StartHideImage(0);
         }
     }
@@ -170,7 +213,7 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         yield return null;
         while (true)
         {
-            if (characterState?.State == CharacterState.Fight && fadeRate <= 1f)
+            if (fadeRate <= 1f && IsEngaged())
             {
                 fillImage.Color = WithAlpha(fillImage.Color, maximumFillImageAlfa);
                 backgroundImage.Color = WithAlpha(backgroundImage.Color, maximumBackgroundImageAlfa);

@@ -29,7 +29,8 @@ public sealed class CharacterKnockoutTests
         var lying = enemy.Ragdoll.Joints[0].Position;
         Assert.True(lying.Z > 3.2f, $"the doll was thrown backward, away from the player, to {lying}");
 
-        Assert.True(fight.RunUntil(() => enemy.Ragdoll.State == RagdollState.Alive, 12), "no stand-up a second after the knock-out");
+        // The knock-out blow is felt: its hit-stop holds game time for a few frames more.
+        Assert.True(fight.RunUntil(() => enemy.Ragdoll.State == RagdollState.Alive, 12 + 9), "no stand-up a second after the knock-out");
         var standing = enemy.Object.Transform.Position;
         Assert.Equal(height, standing.Y);
         Assert.True(Vector2.Distance(new(standing.X, standing.Z), new(lying.X, lying.Z)) < 0.2f, $"stood up at {standing}, the doll lay at {lying}");

@@ -264,4 +264,39 @@ public sealed class CoinTests
         Assert.Equal(total, coins.Data.Game.Coins.Value);
         Assert.Equal(total == 0 ? [] : [total], coins.Totals);
     }
+
+    [Fact]
+    public void In_a_scene_played_without_the_screens_coins_stay_where_they_fall_with_one_line_and_no_error()
+    {
+        using var route = new RouteFixture(0.05f);
+        route.AddGame();
+        var lines = new List<Engine.Logging.LogLine>();
+        void Keep(Engine.Logging.LogLine line)
+        {
+            if (line.Category == "Coins")
+            {
+                lines.Add(line);
+            }
+        }
+
+        Engine.Logging.Log.LineWritten += Keep;
+        try
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var coin = route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(route.Scene);
+                coin.SetActive(true);
+            }
+
+            route.RunFrames(40);
+        }
+        finally
+        {
+            Engine.Logging.Log.LineWritten -= Keep;
+        }
+
+        var line = Assert.Single(lines);
+        Assert.Equal(Engine.Logging.LogLevel.Info, line.Level);
+        Assert.Contains("without the game's screens", line.Message, StringComparison.Ordinal);
+    }
 }

@@ -12,7 +12,7 @@ namespace Game.Gameplay.Animations.Rig;
 /// <summary>
 /// Makes a fighter hit-able and able to strike, in the one place that knows the rig built at run time: every part
 /// of the rag doll (<see cref="RagdollController.Joint"/>) becomes a <see cref="BodyPartComponent"/> of the
-/// character, and below each fist and foot attach point a striking limb is made (body part, hit component,
+/// character, and below each fist and foot attach point a striking limb is made (body part that punches or kicks, hit component,
 /// transform and collider registrations, a small trigger sphere that starts disarmed and a kinematic body that
 /// follows the animation, in the doll's collision group so it never reports its own body). The limbs are handed
 /// to the character's <see cref="CharacterBodyPartsSystem"/>. Comes after the model, the rag doll and the
@@ -51,13 +51,13 @@ public sealed class FighterBodyPartsSystem : Component
         }
 
         var layer = ragdoll.Joints.Count > 0 ? ragdoll.Joints[0].WorldObject.Layer : WorldObject.Layer;
-        Limbs[0] = parts.leftHand ??= Limb(character, ragdoll, skeleton.HandL, "left hand strike", HandRadius, layer);
-        Limbs[1] = parts.rightHand ??= Limb(character, ragdoll, skeleton.HandR, "right hand strike", HandRadius, layer);
-        Limbs[2] = parts.leftFoot ??= Limb(character, ragdoll, skeleton.FootL, "left foot strike", FootRadius, layer);
-        Limbs[3] = parts.rightFoot ??= Limb(character, ragdoll, skeleton.FootR, "right foot strike", FootRadius, layer);
+        Limbs[0] = parts.leftHand ??= Limb(character, ragdoll, skeleton.HandL, "left hand strike", HandRadius, layer, StrikeKind.Punch);
+        Limbs[1] = parts.rightHand ??= Limb(character, ragdoll, skeleton.HandR, "right hand strike", HandRadius, layer, StrikeKind.Punch);
+        Limbs[2] = parts.leftFoot ??= Limb(character, ragdoll, skeleton.FootL, "left foot strike", FootRadius, layer, StrikeKind.Kick);
+        Limbs[3] = parts.rightFoot ??= Limb(character, ragdoll, skeleton.FootR, "right foot strike", FootRadius, layer, StrikeKind.Kick);
     }
 
-    private BodyPartComponent Limb(CharacterComponent character, RagdollController ragdoll, Transform point, string name, float radius, int layer)
+    private BodyPartComponent Limb(CharacterComponent character, RagdollController ragdoll, Transform point, string name, float radius, int layer, StrikeKind strike)
     {
         var limb = WorldObject.Scene.CreateObject($"{WorldObject.Name} {name}", point);
 
@@ -77,6 +77,7 @@ public sealed class FighterBodyPartsSystem : Component
         body.CollisionGroup = ragdoll.CollisionGroup;
         var part = limb.AddComponent<BodyPartComponent>();
         part.CharacterComponent = character;
+        part.Strike = strike;
         limb.AddComponent<WorldObjectTransformSystem>().worldObjectTransform = limb.Transform;
         limb.AddComponent<PhysicalObjectColliderSystem>().physicalObjectCollider = sphere;
         limb.AddComponent<BodyPartHitSystem>().sourceBodyPartComponent = part;

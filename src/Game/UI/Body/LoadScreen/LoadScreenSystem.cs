@@ -18,6 +18,10 @@ public sealed class LoadScreenSystem : Component
     [EditorField(Required = true)]
     private Image fillImage = null!;
 
+    /// <summary>The line under the bar: it says whether the next level or the same one again is on its way.</summary>
+    [EditorField]
+    private Text? caption = null;
+
     private GameSystem gameSystem = null!;
     private bool canLoad;
 
@@ -52,7 +56,14 @@ public sealed class LoadScreenSystem : Component
     protected override void OnCreate() => gameSystem = GameSystem.GetInstance()!;
 
     /// <inheritdoc />
-    protected override void OnEnable() => ResetValue(true);
+    protected override void OnEnable()
+    {
+        ResetValue(true);
+        if (caption is not null)
+        {
+            caption.Value = gameSystem.Scene.SceneLoad.Advancing ? "Loading the next level..." : "Loading the level...";
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnUpdate()

@@ -1,4 +1,4 @@
-namespace Engine.Core;
+namespace Engine;
 
 /// <summary>The machine's local clock.</summary>
 public sealed class SystemWallClock : IWallClock

@@ -3,9 +3,10 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;
+using Game.Foundation;
 using Game.Foundation.Services;
 
-namespace Game.Foundation;
+namespace Game;
 
 /// <summary>
 /// Plays one content scene on its own (<c>punchline --scene NAME</c>): a small host scene in place of the bootstrap
@@ -53,7 +54,8 @@ public static class ScenePlayer
         var store = new MemoryPreferenceStore();
         store.SetFloat("DontLoadScene", 1f); // the developer switch (SceneLoadExtension)
         runtime.Preferences = store;
-        Game.Feel.FeelModule.Install(runtime);
+        Feel.FeelModule.Install(runtime);
+        Audio.SoundCues.Install(runtime);
         AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
         if (runtime.GetModule<PhysicsWorld>() is null)
         {

@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine;
 
 /// <summary>
 /// Marks a field or property (private ones included) whose value a scene file may set. Scene files address it

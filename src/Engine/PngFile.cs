@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.UI;
+namespace Engine;
 
 /// <summary>
 /// Checks a sprite's PNG file before the window's native image loader sees it: the signature, every chunk's
@@ -51,7 +51,7 @@ public static class PngFile
     {
         if (bytes.Length < Signature.Length || !bytes[..Signature.Length].SequenceEqual(Signature))
         {
-            return "not a PNG image (its first bytes are not the PNG signature)";
+            return "not a PNG image: its first bytes are not the PNG signature";
         }
 
         var at = Signature.Length;
@@ -85,7 +85,7 @@ public static class PngFile
             var stored = BinaryPrimitives.ReadUInt32BigEndian(bytes[(at + 8 + (int)length)..]);
             if (stored != Crc(bytes.Slice(at + 4, 4 + (int)length)))
             {
-                return $"chunk {index} ({Name(type)}) at byte {at} is damaged (its checksum does not match)";
+                return $"chunk {index} ({Name(type)}) at byte {at} is damaged: its checksum does not match";
             }
 
             var name = Name(type);

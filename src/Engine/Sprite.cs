@@ -1,4 +1,4 @@
-namespace Engine.UI;
+namespace Engine;
 
 /// <summary>
 /// A picture for images: a PNG file under the content folder, named by its path relative to it

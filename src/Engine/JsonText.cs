@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Engine.Scenes;
+namespace Engine;
 
 /// <summary>
 /// Finds the texts of a parsed JSON file that are not text: a name or string holding an escaped lone surrogate

@@ -4,8 +4,9 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;
+using Game.Foundation;
 
-namespace Game.Foundation;
+namespace Game;
 
 /// <summary>
 /// Starts the game in a runtime: the build list and scene loader are set, the bootstrap scene (build index 0)
@@ -73,6 +74,32 @@ public static class GameApp
         }
     }
 
+    // The faults of the scene files, each once (a faulty prefab used by several levels is one fault).
+    private static List<ContentFault> CheckScenes(SceneFileLoader loader, IEnumerable<string> scenes)
+    {
+        var faults = new List<ContentFault>();
+        var seen = new HashSet<ContentFault>();
+        foreach (var scene in scenes)
+        {
+            try
+            {
+                loader.Prepare(scene);
+            }
+            catch (SceneLoadException e)
+            {
+                foreach (var fault in e.Faults)
+                {
+                    if (seen.Add(fault))
+                    {
+                        faults.Add(fault);
+                    }
+                }
+            }
+        }
+
+        return faults;
+    }
+
     // The game plays level scenes: a build list of the bootstrap scene alone has nothing to play.
     private static ContentFault? LevelFault(string contentRoot)
     {
@@ -116,26 +143,16 @@ public static class GameApp
             PhysicsWorld.Install(runtime, LoadPhysics(contentRoot));
         }
 
-        // Every level is read and checked now, so a faulty one stops the start instead of leaving an empty level
-        // later; the checked files are kept for their loads.
-        var faults = new List<ContentFault>();
-        var seen = new HashSet<ContentFault>();
-        foreach (var scene in buildList)
+        // Every scene of the build list is read and checked before any of the game runs, so a faulty level stops
+        // the start instead of leaving an empty level later: the levels on a worker, with a loader of their own,
+        // while the bootstrap scene is read here (and kept for its load).
+        var levels = Task.Run(() => CheckScenes(CreateLoader(contentRoot), buildList.Skip(1)));
+        var faults = CheckScenes(loader, buildList.Take(1));
+        foreach (var fault in levels.GetAwaiter().GetResult())
         {
-            try
+            if (!faults.Contains(fault))
             {
-                loader.Prepare(scene);
-            }
-            catch (SceneLoadException e)
-            {
-                // a faulty prefab used by several levels is one fault
-                foreach (var fault in e.Faults)
-                {
-                    if (seen.Add(fault))
-                    {
-                        faults.Add(fault);
-                    }
-                }
+                faults.Add(fault);
             }
         }
 
@@ -179,7 +196,8 @@ public static class GameApp
         PreferenceAutosave.Install(runtime);
 
         // Settings, bindings, pause and sound are in place before the first input is dispatched.
-        Game.Feel.FeelModule.Install(runtime);
+        Feel.FeelModule.Install(runtime);
+        Audio.SoundCues.Install(runtime);
         var bootstrap = runtime.Scenes.LoadImmediate(0);
 
         // Subscribed after the bootstrap scene's game, so the record is written before the store goes to disk.

@@ -1,4 +1,4 @@
-namespace Engine.Core;
+namespace Engine;
 
 /// <summary>The local wall clock, for the few things that report calendar time (never for game timing).</summary>
 public interface IWallClock

@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine;
 
 /// <summary>
 /// Marks a component that finds a partner on its own object (by class or interface) when it is created: an object

@@ -1,6 +1,6 @@
 using Engine.Input;
 
-namespace Game.Feel;
+namespace Game.Controls;
 
 /// <summary>
 /// The game's controls and what plays them out of the box: the four fight buttons on the keys 1 to 4 and the

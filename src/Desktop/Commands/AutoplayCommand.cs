@@ -1,0 +1,22 @@
+namespace Desktop.Commands;
+
+/// <summary><c>--autoplay</c>: the automatic player plays the game, in the window or headless, for <c>--levels N</c> level plays or on.</summary>
+internal sealed class AutoplayCommand : PlayCommand
+{
+    public static readonly DesktopOption Autoplay = DesktopOption.Flag(
+        "--autoplay", "let the automatic player play (in the window, or with --headless); it prints a\nline per level and a summary at the end", o => o.Autoplay = true);
+
+    public static readonly DesktopOption Levels = DesktopOption.Number(
+        "--levels", "with --autoplay: quit after N level plays (won or lost)", System.Globalization.NumberStyles.None, n => n > 0, "a whole number above 0", (o, n) => o.Levels = n);
+
+    public override string Name => "--autoplay";
+
+    public override IReadOnlyList<DesktopOption> Options { get; } = [Autoplay, Levels];
+
+    public override bool IsChosen(DesktopOptions options) => options.Autoplay;
+
+    public override string? Check(DesktopOptions options) =>
+        options.Levels is not null && !options.Autoplay ? "--levels counts the automatic player's levels; it needs --autoplay"
+        : options.Autoplay && (options.Sandbox || options.BenchRender) ? "--autoplay plays the game; it cannot be used with --sandbox or --bench-render"
+        : null;
+}

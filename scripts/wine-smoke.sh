@@ -6,7 +6,9 @@
 #      (the level it reached, and the log's run header with the version),
 #   3. starts the game CLICKS times (default 3) and quick-clicks the tap-to-start screen once (press and release
 #      together, as xdotool does), counting the times the level started; where it did not, a slow click (held
-#      for 150 ms) shows whether the screen was ready for it.
+#      for 150 ms) shows whether the screen was ready for it,
+#   4. starts it with Mesa held to OpenGL 2.1: the one-line message (in a message box too, as no console shows
+#      it under wine) and exit code 1, not a crash.
 # Prints one line of figures at the end; exits 1 on a failed check (the quick-click count is a figure, not a check).
 #
 #   scripts/wine-smoke.sh [ARCHIVE]    (default: the newest win-x64 archive in artifacts/release, built with
@@ -119,6 +121,23 @@ for (( i = 1; i <= CLICKS; i++ )); do
     wineserver -w
     game_pid=""
 done
+
+# 4. No OpenGL 3.3: the message, its box (dismissed with Enter) and exit code 1.
+MESA_GL_VERSION_OVERRIDE=2.1 wine "$exe" --frames 30 --no-msaa >"$WORK/no-gl.txt" 2>&1 &
+game_pid=$!
+for (( t = 0; t < 300; t++ )); do
+    box=$(xdotool search --onlyvisible --name '^Punchline$' 2>/dev/null | head -n1)
+    [[ -n "$box" ]] && break
+    kill -0 "$game_pid" 2>/dev/null || break
+    sleep 0.1
+done
+[[ -n "${box:-}" ]] && { sleep 0.5; xdotool key --window "$box" Return 2>/dev/null; }
+wait "$game_pid"
+no_gl_exit=$?
+game_pid=""
+grep -q "needs OpenGL 3.3" "$WORK/no-gl.txt" && [[ $no_gl_exit -eq 1 ]] \
+    || fail "without OpenGL 3.3 the program ended with $no_gl_exit and without its message (see $WORK/no-gl.txt)"
+wineserver -w
 cd "$ROOT"
 
-echo "$NAME: $name under $(wine --version): version ok; level 1 won by the automatic player in ${played} s (first frame ${first_frame:-?} ms); progress in %APPDATA%\\punchline\\preferences.json at level 2; quick clicks on tap-to-start: $started of $CLICKS started the level (of the others, $slow started on a slow click)"
+echo "$NAME: $name under $(wine --version): version ok; level 1 won by the automatic player in ${played} s (first frame ${first_frame:-?} ms); progress in %APPDATA%\\punchline\\preferences.json at level 2; quick clicks on tap-to-start: $started of $CLICKS started the level (of the others, $slow started on a slow click); without OpenGL 3.3: the message${box:+ in a box} and exit code 1"

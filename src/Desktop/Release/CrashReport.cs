@@ -54,16 +54,24 @@ internal static class CrashReport
     {
         ArgumentNullException.ThrowIfNull(fault);
         ArgumentNullException.ThrowIfNull(error);
+        var path = Write(fault, DateTime.Now, out var problem);
+
+        // The log file keeps the fault with the report's name; the console has the one line below.
+        var toConsole = Engine.Logging.Log.ToConsole;
         try
         {
-            Engine.Logging.Log.Error("Game", $"The game stopped on a fault: {fault}");
+            Engine.Logging.Log.ToConsole = false;
+            Engine.Logging.Log.Error("Game", $"The game stopped on a fault: {fault.GetType().FullName}: {fault.Message}; the report: {path ?? problem}");
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             // the log is no place to stop a crash report
         }
+        finally
+        {
+            Engine.Logging.Log.ToConsole = toConsole;
+        }
 
-        var path = Write(fault, DateTime.Now, out var problem);
         Notice.Show(error, path is not null
             ? $"punchline: the game stopped on a fault; the report is in {path} (progress saved before the fault is kept)"
             : $"punchline: the game stopped on a fault, and no report could be written ({problem}): {fault.GetType().Name}: {fault.Message}");

@@ -8,8 +8,9 @@ namespace Desktop.Release;
 /// <summary>
 /// Asks the window library, before raylib opens the window, whether an OpenGL 3.3 core context can be had: raylib
 /// itself goes on after a failed window and crashes the process inside its own start-up. The probe opens a hidden
-/// 16-pixel window with the context the game asks for and closes it again. It needs the window library's functions,
-/// which are found on Linux only; elsewhere it says nothing and raylib's own start-up decides.
+/// 16-pixel window with the context the game asks for and closes it again: on Linux through the window library's
+/// functions (found in raylib's symbol table), on Windows through WGL (<see cref="WglProbe"/>). On macOS, where
+/// every supported system has OpenGL 3.3 (4.1), it says nothing and raylib's own start-up decides.
 /// </summary>
 internal static unsafe class OpenGlProbe
 {
@@ -27,6 +28,11 @@ internal static unsafe class OpenGlProbe
     /// <summary>Null when the context can be had (or cannot be asked for here); otherwise what the library said.</summary>
     public static string? Problem()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return WglProbe.Problem();
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return null;

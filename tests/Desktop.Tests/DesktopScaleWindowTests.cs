@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopScaleWindowTests
 {
-    [DisplayFact(Tool = "xrdb")]
+    [DisplayFact(Tool = "xrdb openbox")]
     public void AtTwiceTheScaleTheWindowOpensLargerAndItsScreenshotIsWhatWasDrawn()
     {
         using var folder = new TempFolder();

@@ -14,6 +14,7 @@ internal static class WindowCheck
     /// <exception cref="WindowUnavailableException">No OpenGL 3.3 context can be had.</exception>
     public static void BeforeInit()
     {
+        WindowIcon.Prepare();
         if (OpenGlProbe.Problem() is { } problem)
         {
             if (OpenGlProbe.DisplayFailed)

@@ -5,7 +5,8 @@ namespace Punchline.Bench;
 /// <summary>
 /// Runs the benchmarks: <c>dotnet run -c Release --project bench/Punchline.Bench -- --filter '*'</c>; with
 /// <c>--level-load [SCENE...]</c> it prints the level-change timings of the build's levels instead, with
-/// <c>--fight [SECONDS]</c> the frame time of <see cref="FightBench"/>'s fight kept going that long, and with
+/// <c>--fight [SECONDS]</c> the frame time of <see cref="FightBench"/>'s fight kept going that long, with
+/// <c>--crowd [N ...]</c> the fight scene's frame time with N more enemies, and with
 /// <c>--level-fight [SECONDS] [--allocations] [--allocation-types]</c> the frame time of the busiest level's crowded
 /// fight (with the allocating frames of ten more seconds, and what the run's bytes are made of by type).
 /// </summary>
@@ -17,6 +18,11 @@ public static class Program
         if (args is ["--level-load", .. var scenes])
         {
             return LevelLoadTiming.Run(scenes, Console.Out);
+        }
+
+        if (args is ["--crowd", .. var crowd])
+        {
+            return CrowdTiming.Run(crowd, Console.Out);
         }
 
         if (args is ["--fight", .. var fight])

@@ -35,6 +35,9 @@ internal sealed class DesktopOptions
 
     public int Height { get; set; } = 720;
 
+    /// <summary>Whether the size came from --size (pixels, kept whatever the desktop's scale).</summary>
+    public bool SizeGiven { get; set; }
+
     public bool Msaa { get; set; } = GpuLikely();
 
     public bool BenchRender { get; set; }

@@ -141,6 +141,7 @@ internal sealed class WindowHost : IFrameHost
         Release.WindowCheck.AfterInit();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);
+        DesktopScale.Apply(options.Width, options.Height, options.SizeGiven);
         input.Open();
         X11WindowLoss.Watch(runtime);
         var opened = new Renderer(contentRoot, Fonts?.GetAwaiter().GetResult());
@@ -151,6 +152,7 @@ internal sealed class WindowHost : IFrameHost
         catch
         {
             opened.Dispose();
+            input.Close();
             Raylib.CloseWindow();
             throw;
         }
@@ -165,6 +167,7 @@ internal sealed class WindowHost : IFrameHost
         runtime.Quit();
         audio.Dispose();
         renderer?.Dispose();
+        input.Close();
         Raylib.CloseWindow();
     }
 
@@ -384,7 +387,7 @@ internal sealed class WindowHost : IFrameHost
             return false;
         }
 
-        var image = Raylib.LoadImageFromScreen();
+        var image = ScreenImage.Load();
         var saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (saved)

@@ -137,6 +137,26 @@ public sealed class DataSafetyTests
         Assert.Contains("Played", run.Output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheLevelReportRefusesAFifoInPlaceOfItsReportsInOneLine()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        using var data = new TempFolder();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", data.File("metrics.jsonl")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        using var run = ProgramRun.Start("--report", data.File("report.png"), "--data-dir", data.Path);
+
+        Assert.Equal(1, run.WaitForExit(60));
+        Assert.Contains("not a regular file", Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
     // Something in the lock file's place must not let two games run on one folder, and a folder that can be
     // written but not locked at all is not played.
     [Fact]

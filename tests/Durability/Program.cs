@@ -15,6 +15,7 @@ public static class Program
                Punchline.Durability pairs COUNT [SEED] [LANES]   the same with two games started on one data folder
                Punchline.Durability fuzz  COUNT [SEED] [LANES]   COUNT damaged files through every reader
                Punchline.Durability replays COUNT [SEED] [LANES] COUNT hostile replay files through the program
+               Punchline.Durability content COUNT [SEED]         COUNT damaged content copies through the whole content check
         """;
 
     public static int Main(string[] args)
@@ -24,7 +25,7 @@ public static class Program
             return PlayChild.Run(data, content, args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1_000_000);
         }
 
-        if (args.Length < 2 || args[0] is not ("kill" or "pairs" or "fuzz" or "replays") || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count))
+        if (args.Length < 2 || args[0] is not ("kill" or "pairs" or "fuzz" or "replays" or "content") || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -40,6 +41,11 @@ public static class Program
             if (args[0] == "replays")
             {
                 return ReplayFuzzRun.Play(folder, count, seed, lanes, clock);
+            }
+
+            if (args[0] == "content")
+            {
+                return ContentFuzzRun.Play(folder, count, seed, clock);
             }
 
             if (args[0] == "fuzz")

@@ -21,6 +21,7 @@ internal sealed class WindowCommand : HostCommand
                 return $"--size needs WIDTHxHEIGHT between 160 and 7680 pixels (for example 1280x720), not '{size}'";
             }
 
+            options.SizeGiven = true;
             options.Width = w;
             options.Height = h;
             return null;

@@ -42,7 +42,7 @@ internal sealed unsafe class HitSheet : IDisposable
     public void AfterDraw()
     {
         frame++;
-        var shot = Raylib.LoadImageFromScreen();
+        var shot = Rendering.ScreenImage.Load();
         Raylib.ImageResize(&shot, TileWidth, TileHeight);
         tiles.Add((frame, shot));
         if (blowFrame < 0 && tiles.Count > Keep)

@@ -39,4 +39,17 @@ internal static unsafe class ClickSources
         Log.Warning("Input", $"Quick clicks within one frame may be missed: {problem}");
         return ClickSource.EndOfFrame;
     }
+
+    /// <summary>Takes the system's hooks off the window before it closes (the library's callbacks go with it).</summary>
+    public static void Uninstall(ClickSource source)
+    {
+        if (source == ClickSource.WindowProcedure)
+        {
+            WindowProcedureClicks.Uninstall();
+        }
+        else if (source == ClickSource.EventMonitor)
+        {
+            EventMonitorClicks.Uninstall();
+        }
+    }
 }

@@ -96,6 +96,23 @@ internal static unsafe class EventMonitorClicks
         keyCode != KeyCodeF12 || (type != KeyDown && type != KeyUp) ? null
         : new WindowEvent(WindowEventKind.Key, WindowEvents.F12, type == KeyUp ? 0 : repeat ? 2 : 1, 0, 0);
 
+    /// <summary>Removes the monitor (before the window is closed).</summary>
+    public static void Uninstall()
+    {
+        if (monitor == 0)
+        {
+            return;
+        }
+
+        var registerName = NativeLibrary.GetExport(NativeLibrary.Load(ObjectiveC), "sel_registerName");
+        var getClass = NativeLibrary.GetExport(NativeLibrary.Load(ObjectiveC), "objc_getClass");
+        var eventClass = Call((delegate* unmanaged<byte*, nint>)getClass, "NSEvent"u8);
+        var remove = Call((delegate* unmanaged<byte*, nint>)registerName, "removeMonitor:"u8);
+        ((delegate* unmanaged<nint, nint, nint, void>)messageSend)(eventClass, remove, monitor);
+        monitor = 0;
+        window = 0;
+    }
+
     /// <summary>The button event an event of <paramref name="type"/> at (<paramref name="x"/>, <paramref name="y"/>)
     /// (points from the window's bottom left) stands for, or null: another type, or a press outside the content
     /// (the title bar above it).</summary>

@@ -49,6 +49,13 @@ internal sealed class RaylibInput
     /// <summary>Catches the window's events from now on; call once the window is open.</summary>
     public void Open() => source = ClickSources.Install();
 
+    /// <summary>Stops catching the window's events; call before the window closes.</summary>
+    public void Close()
+    {
+        ClickSources.Uninstall(source);
+        source = ClickSource.EndOfFrame;
+    }
+
     /// <summary>Whether <paramref name="key"/> went down since the last poll (for the host's own keys F1, F11, F12).</summary>
     public bool WasPressed(Key key) => hostKeys[(int)key];
 

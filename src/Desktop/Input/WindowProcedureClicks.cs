@@ -20,6 +20,7 @@ internal static unsafe class WindowProcedureClicks
     private const nuint VirtualKeyF12 = 0x7B;
 
     private static nint next;
+    private static nint subclassed;
 
     /// <summary>Subclasses the window <paramref name="window"/> (its HWND); false with the reason when it cannot.</summary>
     public static bool Install(nint window, out string? problem)
@@ -52,7 +53,20 @@ internal static unsafe class WindowProcedureClicks
             return false;
         }
 
+        subclassed = window;
         return true;
+    }
+
+    /// <summary>Gives the window its own procedure back (before it is closed).</summary>
+    public static void Uninstall()
+    {
+        if (next != 0 && subclassed != 0)
+        {
+            _ = SetWindowLongPtrW(subclassed, WindowProcedureIndex, next);
+        }
+
+        subclassed = 0;
+        next = 0;
     }
 
     /// <summary>The event a window message stands for (a left-button message or F12), or null for any other. A

@@ -77,16 +77,39 @@ internal sealed class ReplayRun : IDisposable
             return null;
         }
 
+        // A bad file or command line ends with exit code 2; a recorded scene missing or a folder that cannot be made, 1.
         exitCode = 2;
+        if ((error = RefusedBeside(args)) is not null || ReadReplay(path, out error) is not { } replay)
+        {
+            return null;
+        }
+
+        if (ReplayOptions(path, replay, args, out error, out exitCode) is not { } play
+            || !TryPrepareFolder(play, replay, out var folder, out var temp, out error, out exitCode))
+        {
+            return null;
+        }
+
+        return new ReplayRun(play, replay.Header.Seed, folder, replay, null, temp, replay.Header.Arguments, replay.Header.WallClockStart);
+    }
+
+    // A replay plays the options recorded in its file: the command line may add only host options to it.
+    private static string? RefusedBeside(IReadOnlyList<string> args)
+    {
         foreach (var arg in args)
         {
             if (arg.StartsWith("--", StringComparison.Ordinal) && (Array.IndexOf(ReplayRefuses, arg) >= 0 || !IsHostOption(arg)))
             {
-                error = $"--replay plays the options recorded in the file; {arg} cannot be given with it";
-                return null;
+                return $"--replay plays the options recorded in the file; {arg} cannot be given with it";
             }
         }
 
+        return null;
+    }
+
+    // The file read and checked; null with the error line when it is not a replay or records an option it may not carry.
+    private static ReplayFile? ReadReplay(string path, out string? error)
+    {
         ReplayFile replay;
         try
         {
@@ -104,6 +127,14 @@ internal sealed class ReplayRun : IDisposable
             return null;
         }
 
+        error = null;
+        return replay;
+    }
+
+    // The options the replay plays: the recorded ones, the command line's host options and the recorded screen size.
+    private static DesktopOptions? ReplayOptions(string path, ReplayFile replay, IReadOnlyList<string> args, out string? error, out int exitCode)
+    {
+        exitCode = 2;
         var host = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -139,8 +170,19 @@ internal sealed class ReplayRun : IDisposable
             return null;
         }
 
-        string folder;
-        string? temp = null;
+        error = null;
+        exitCode = 0;
+        return play;
+    }
+
+    // The replay's data folder holding the recorded progress: the --data-dir given (which must hold no
+    // preferences), or a temporary one removed after the run.
+    private static bool TryPrepareFolder(DesktopOptions play, ReplayFile replay, out string folder, out string? temp, out string? error, out int exitCode)
+    {
+        folder = "";
+        temp = null;
+        error = null;
+        exitCode = 2;
         try
         {
             if (play.DataDir is { } given)
@@ -148,7 +190,7 @@ internal sealed class ReplayRun : IDisposable
                 if (File.Exists(Path.Combine(given, FilePreferenceStore.DefaultFileName)))
                 {
                     error = $"--replay starts from the recorded progress: the data folder {given} already holds a {FilePreferenceStore.DefaultFileName}; give an empty folder";
-                    return null;
+                    return false;
                 }
 
                 folder = given;
@@ -164,16 +206,16 @@ internal sealed class ReplayRun : IDisposable
             {
                 File.WriteAllBytes(Path.Combine(folder, FilePreferenceStore.DefaultFileName), record);
             }
+
+            exitCode = 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot prepare the replay's data folder ({e.Message})";
             exitCode = 1;
-            return null;
+            return false;
         }
-
-        exitCode = 0;
-        return new ReplayRun(play, replay.Header.Seed, folder, replay, null, temp, replay.Header.Arguments, replay.Header.WallClockStart);
     }
 
     /// <summary>A runtime with the run's seed and its frame-time wall clock.</summary>

@@ -35,7 +35,21 @@ internal static class LevelReportReader
         }
 
         var design = Path.Combine(dataFolder, DesignFileName);
-        return Read(File.ReadLines(path), File.Exists(design) ? File.ReadLines(design) : []);
+        return Read(Lines(path), File.Exists(design) ? Lines(design) : []);
+    }
+
+    // The lines of a report file, opened without waiting: a FIFO in its place is an error, not a hang.
+    private static List<string> Lines(string path)
+    {
+        using var stream = Engine.Logging.DataFile.TryOpenRead(path, out var error) ?? throw new IOException($"{path} cannot be read: {error}");
+        using var reader = new StreamReader(stream);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+
+        return lines;
     }
 
     /// <summary>Adds up the level reports in <paramref name="lines"/> and the first visits in <paramref name="designLines"/>.</summary>

@@ -77,7 +77,7 @@ public static class Log
 
     /// <summary>
     /// Also writes the log to <paramref name="path"/> (appending), until <see cref="CloseFile"/>. Returns false, with
-    /// a warning on the console, when the file cannot be opened or is not a regular file (<see cref="AppendFile"/>);
+    /// a warning on the console, when the file cannot be opened or is not a regular file (<see cref="DataFile"/>);
     /// it never throws.
     /// </summary>
     public static bool OpenFile(string path)
@@ -89,7 +89,7 @@ public static class Log
             {
                 var fullPath = Path.GetFullPath(path);
                 Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-                if (AppendFile.TryOpen(fullPath, out var refused) is not { } stream)
+                if (DataFile.TryOpenAppend(fullPath, out var refused) is not { } stream)
                 {
                     Write(LogLevel.Warning, "Log", $"The log file '{path}' is not used ({refused}); logging to the console only.");
                     return false;

@@ -89,7 +89,7 @@ internal sealed class JsonLineFile
             }
 
             // never a blocking open: a FIFO in the file's place is refused, not waited on
-            using var stream = AppendFile.TryOpen(path, out var refused) ?? throw new IOException($"it is not used ({refused})");
+            using var stream = DataFile.TryOpenAppend(path, out var refused) ?? throw new IOException($"it is not used ({refused})");
             stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

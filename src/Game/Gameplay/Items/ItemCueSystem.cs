@@ -183,7 +183,7 @@ public sealed class ItemCueSystem : Component, IContentCheck
             lit = light;
             if (light)
             {
-                Tint(litColor, 0.55f);
+                Tint(litColor, 0.7f);
             }
             else
             {

@@ -19,6 +19,10 @@ public sealed class HealthBarLayout : IFrameModule
     private readonly List<HealthBarLookAtSystem> bars = [];
     private Slot[] slots = [];
     private int[] order = [];
+    private float[] heights = [];
+    private int[] placed = [];
+    private int placedCount;
+    private float tallest;
 
     private HealthBarLayout()
     {
@@ -66,6 +70,8 @@ public sealed class HealthBarLayout : IFrameModule
         {
             slots = new Slot[count * 2];
             order = new int[count * 2];
+            heights = new float[count * 2];
+            placed = new int[count * 2];
         }
 
         var visible = 0;
@@ -90,13 +96,22 @@ public sealed class HealthBarLayout : IFrameModule
             visible++;
         }
 
-        SortByHeight(visible);
+        // Lowest rest place first.
+        for (var k = 0; k < visible; k++)
+        {
+            heights[k] = slots[k].Center.Y;
+        }
+
+        Array.Sort(heights, order, 0, visible);
         var up = camera.Transform.Up;
+        placedCount = 0;
+        tallest = 0f;
         for (var k = 0; k < visible; k++)
         {
             ref var slot = ref slots[order[k]];
             var rest = slot.Center.Y;
-            LiftClear(ref slot, k);
+            LiftClear(ref slot);
+            Place(order[k]);
             var lift = slot.Center.Y - rest;
             if (lift > 0f)
             {
@@ -106,47 +121,59 @@ public sealed class HealthBarLayout : IFrameModule
         }
     }
 
-    // Raises the slot above every earlier-placed one it meets; each pass settles it over one more, so a pass
-    // for each placed slot is the most it can take.
-    private void LiftClear(ref Slot slot, int placed)
+    // Raises the slot above every placed one it meets. The placed slots are kept by their tops, lowest first: one
+    // sweep up from the first whose top reaches the slot settles it, since each lift puts its bottom above the top
+    // of every slot passed so far; the sweep ends where even the tallest placed slot would start above it.
+    private void LiftClear(ref Slot slot)
     {
-        for (var pass = 0; pass <= placed; pass++)
+        var from = FirstTopAbove(slot.Center.Y - slot.Half.Y - Gap);
+        for (var i = from; i < placedCount; i++)
         {
-            var moved = false;
-            for (var k = 0; k < placed; k++)
-            {
-                ref var other = ref slots[order[k]];
-                if (MathF.Abs(slot.Center.X - other.Center.X) < slot.Half.X + other.Half.X + Gap
-                    && MathF.Abs(slot.Center.Y - other.Center.Y) < slot.Half.Y + other.Half.Y + Gap)
-                {
-                    slot.Center.Y = other.Center.Y + other.Half.Y + slot.Half.Y + Gap;
-                    moved = true;
-                }
-            }
-
-            if (!moved)
+            ref var other = ref slots[placed[i]];
+            var otherTop = other.Center.Y + other.Half.Y;
+            if (otherTop - (2f * tallest) - Gap >= slot.Center.Y + slot.Half.Y)
             {
                 return;
+            }
+
+            if (MathF.Abs(slot.Center.X - other.Center.X) < slot.Half.X + other.Half.X + Gap
+                && MathF.Abs(slot.Center.Y - other.Center.Y) < slot.Half.Y + other.Half.Y + Gap)
+            {
+                slot.Center.Y = otherTop + slot.Half.Y + Gap;
             }
         }
     }
 
-    // Insertion sort of the first `count` slots by rest height on the screen, lowest first: few bars, no allocation.
-    private void SortByHeight(int count)
+    // The index in the placed list of the first slot whose top lies above y.
+    private int FirstTopAbove(float y)
     {
-        for (var i = 1; i < count; i++)
+        int low = 0, high = placedCount;
+        while (low < high)
         {
-            var index = order[i];
-            var y = slots[index].Center.Y;
-            var j = i - 1;
-            while (j >= 0 && slots[order[j]].Center.Y > y)
+            var mid = (low + high) >>> 1;
+            ref var s = ref slots[placed[mid]];
+            if (s.Center.Y + s.Half.Y <= y)
             {
-                order[j + 1] = order[j];
-                j--;
+                low = mid + 1;
             }
-
-            order[j + 1] = index;
+            else
+            {
+                high = mid;
+            }
         }
+
+        return low;
+    }
+
+    // Puts a settled slot into the placed list at its top.
+    private void Place(int index)
+    {
+        ref var slot = ref slots[index];
+        var at = FirstTopAbove(slot.Center.Y + slot.Half.Y);
+        Array.Copy(placed, at, placed, at + 1, placedCount - at);
+        placed[at] = index;
+        placedCount++;
+        tallest = MathF.Max(tallest, slot.Half.Y);
     }
 
     private struct Slot(int bar, Vector2 center, Vector2 half, float depth)

@@ -3,7 +3,7 @@ using Engine.Logging;
 
 namespace Engine.Tests.Logging;
 
-public sealed class AppendFileTests : IDisposable
+public sealed class DataFileTests : IDisposable
 {
     private readonly TempFolder folder = new();
 
@@ -67,7 +67,7 @@ public sealed class AppendFileTests : IDisposable
         {
             var open = Task.Run(() =>
             {
-                using var stream = AppendFile.TryOpen(path, out var error);
+                using var stream = DataFile.TryOpenAppend(path, out var error);
                 stream?.Write("line\n"u8);
                 return (stream is not null, error);
             });

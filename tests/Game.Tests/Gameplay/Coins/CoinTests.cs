@@ -273,7 +273,7 @@ public sealed class CoinTests
         var lines = new List<Engine.Logging.LogLine>();
         void Keep(Engine.Logging.LogLine line)
         {
-            if (line.Category == "Coins")
+            if (line.Category == "Coins" && line.Message.Contains("coins without screens", StringComparison.Ordinal))
             {
                 lines.Add(line);
             }
@@ -282,9 +282,11 @@ public sealed class CoinTests
         Engine.Logging.Log.LineWritten += Keep;
         try
         {
+            // A scene of a name of its own: the log is the process's, and other tests' lone scenes log too.
+            var scene = route.Runtime.Scenes.CreateScene("coins without screens");
             for (var i = 0; i < 3; i++)
             {
-                var coin = route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(route.Scene);
+                var coin = route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(scene);
                 coin.SetActive(true);
             }
 

@@ -90,7 +90,7 @@ internal sealed class GameSession
         }
 
         using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
-            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels, Style = options.AutoplayStyle, Seed = options.Seed }, Console.Out)
             : null;
         var session = new GameSession(context, runtime, replay, stats, player, fonts);
         var exit = 1;

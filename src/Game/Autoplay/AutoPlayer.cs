@@ -21,6 +21,7 @@ public sealed partial class AutoPlayer : IDisposable
     private readonly AutoplaySettings settings;
     private readonly TextWriter output;
     private readonly BotHand hand;
+    private readonly Random? variation;
     private readonly List<LevelPlay> plays = [];
     private readonly List<Button> buttons = [];
 
@@ -74,7 +75,11 @@ public sealed partial class AutoPlayer : IDisposable
         this.settings = settings;
         this.output = output;
         hand = new BotHand(runtime.Input);
+        variation = settings.Seed is { } seed ? new Random(seed) : null;
+        masherPhase = variation is null ? 0 : variation.NextDouble() * settings.MasherPressGap;
+        reaction = ReactionTime();
     }
+
 
     /// <summary>The level plays so far, in order.</summary>
     public IReadOnlyList<LevelPlay> Plays => plays;
@@ -139,7 +144,7 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        if (started)
+        if (started && settings.Style == AutoplayStyle.Good)
         {
             TryItems(now);
         }
@@ -239,7 +244,9 @@ public sealed partial class AutoPlayer : IDisposable
 
         var data = game!.SaveLoad.Data!;
         level = current;
-        levelNumber = data.Scene.CurrentSceneDisplay.Value;
+        levelNumber = UISystem.GetInstance(runtime) is null && LoneLevelNumber(current.WorldObject.Scene.Name) is { } lone
+            ? lone
+            : data.Scene.CurrentSceneDisplay.Value;
         buildIndex = current.WorldObject.Scene.BuildIndex;
         coinsAtLoad = data.Game.Coins.Value;
         if (firstCoins < 0)
@@ -259,6 +266,16 @@ public sealed partial class AutoPlayer : IDisposable
         FindLevelObjects(current.WorldObject.Scene);
     }
 
+    // A level scene played on its own ("level7") is named by its number; the game's progress does not count it.
+    internal static int? LoneLevelNumber(string sceneName)
+    {
+        const string prefix = "level";
+        return sceneName.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : null;
+    }
+
     private void EndLevel(LevelOutcome result)
     {
         if (outcome is not null || level is null)
@@ -276,13 +293,25 @@ public sealed partial class AutoPlayer : IDisposable
     // the play is written down as soon as the control is in sight.
     private void LeaveResult(double now)
     {
+        var body = UISystem.GetInstance(runtime)?.BodyComponent;
+        if (body is null)
+        {
+            // A scene played on its own has no result screens and nothing after it: its play ends the run.
+            if (!recorded)
+            {
+                Record();
+            }
+
+            Finish();
+            return;
+        }
+
         if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
         {
             return;
         }
 
-        var body = UISystem.GetInstance(runtime)?.BodyComponent;
-        Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
+        Component? screen = outcome == LevelOutcome.Won ? body.WinUIMarker : body.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy
             ? TryPressControl(screen, now)
             : TryMainControl(now);

@@ -165,7 +165,8 @@ public sealed partial class AutoPlayer : IDisposable
 
         var coins = game?.SaveLoad.Data?.Game.Coins.Value ?? 0;
         var start = firstCoins < 0 ? coins : firstCoins;
-        var levelNow = game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
+        // A scene on its own leaves the game's progress as it was: it ends where its last play was.
+        var levelNow = buildIndex < 0 && plays.Count > 0 ? plays[^1].LevelNumber : game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"autoplay: {plays.Count} level plays, {won} won, {lost} lost{(GaveUp ? ", gave up" : "")}; {FormatTime(seconds)} played; coins {start} -> {coins} ({coins - start:+0;-0;+0}); from level {Math.Max(firstLevel, 0)} to level {levelNow}"));
@@ -244,10 +245,10 @@ public sealed partial class AutoPlayer : IDisposable
 
         var data = game!.SaveLoad.Data!;
         level = current;
-        levelNumber = UISystem.GetInstance(runtime) is null && LoneLevelNumber(current.WorldObject.Scene.Name) is { } lone
+        buildIndex = current.WorldObject.Scene.BuildIndex;
+        levelNumber = buildIndex < 0 && LoneLevelNumber(current.WorldObject.Scene.Name) is { } lone
             ? lone
             : data.Scene.CurrentSceneDisplay.Value;
-        buildIndex = current.WorldObject.Scene.BuildIndex;
         coinsAtLoad = data.Game.Coins.Value;
         if (firstCoins < 0)
         {
@@ -293,10 +294,9 @@ public sealed partial class AutoPlayer : IDisposable
     // the play is written down as soon as the control is in sight.
     private void LeaveResult(double now)
     {
-        var body = UISystem.GetInstance(runtime)?.BodyComponent;
-        if (body is null)
+        if (buildIndex < 0)
         {
-            // A scene played on its own has no result screens and nothing after it: its play ends the run.
+            // A scene played on its own (outside the build list) has no result screens and nothing after it: its play ends the run.
             if (!recorded)
             {
                 Record();
@@ -311,7 +311,8 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        Component? screen = outcome == LevelOutcome.Won ? body.WinUIMarker : body.LoseUIMarker;
+        var body = UISystem.GetInstance(runtime)?.BodyComponent;
+        Component? screen = outcome == LevelOutcome.Won ? body?.WinUIMarker : body?.LoseUIMarker;
         var pressed = screen is not null && screen.WorldObject.ActiveInHierarchy
             ? TryPressControl(screen, now)
             : TryMainControl(now);

@@ -30,4 +30,36 @@ public sealed class MenuScreensTests
         Assert.True(run.Shown("Skills Tab"));
         Assert.Equal(["1", "W", "3", "4"], Enumerable.Range(1, 4).Select(i => run.Find<Text>($"Slot {i} key").Value));
     }
+
+    [Theory]
+    [InlineData(1280, 720, new[] { Key.Up }, "Skills Button")]
+    [InlineData(1280, 720, new[] { Key.Left }, "Skins Button")]
+    [InlineData(1280, 720, new[] { Key.Right }, "Settings Button")]
+    [InlineData(1280, 720, new[] { Key.Left, Key.Up, Key.Up }, "Settings Button")]
+    [InlineData(540, 960, new[] { Key.Up, Key.Up }, "Skills Button")]
+    [InlineData(540, 960, new[] { Key.Left }, "Skins Button")]
+    [InlineData(540, 960, new[] { Key.Right }, "Settings Button")]
+    [InlineData(540, 960, new[] { Key.Left, Key.Down }, "Tap To Start")]
+    public void TheArrowsReachTheMenusControlsFromTheStartPromptWhoseRingFitsThePrompt(int width, int height, Key[] keys, string reached)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Settle();
+        var focus = UIService.Of(run.Runtime).Focus;
+
+        // The first press shows the focus on the screen's main control, its ring round the prompt, not the window.
+        Tap(run, Key.Down);
+        Assert.Same(run.Find<Button>("Tap To Start"), focus.Focused);
+        Assert.True(focus.Visible);
+        var ring = UIFocus.FrameOf(focus.Focused!);
+        var prompt = run.Find<Text>("Start Prompt");
+        Assert.True(ring.Contains(prompt.GetComponent<RectTransform>()!.ScreenRect.Center), $"the ring {ring} is not round the prompt");
+        Assert.True(ring.Width * ring.Height < width * height * 0.1f, $"the ring {ring} is not the prompt's size");
+
+        foreach (var key in keys)
+        {
+            Tap(run, key);
+        }
+
+        Assert.Same(run.Find<Button>(reached), focus.Focused);
+    }
 }

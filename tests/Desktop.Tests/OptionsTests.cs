@@ -9,7 +9,7 @@ public sealed class OptionsTests
     private static readonly Dictionary<string, string> Samples = new()
     {
         ["DIR"] = "/tmp/some folder", ["PATH"] = "/tmp/out.png", ["FILE"] = "/tmp/run.rpl", ["N"] = "7", ["WxH"] = "800x600",
-        ["NAME"] = "fight", ["[room|level]"] = "level",
+        ["NAME"] = "fight", ["[room|level]"] = "level", ["[masher]"] = "masher",
     };
 
     /// <summary>Every option of the usage text, each name of a line apart, with a sample of its value (or null).</summary>
@@ -54,7 +54,7 @@ public sealed class OptionsTests
         Assert.NotEmpty(changed);
         if (value is not null && !value.Contains('x', StringComparison.Ordinal) && value != "level")
         {
-            Assert.Contains(changed, p => p.Value == value);
+            Assert.Contains(changed, p => string.Equals(p.Value, value, StringComparison.OrdinalIgnoreCase));
         }
     }
 

@@ -131,7 +131,7 @@ for (( t = 0; t < 300; t++ )); do
     kill -0 "$game_pid" 2>/dev/null || break
     sleep 0.1
 done
-[[ -n "${box:-}" ]] && { sleep 0.5; xdotool key --window "$box" Return; }
+[[ -n "${box:-}" ]] && { sleep 0.5; xdotool key --window "$box" Return 2>/dev/null; }
 wait "$game_pid"
 no_gl_exit=$?
 game_pid=""

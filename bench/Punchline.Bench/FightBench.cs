@@ -58,6 +58,9 @@ public class FightBench
         }
 
         var bottle = loader.LoadPrefab("prefabs/items/bottle.json").Instantiate(scene, new Vector3(0.4f, 0.06f, 0.3f), Quaternion.Identity, holder.Transform);
+
+        // The thrown bottle strikes as in the game, but hurts nobody: the healths below stay what they are set to.
+        bottle.GetComponent<ItemHitSystem>()!.damage = 0;
         player.GetComponent<CharacterHealthSystem>()!.health = 1_000_000;
         player.GetComponent<CharacterHealthSystem>()!.armor = 0;
         player.GetComponent<PlayerAttackSystem>()!.damage = 0;
@@ -98,7 +101,7 @@ public class FightBench
         Console.WriteLine($"// while measured: {during}");
         if (during.Knockouts < 2 || during.StandUps < 2 || during.Deaths < 2 || during.Respawns < 2 || during.Throws < 2)
         {
-            throw new InvalidOperationException($"the fight went quiet while it was measured: {during}");
+            throw new InvalidOperationException($"the fight went quiet while it was measured: {during}; {driver.Describe()}");
         }
     }
 

@@ -52,6 +52,18 @@ public sealed class FightDriver : Component
 
     public Tally Counts { get; private set; }
 
+    /// <summary>Each enemy's state and distance from the player, for a run that went wrong.</summary>
+    public string Describe()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < enemyObjects.Count; i++)
+        {
+            text.Append($"{enemyObjects[i].Name}: {enemyStates[i].State} (dead for {deadFor[i]:0.0} s, health {enemyHealth[i].Health}, armor {enemyHealth[i].Armor}) at {Vector3.Distance(enemyObjects[i].Transform.Position, player.Position):0.00} m; ");
+        }
+
+        return text.Append($"player {playerState.State}").ToString();
+    }
+
     public void Set(WorldObject playerObject, List<WorldObject> enemies, ItemComponent item, uint[] health)
     {
         player = playerObject.Transform;

@@ -43,7 +43,8 @@ public static class ScenePlayer
     /// <summary>
     /// Makes the host of a lone scene in <paramref name="runtime"/>: progress and reports kept in memory, the
     /// physics of the content, its scene loader and build list, the game with its level loading held, and a main
-    /// camera; with <paramref name="startLevel"/> the level starts on the first frame. Returns the loader.
+    /// camera, and the player's health panel on a screen canvas; with <paramref name="startLevel"/> the level starts
+    /// on the first frame. Returns the loader.
     /// </summary>
     public static SceneFileLoader CreateHost(Runtime runtime, string contentRoot, bool startLevel)
     {
@@ -80,6 +81,11 @@ public static class ScenePlayer
         }
 
         game.SetActive(true);
+
+        // No screens come with a scene played alone, but the player's health stands where it does in a level.
+        var screens = host.CreateObject("Screens");
+        screens.AddComponent<Engine.UI.Canvas>().SortOrder = 10;
+        loader.LoadPrefab(UI.HealthBars.PlayerHealthHudSystem.PrefabPath).Instantiate(screens.Transform);
         return loader;
     }
 

@@ -13,5 +13,4 @@ public sealed class WindowPacingTests
     [InlineData(60, true, true, true, 60)] // a replay keeps the recorded pace
     public void PausedOrMinimisedTheLoopTurnsSlowly(int target, bool paused, bool minimised, bool replaying, int expected) =>
         Assert.Equal(expected, WindowPacing.FrameRate(target, paused, minimised, replaying));
-
 }

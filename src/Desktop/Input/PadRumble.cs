@@ -14,6 +14,9 @@ internal sealed class PadRumble : IDisposable
     /// <summary>The error number of a device that is gone (ENODEV).</summary>
     public const int NoDevice = 19;
 
+    /// <summary>The window library keeps a pad's name to this many characters; a longer name is matched by its start.</summary>
+    public const int KeptNameLength = 63;
+
     private readonly IForceFeedbackPads pads;
     private IForceFeedbackPad? open;
     private string? searchedFor;
@@ -95,7 +98,7 @@ internal sealed class PadRumble : IDisposable
                 continue;
             }
 
-            if (padName is not null && pad.Name == padName)
+            if (Matches(pad.Name, padName))
             {
                 first?.Dispose();
                 return pad;
@@ -113,6 +116,10 @@ internal sealed class PadRumble : IDisposable
 
         return first;
     }
+
+    private static bool Matches(string name, string? padName) =>
+        !string.IsNullOrEmpty(padName)
+        && (name == padName || (padName.Length >= KeptNameLength && name.StartsWith(padName, StringComparison.Ordinal)));
 
     private void Close()
     {

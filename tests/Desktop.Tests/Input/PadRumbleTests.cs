@@ -86,19 +86,24 @@ public sealed class PadRumbleTests
         Assert.Equal([(3000, 4000)], after.Rumbles);
     }
 
-    [Fact]
-    public void ThePadTheWindowLibraryNamesRumblesNotTheFirstOneFound()
+    private const string LongName = "Generic Force Feedback Wireless Gamepad Controller For Many Systems Model 2";
+
+    [Theory]
+    [InlineData("Player Pad", "Player Pad")]
+    [InlineData(LongName, LongName)]
+    [InlineData("Generic Force Feedback Wireless Gamepad Controller For Many Sys", LongName)] // kept to 63 characters
+    public void ThePadTheWindowLibraryNamesRumblesNotTheFirstOneFound(string reportedName, string systemName)
     {
         var pads = new FakePads();
         pads.Plugged["/dev/input/by-id/usb-A-event-joystick"] = "Wheel";
-        pads.Plugged["/dev/input/by-id/usb-B-event-joystick"] = "Player Pad";
+        pads.Plugged["/dev/input/by-id/usb-B-event-joystick"] = systemName;
         using var rumble = new PadRumble(pads);
 
-        Assert.True(rumble.SetMotors(true, "Player Pad", 500, 500));
+        Assert.True(rumble.SetMotors(true, reportedName, 500, 500));
 
-        Assert.Equal("Player Pad", rumble.Pad!.Name);
+        Assert.Equal(systemName, rumble.Pad!.Name);
         Assert.All(pads.Opened.Where(p => p.Name == "Wheel"), p => Assert.True(p.Closed));
-        Assert.Single(pads.Opened.Single(p => p.Name == "Player Pad").Rumbles);
+        Assert.Single(pads.Opened.Single(p => p.Name == systemName).Rumbles);
     }
 
     [Fact]

@@ -11,17 +11,18 @@ public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Levels = 50;
 
-    // Managed memory between two levels is taken after a full collection, and depends on the level just left
-    // (over the seven levels of the build it spans about 1 MB), so whole rounds of the build list are compared,
-    // peak against peak. The first round is the warm-up: every level is met for the first time and what the game
-    // keeps for it (loaded files, pooled objects, compiled code's data) piles up through that round, so its peak
-    // lies below the steady one (a Release build: 14.41 MB in the first round, 15.50 MB in the second, then
-    // 15.06 MB in the last). The steady rounds are held against each other: the second round against the last,
-    // and no steady round above the second by more than the bound. Fifty levels are seven rounds: a level kept
-    // alive behind a subscription holds its objects, components and meshes (some 0.5 MB each), so one kept per
-    // round shows at +15 % by the last round, and 5 % is a bound the collection's noise (about 0.3 %) never
-    // reaches. The thousand-level script holds to the issue's 10 %, over a span where a slow creep of bytes also
-    // adds up.
+    // Managed memory between two levels (after a full collection) is what the live objects hold, and it moves a
+    // good deal from level to level: it depends on the level just left (over the seven levels of the build it spans
+    // about 1 MB), and it swells for some levels and lets go again (measured, Release, the same figures from
+    // GC.GetTotalMemory and from the heap less its fragments after a compacting collection: a peak of 18.2 MB in the
+    // second round, 20.5 MB in the third, 16.1 MB in the fourth; heap dumps at levels 8 and 57 hold the same live
+    // objects). Peak against peak, one round against another, fails on such a swell, so the trend is taken:
+    // the least-squares line through every level after the first round (the warm-up, where every level is met for
+    // the first time and what the game keeps for it piles up), and its rise over those levels held against their
+    // mean. Fifty levels are seven rounds: a level kept alive behind a subscription holds its objects, components
+    // and meshes (some 0.5 MB each), so one kept per round rises about 3 MB (+18 %) over the six steady rounds, while
+    // the runs measured rise -3.6 % and +0.1 %. The thousand-level script holds to the issue's 10 %, over a span
+    // where a slow creep of bytes also adds up.
     private const double MemoryBound = 0.05;
 
     [Fact]
@@ -60,16 +61,14 @@ public sealed class SoakTests(ITestOutputHelper output)
         var end = Assert.Single(run.Stats("exit"));
         var cycle = LongPlayRun.Cycle;
         Assert.True(levels.Count >= Levels && Levels >= 2 * cycle, $"{levels.Count} level lines in the stats for a cycle of {cycle}");
-        var rounds = levels.Take(Levels).Chunk(cycle).Where(r => r.Length == cycle).Select(r => r.Max(l => l["managed_bytes"])).ToList();
-        var warmUp = rounds[0];
-        var firstRound = rounds[1];
-        var lastRound = levels.TakeLast(cycle).Max(l => l["managed_bytes"]);
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed memory between levels, peak of each round of {cycle} levels: {string.Join(", ", rounds.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))} B; the warm-up round {warmUp:0} B, the second {firstRound:0} B, the last {lastRound:0} B ({(lastRound - firstRound) * 100 / firstRound:+0.0;-0.0} %)"));
+        var rounds = levels.Take(Levels).Chunk(cycle).Select(r => r.Max(l => l["managed_bytes"])).ToList();
+        var steady = levels.Take(Levels).Skip(cycle).Select(l => l["managed_bytes"]).ToArray();
+        var (rise, mean) = Trend(steady);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed memory between levels, peak of each round of {cycle} levels: {string.Join(", ", rounds.Select(r => r.ToString("0", CultureInfo.InvariantCulture)))} B; over the {steady.Length} levels after the first round the trend rises {rise:0} B on a mean of {mean:0} B ({rise * 100 / mean:+0.0;-0.0} %)"));
         output.WriteLine($"physics bodies between levels: {string.Join(" ", levels.Select(l => l["bodies"]).Distinct())}; {end["bodies"]} with the last level loaded");
         output.WriteLine($"frames {end["frame"]}, engine time of a frame (median) {end["frame_ms_median"]} ms");
 
-        Assert.True(lastRound <= firstRound * (1 + MemoryBound), $"managed memory between levels grew from a peak of {firstRound} in the second round to {lastRound} bytes in the last");
-        Assert.All(rounds.Skip(2), r => Assert.True(r <= firstRound * (1 + MemoryBound), $"a round's peak of {r} bytes against {firstRound} in the second round"));
+        Assert.True(rise <= mean * MemoryBound, $"managed memory between levels rises {rise:0} bytes over the steady rounds on a mean of {mean:0}");
 
         // Between two levels the level's bodies are gone with its scene: one more then than after the first level
         // outlived its level.
@@ -77,5 +76,21 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.Equal(1, end["level_scenes"]);
         Assert.Equal(1, end["time_scale"]);
         Assert.Equal(Levels + 1, end["level"]);
+    }
+
+    // The rise of the least-squares line through the values over their span, and their mean.
+    private static (double Rise, double Mean) Trend(IReadOnlyList<double> values)
+    {
+        var n = values.Count;
+        var meanX = (n - 1) / 2.0;
+        var mean = values.Average();
+        double covariance = 0, variance = 0;
+        for (var i = 0; i < n; i++)
+        {
+            covariance += (i - meanX) * (values[i] - mean);
+            variance += (i - meanX) * (i - meanX);
+        }
+
+        return (variance == 0 ? 0 : covariance / variance * (n - 1), mean);
     }
 }

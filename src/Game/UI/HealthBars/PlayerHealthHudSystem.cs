@@ -16,6 +16,9 @@ namespace Game.UI.HealthBars;
 /// </summary>
 public sealed class PlayerHealthHudSystem : Component
 {
+    /// <summary>The prefab of the panel, as a content path.</summary>
+    public const string PrefabPath = "prefabs/ui/player-health.json";
+
     /// <summary>The share of the starting health at or under which the health counts as low.</summary>
     public const float LowShare = 0.3f;
 

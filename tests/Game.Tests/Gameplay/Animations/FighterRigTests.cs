@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Gameplay.Animations.Rig;
 
-namespace Game.Tests.Animations;
+namespace Game.Tests.Gameplay.Animations;
 
 public sealed class FighterRigTests : IDisposable
 {

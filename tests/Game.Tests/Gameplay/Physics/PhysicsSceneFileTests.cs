@@ -3,7 +3,7 @@ using Engine.Scenes;
 using Game.Gameplay.Physics;
 using Game.Gameplay.World;
 
-namespace Game.Tests.Physics;
+namespace Game.Tests.Gameplay.Physics;
 
 /// <summary>An item set up the way a level file sets it up, then thrown.</summary>
 public sealed class PhysicsSceneFileTests : IDisposable

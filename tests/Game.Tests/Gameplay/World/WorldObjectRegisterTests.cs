@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Gameplay.World;
 
-namespace Game.Tests.World;
+namespace Game.Tests.Gameplay.World;
 
 public sealed class WorldObjectRegisterTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Game.Foundation;
 using Game.Gameplay.Animations.Rig;
 using Testing;
 
-namespace Game.Tests.Animations;
+namespace Game.Tests.Gameplay.Animations;
 
 /// <summary>A fighter set up by a scene file: rig, controller by content path, rag doll and reach driver.</summary>
 public sealed class FighterSceneTests : IDisposable

@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Game.Gameplay.Physics;
 
-namespace Game.Tests.Physics;
+namespace Game.Tests.Gameplay.Physics;
 
 public sealed class PhysicalObjectPushTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Engine.Core;
 using Game.Gameplay.Movement;
 using Game.Gameplay.World;
 
-namespace Game.Tests.World;
+namespace Game.Tests.Gameplay.World;
 
 public sealed class WorldObjectFollowTests : IDisposable
 {

@@ -65,6 +65,8 @@ internal sealed class DesktopOptions
 
     public bool Autoplay { get; set; }
 
+    public Game.Autoplay.AutoplayStyle AutoplayStyle { get; set; }
+
     public int? Levels { get; set; }
 
     public string? RecordPath { get; set; }

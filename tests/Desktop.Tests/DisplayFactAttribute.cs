@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    /// <summary>A program the test needs on the PATH, or null.</summary>
+    /// <summary>The programs the test needs on the PATH (separated by spaces), or null.</summary>
     public string? Tool { get; set; }
 
     /// <inheritdoc />
@@ -25,9 +25,8 @@ public sealed class DisplayFactAttribute : FactAttribute
             }
 
             var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':');
-            return Tool is { } tool && !path.Any(dir => File.Exists(Path.Combine(dir, tool)))
-                ? $"{tool} is not installed (.ci/run installs it)."
-                : null;
+            var missing = Tool?.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(tool => !path.Any(dir => File.Exists(Path.Combine(dir, tool))));
+            return missing is not null ? $"{missing} is not installed (.ci/run installs it)." : null;
         }
 
         set => base.Skip = value;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Desktop.Tests;
 
 /// <summary>The real program minimised by a real window manager (openbox) in the middle of a level.</summary>
@@ -23,38 +21,5 @@ public sealed class MinimiseTests
         // Still minimised: the quit path runs without the window coming back.
         run.Signal("TERM");
         Assert.Equal(0, run.WaitForExit(60));
-    }
-
-    // A window manager for the test's display while it runs (none when one runs already: it steps aside).
-    private sealed class WindowManager : IDisposable
-    {
-        private readonly Process process;
-
-        private WindowManager(Process process) => this.process = process;
-
-        public static WindowManager Start()
-        {
-            var info = new ProcessStartInfo("openbox") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            var process = Process.Start(info)!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-
-            // It takes the display within moments; the game's window must be managed from its start.
-            process.WaitForExit(1000);
-            return new WindowManager(process);
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit();
-            }
-
-            process.Dispose();
-        }
     }
 }

@@ -64,7 +64,9 @@ internal sealed class GameSession
         using var statsFile = stats;
         var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
         using var signals = new QuitSignals(runtime);
-        runtime.Version = Release.BuildInfo.VersionLine;
+        // The version stands in the pause panel's settings; not in a recorded or replayed run, whose state (texts
+        // among it) must be the same whichever build plays it.
+        runtime.Version = replay is null ? Release.BuildInfo.VersionLine : "";
 
         // The data folder, the preference store and the log file; written and closed after the quit path ran.
         Release.RunStart.Begin(options.Headless, options.Verbose);
@@ -88,7 +90,7 @@ internal sealed class GameSession
         }
 
         using var player = options.Autoplay && replay?.Session is not { ReplacesInput: true }
-            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels }, Console.Out)
+            ? new AutoPlayer(runtime, new AutoplaySettings { Levels = options.Levels, Style = options.AutoplayStyle, Seed = options.Seed }, Console.Out)
             : null;
         var session = new GameSession(context, runtime, replay, stats, player, fonts);
         var exit = 1;

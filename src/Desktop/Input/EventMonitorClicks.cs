@@ -88,6 +88,8 @@ internal static unsafe class EventMonitorClicks
             return false;
         }
 
+        // Kept until it is removed (the method hands it back without a claim of ours on it).
+        _ = ((delegate* unmanaged<nint, nint, nint>)messageSend)(monitor, Call(selector, "retain"u8));
         return true;
     }
 
@@ -109,6 +111,7 @@ internal static unsafe class EventMonitorClicks
         var eventClass = Call((delegate* unmanaged<byte*, nint>)getClass, "NSEvent"u8);
         var remove = Call((delegate* unmanaged<byte*, nint>)registerName, "removeMonitor:"u8);
         ((delegate* unmanaged<nint, nint, nint, void>)messageSend)(eventClass, remove, monitor);
+        ((delegate* unmanaged<nint, nint, void>)messageSend)(monitor, Call((delegate* unmanaged<byte*, nint>)registerName, "release"u8));
         monitor = 0;
         window = 0;
     }

@@ -67,7 +67,8 @@ internal sealed class RaylibInput
         EventMonitorClicks.ContentHeight = Raylib.GetScreenHeight();
         if (source != ClickSource.EndOfFrame)
         {
-            // The system's own events bring the mouse buttons only; keys come from the library's key queue.
+            // The library's callbacks bring buttons and keys; the system's own events the buttons and F12 (the
+            // other keys come from the library's key queue below).
             foreach (var e in WindowEvents.Drain())
             {
                 Deliver(input, e, screenHeight, scale);

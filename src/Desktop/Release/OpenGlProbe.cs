@@ -25,9 +25,13 @@ internal static unsafe class OpenGlProbe
 
     private static string? lastError;
 
+    /// <summary>Whether the last <see cref="Problem"/> was the window library failing to reach the display at all.</summary>
+    public static bool DisplayFailed { get; private set; }
+
     /// <summary>Null when the context can be had (or cannot be asked for here); otherwise what the library said.</summary>
     public static string? Problem()
     {
+        DisplayFailed = false;
         if (OperatingSystem.IsWindows())
         {
             return WglProbe.Problem();
@@ -50,6 +54,8 @@ internal static unsafe class OpenGlProbe
         {
             if (((delegate* unmanaged[Cdecl]<int>)f[0])() == 0)
             {
+                // No display to talk to: not a question of OpenGL; raylib's start-up says so itself.
+                DisplayFailed = true;
                 return lastError ?? "the window library could not start";
             }
 

@@ -14,8 +14,14 @@ internal static class WindowCheck
     /// <exception cref="WindowUnavailableException">No OpenGL 3.3 context can be had.</exception>
     public static void BeforeInit()
     {
+        WindowIcon.Prepare();
         if (OpenGlProbe.Problem() is { } problem)
         {
+            if (OpenGlProbe.DisplayFailed)
+            {
+                throw new WindowUnavailableException($"the window could not open: the display cannot be reached ({problem})");
+            }
+
             Log.Error("Window", $"No OpenGL 3.3 context: {problem}");
             throw new WindowUnavailableException();
         }
@@ -26,7 +32,7 @@ internal static class WindowCheck
     {
         if (!Raylib.IsWindowReady())
         {
-            throw new WindowUnavailableException();
+            throw new WindowUnavailableException("the window could not open: the window library could not make it (its warning is above)");
         }
 
         WindowIcon.Apply();

@@ -9,10 +9,16 @@ internal static class WindowIcon
     /// <summary>Pixels along each side of the window's icon; window managers scale it for their task bars.</summary>
     public const int Size = 64;
 
+    private static Task<byte[]>? drawing;
+
+    /// <summary>Starts drawing the icon on a worker thread (some tens of milliseconds), while the window opens.</summary>
+    public static void Prepare() => drawing ??= Task.Run(() => GameIcon.Pixels(Size));
+
     /// <summary>Sets the icon on the window raylib has open.</summary>
     public static unsafe void Apply()
     {
-        var pixels = GameIcon.Pixels(Size);
+        Prepare();
+        var pixels = drawing!.GetAwaiter().GetResult();
         fixed (byte* data = pixels)
         {
             // The window library copies the pixels before it returns.

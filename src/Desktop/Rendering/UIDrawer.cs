@@ -42,12 +42,12 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
     // A ring round the control the gamepad or the arrow keys work on, while it is shown.
     private static void DrawFocus(UIFocus focus, int screenHeight)
     {
-        if (!focus.Visible || !focus.IsLive || focus.Focused?.GetComponent<RectTransform>() is not { } target)
+        if (!focus.Visible || !focus.IsLive || focus.Focused is not { } target)
         {
             return;
         }
 
-        var r = target.ScreenRect;
+        var r = UIFocus.FrameOf(target);
         var grow = 5f;
         var box = new Rectangle(r.X - grow, screenHeight - (r.Y + r.Height) - grow, r.Width + (2f * grow), r.Height + (2f * grow));
         Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 4f, new Color(255, 236, 120, 255));

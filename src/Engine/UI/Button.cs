@@ -37,6 +37,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     [EditorField]
     public bool IsMainControl { get; set; }
 
+    /// <summary>
+    /// The widget the focus ring goes round and the focus moves from, in place of the button's own rectangle: a
+    /// control that covers the whole screen names its visible prompt. Null for the button itself.
+    /// </summary>
+    [EditorField]
+    public RectTransform? FocusFrame { get; set; }
+
     /// <summary>Multiplies the image's colour while the pointer holds the button.</summary>
     [EditorField]
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);

@@ -44,6 +44,11 @@ public sealed class UIFocus
     /// <summary>Hides the focus (a pointer press); it stays where it is for the next move.</summary>
     public void Hide() => Visible = false;
 
+    /// <summary>Where <paramref name="control"/> stands for the focus: its button's <see cref="Button.FocusFrame"/>
+    /// when it names one, else its own rectangle (zero size without one).</summary>
+    public static UIRect FrameOf(Component control) =>
+        (control is Button { FocusFrame: { IsDestroyed: false } frame } ? frame : control.GetComponent<RectTransform>())?.ScreenRect ?? default;
+
     /// <summary>Whether the focused control is still a live, reachable candidate.</summary>
     public bool IsLive => Focused is not null && ui.IsFocusable(Focused);
 

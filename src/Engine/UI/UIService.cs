@@ -512,7 +512,7 @@ public sealed class UIService : IFrameModule
                 return c;
             }
 
-            var centre = c.GetComponent<RectTransform>()!.ScreenRect.Center;
+            var centre = UIFocus.FrameOf(c).Center;
             var score = centre.X - (centre.Y * 4f);
             if (score < bestScore)
             {
@@ -531,7 +531,7 @@ public sealed class UIService : IFrameModule
 
     private Component? NearestFocusable(Component from, Vector2 direction, bool inCone)
     {
-        var origin = from.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var origin = UIFocus.FrameOf(from).Center;
         Component? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < buttons.Count + sliders.Count; i++)
@@ -542,7 +542,7 @@ public sealed class UIService : IFrameModule
                 continue;
             }
 
-            var offset = c.GetComponent<RectTransform>()!.ScreenRect.Center - origin;
+            var offset = UIFocus.FrameOf(c).Center - origin;
             var along = Vector2.Dot(offset, direction);
             if (along <= 1f)
             {

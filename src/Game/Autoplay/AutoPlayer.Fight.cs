@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Foundation;
 using Game.Gameplay;
 using Game.Gameplay.Characters;
+using Game.Gameplay.Characters.FightScene;
 using Game.Gameplay.World;
 
 namespace Game.Autoplay;
@@ -20,43 +21,166 @@ public sealed partial class AutoPlayer
     private readonly List<Button> fightButtons = [];
     private double lastFightPress = double.NegativeInfinity;
     private int fightPresses;
+    private double reaction;
+    private FightKeysSystem? fightKeys;
+    private EnemyAttackSystem? toldBy;
+    private double toldAt;
+    private double masherPhase;
+    private long masherBeat;
 
     private PlayerComponent? Player => level?.Player is { IsDestroyed: false } player ? player : null;
 
     private CharacterState? PlayerState => Player?.GetComponent<ICharacterState>()?.State;
 
-    // While the fighter fights: the next fight button as soon as the last attack has played out.
+    // While the fighter fights: the masher presses the next button on its beat; the good player strikes once the
+    // last attack has played out and it has seen what the enemy does.
     private bool TryFight()
     {
+        // The masher's beat runs on in and out of fights, as a steady hand's does: a fight's first press waits for it.
+        var now = runtime.Time.ScaledTime;
+        var beat = (long)Math.Floor((now - masherPhase) / settings.MasherPressGap);
+        var onBeat = beat != masherBeat;
+        masherBeat = beat;
         if (PlayerState != CharacterState.Fight)
         {
             return false;
         }
 
-        var now = runtime.Time.ScaledTime;
+        if (settings.Style == AutoplayStyle.Masher)
+        {
+            if (onBeat)
+            {
+                PressFightButton(-1);
+                lastFightPress = now;
+                fightPresses++;
+            }
+
+            return true;
+        }
+
         var sinceLast = now - lastFightPress;
-        if (sinceLast < settings.FightPressGap || (AttackPlaying() && sinceLast < settings.AttackPatience))
+
+        var foe = FoughtEnemy();
+        var guard = foe?.GetComponent<EnemyAttackSystem>();
+        var telling = guard is { IsTelling: true };
+        var open = guard is { IsOpen: true };
+
+        // An enemy opening up is the moment to strike at once; otherwise the last blow plays out, then a person's short look.
+        // One quick blow into a tell, left to land; then the opening the broken attack leaves.
+        var struckThisTell = telling && ReferenceEquals(guard, toldBy) && lastFightPress >= toldAt;
+        if (telling && !ReferenceEquals(guard, toldBy))
+        {
+            toldBy = guard;
+            toldAt = now;
+        }
+        else if (!telling)
+        {
+            toldBy = null;
+        }
+
+        // Against a guard that opens with a tell, a blow on the guard is wasted: stand ready for the tell instead.
+        if (guard is { TellTime: > 0f, DamageShare: < 1f } && !open)
         {
             return true;
         }
 
-        PressFightButton();
+        var wait = open && !struckThisTell ? settings.FightPressGap : settings.FightPressGap + reaction;
+        if (sinceLast < wait || ((!open || struckThisTell) && AttackPlaying() && sinceLast < settings.AttackPatience))
+        {
+            return true;
+        }
+
+        PressFightButton(PickSkill(foe, telling && !struckThisTell));
         lastFightPress = now;
         fightPresses++;
+        reaction = ReactionTime();
         return true;
     }
 
-    // Presses the fight buttons in turn, every other press by its key and the others by a click on it.
-    private void PressFightButton()
+    // The enemy the fighter fights: the nearest one standing in a fight.
+    private EnemyComponent? FoughtEnemy()
+    {
+        if (Player is not { } player)
+        {
+            return null;
+        }
+
+        var at = player.WorldObject.Transform.Position;
+        EnemyComponent? nearest = null;
+        var best = float.MaxValue;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var enemy = enemies[i];
+            if (enemy.IsDestroyed || enemy.GetComponent<ICharacterState>()?.State != CharacterState.Fight)
+            {
+                continue;
+            }
+
+            var distance = System.Numerics.Vector3.DistanceSquared(enemy.WorldObject.Transform.Position, at);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = enemy;
+            }
+        }
+
+        return nearest;
+    }
+
+    // The skill for this moment among the fight buttons: the quickest into a tell (it lands before the attack
+    // and breaks it off), the best armor breaker against armor, else the most damage for the time it takes.
+    private int PickSkill(EnemyComponent? foe, bool telling)
+    {
+        FindFightButtons();
+        var keys = fightButtons.Count == 0 ? fightKeys : null;
+        if (Player?.GetComponent<PlayerAttackSystem>() is not { } attacks || (keys is null && fightButtons.Count == 0))
+        {
+            fightButtons.Clear();
+            return -1;
+        }
+
+        var armored = foe?.GetComponent<ICharacterHealth>() is { Armor: > 0 };
+        var pick = -1;
+        var best = float.MinValue;
+        var count = keys is null ? fightButtons.Count : FightKeys.Length;
+        for (var i = 0; i < count; i++)
+        {
+            // The fight buttons' skills, or (in a scene on its own) those its keys fire.
+            var skill = keys is not null ? keys.SkillOf(i) : fightButtons[i].GetComponent<FightButton>()?.SkillNumber ?? 0;
+            if (skill <= 0)
+            {
+                continue;
+            }
+
+            var blow = attacks.Blow(skill);
+            var worth = telling ? blow.Speed
+                : armored ? blow.Damage * blow.ArmorBreak * blow.Speed
+                : blow.Damage * blow.Speed;
+            if (worth > best)
+            {
+                best = worth;
+                pick = i;
+            }
+        }
+
+        fightButtons.Clear();
+        return pick;
+    }
+
+    // Game seconds a person takes to see the last blow land and choose the next: a little less or more each time.
+    private double ReactionTime() => variation is null ? 0.05 : 0.02 + (variation.NextDouble() * 0.1);
+
+    // Presses fight button <paramref name="pick"/> (-1: the next in turn), every other press by its key and the others by a click on it.
+    private void PressFightButton(int pick)
     {
         FindFightButtons();
         if (fightButtons.Count == 0)
         {
-            hand.Press(KeyFor(FightKeys[fightPresses % FightKeys.Length]));
+            hand.Press(KeyFor(FightKeys[(pick >= 0 && pick < FightKeys.Length ? pick : fightPresses) % FightKeys.Length]));
             return;
         }
 
-        var button = fightButtons[fightPresses % fightButtons.Count];
+        var button = fightButtons[pick >= 0 && pick < fightButtons.Count ? pick : fightPresses % fightButtons.Count];
         fightButtons.Clear();
         Press(button, preferKey: fightPresses % 2 == 0);
     }

@@ -42,6 +42,7 @@ public sealed partial class AutoPlayer
         enemies.Clear();
         coins.Clear();
         tries.Clear();
+        fightKeys = null;
     }
 
     private void FindLevelObjects(Scene scene)
@@ -57,6 +58,11 @@ public sealed partial class AutoPlayer
             if (objects[i].GetComponent<EnemyComponent>() is { } enemy)
             {
                 enemies.Add(enemy);
+            }
+
+            if (objects[i].GetComponent<Game.Gameplay.Characters.FightScene.FightKeysSystem>() is { } keys)
+            {
+                fightKeys = keys;
             }
 
             if (objects[i].GetComponent<CoinMarker>() is { } coin)

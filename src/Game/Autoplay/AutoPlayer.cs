@@ -21,6 +21,7 @@ public sealed partial class AutoPlayer : IDisposable
     private readonly AutoplaySettings settings;
     private readonly TextWriter output;
     private readonly BotHand hand;
+    private readonly Random? variation;
     private readonly List<LevelPlay> plays = [];
     private readonly List<Button> buttons = [];
 
@@ -74,7 +75,11 @@ public sealed partial class AutoPlayer : IDisposable
         this.settings = settings;
         this.output = output;
         hand = new BotHand(runtime.Input);
+        variation = settings.Seed is { } seed ? new Random(seed) : null;
+        masherPhase = variation is null ? 0 : variation.NextDouble() * settings.MasherPressGap;
+        reaction = ReactionTime();
     }
+
 
     /// <summary>The level plays so far, in order.</summary>
     public IReadOnlyList<LevelPlay> Plays => plays;
@@ -139,7 +144,7 @@ public sealed partial class AutoPlayer : IDisposable
             return;
         }
 
-        if (started)
+        if (started && settings.Style == AutoplayStyle.Good)
         {
             TryItems(now);
         }
@@ -160,7 +165,8 @@ public sealed partial class AutoPlayer : IDisposable
 
         var coins = game?.SaveLoad.Data?.Game.Coins.Value ?? 0;
         var start = firstCoins < 0 ? coins : firstCoins;
-        var levelNow = game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
+        // A scene on its own leaves the game's progress as it was: it ends where its last play was.
+        var levelNow = buildIndex < 0 && plays.Count > 0 ? plays[^1].LevelNumber : game?.SaveLoad.Data?.Scene.CurrentSceneDisplay.Value ?? 0;
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"autoplay: {plays.Count} level plays, {won} won, {lost} lost{(GaveUp ? ", gave up" : "")}; {FormatTime(seconds)} played; coins {start} -> {coins} ({coins - start:+0;-0;+0}); from level {Math.Max(firstLevel, 0)} to level {levelNow}"));
@@ -239,8 +245,10 @@ public sealed partial class AutoPlayer : IDisposable
 
         var data = game!.SaveLoad.Data!;
         level = current;
-        levelNumber = data.Scene.CurrentSceneDisplay.Value;
         buildIndex = current.WorldObject.Scene.BuildIndex;
+        levelNumber = buildIndex < 0 && LoneLevelNumber(current.WorldObject.Scene.Name) is { } lone
+            ? lone
+            : data.Scene.CurrentSceneDisplay.Value;
         coinsAtLoad = data.Game.Coins.Value;
         if (firstCoins < 0)
         {
@@ -257,6 +265,16 @@ public sealed partial class AutoPlayer : IDisposable
         progressAt = now;
         ForgetLevelObjects();
         FindLevelObjects(current.WorldObject.Scene);
+    }
+
+    // A level scene played on its own ("level7") is named by its number; the game's progress does not count it.
+    internal static int? LoneLevelNumber(string sceneName)
+    {
+        const string prefix = "level";
+        return sceneName.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            ? number
+            : null;
     }
 
     private void EndLevel(LevelOutcome result)
@@ -276,6 +294,18 @@ public sealed partial class AutoPlayer : IDisposable
     // the play is written down as soon as the control is in sight.
     private void LeaveResult(double now)
     {
+        if (buildIndex < 0)
+        {
+            // A scene played on its own (outside the build list) has no result screens and nothing after it: its play ends the run.
+            if (!recorded)
+            {
+                Record();
+            }
+
+            Finish();
+            return;
+        }
+
         if (!recorded && CoinsFlying() && now - progressAt < settings.CoinPatience)
         {
             return;

@@ -109,7 +109,14 @@ public sealed class ReleaseArchiveTests
         var source = Path.Combine(ReleaseArchives.RepositoryRoot, "content");
         var expected = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories)
             .Select(f => content + "/" + Path.GetRelativePath(source, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(expected, files.Keys.Where(k => k.StartsWith(content + "/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList());
+        var shipped = files.Keys.Where(k => k.StartsWith(content + "/", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(
+            expected.SequenceEqual(shipped),
+            $"the archive's content is not the repository's (an archive built before a content change? scripts/release.sh builds it again); missing: {string.Join(", ", expected.Except(shipped))}; extra: {string.Join(", ", shipped.Except(expected))}");
+        foreach (var path in expected)
+        {
+            Assert.True(files[path].Bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(source, path[(content.Length + 1)..]))), $"{path} differs from the repository's");
+        }
     }
 
     // The 16-pixel image of the icon file, as the executable's resources keep it.

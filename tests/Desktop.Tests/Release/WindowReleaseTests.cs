@@ -35,6 +35,19 @@ public sealed class WindowReleaseTests
     }
 
     [DisplayFact]
+    public void ADisplayThatCannotBeReachedIsOneLineAndExitOneNotACrash()
+    {
+        // The display's server is there, a screen of it is not: the window library cannot open it.
+        using var data = new TempFolder();
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!.Split('.')[0] + ".9";
+
+        using var run = ProgramRun.Start(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", data.Path, "--frames", "30");
+
+        Assert.Equal(1, run.WaitForExit());
+        Assert.Contains("punchline: the window could not open: the display cannot be reached", run.Output, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
     public void WithoutOpenGl33TheProgramSaysWhatIsNeededAndExitsOne()
     {
         using var data = new TempFolder();

@@ -30,7 +30,8 @@ public sealed class AutoPlayerRouteTests
     [Fact]
     public void A_fighter_too_weak_for_the_room_loses_and_is_sent_back_in_by_the_retry()
     {
-        using var route = new RouteRun(playerHealth: 5);
+        // The masher: the good player breaks every attack of these two off with blows into their tells.
+        using var route = new RouteRun(playerHealth: 5, style: AutoplayStyle.Masher);
 
         Assert.True(route.PlayToTheEnd(levels: 2), route.Output);
 
@@ -46,8 +47,11 @@ public sealed class AutoPlayerRouteTests
         private readonly TestWorld world;
         private readonly StringWriter output = new();
 
-        public RouteRun(int? playerHealth = null)
+        private readonly AutoplayStyle style;
+
+        public RouteRun(int? playerHealth = null, AutoplayStyle style = AutoplayStyle.Good)
         {
+            this.style = style;
             folder.CopyFrom(ShippedContent.Root);
             var route = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Autoplay", "Levels", "route.json"));
             if (playerHealth is { } health)
@@ -79,7 +83,7 @@ public sealed class AutoPlayerRouteTests
 
         public bool PlayToTheEnd(int levels)
         {
-            Bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Levels = levels, LevelTimeLimit = 120 }, output);
+            Bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Levels = levels, LevelTimeLimit = 120, Style = style }, output);
             world.Host.BeforeFrame = Bot.BeforeFrame;
             return world.Host.RunUntil(
                 () =>

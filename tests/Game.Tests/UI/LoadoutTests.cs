@@ -32,28 +32,14 @@ public sealed class LoadoutTests
     public void A_skill_dropped_on_a_slot_goes_into_it_and_onto_its_fight_button(int width, int height)
     {
         using var run = SkillsTab(width: width, height: height);
-        var lines = new List<string>();
-        void Keep(LogLine line)
-        {
-            if (line.Category == "Shop")
-            {
-                lines.Add(line.Message);
-            }
-        }
-
-        Log.LineWritten += Keep;
-        try
+        using (var shop = new LogCapture("Shop"))
         {
             run.Drag(run.Centre("Uppercut"), run.Centre("Slot 4") + new Vector2(10f, -12f));
-        }
-        finally
-        {
-            Log.LineWritten -= Keep;
+            Assert.Equal(["Begin Drag"], shop.Messages);
         }
 
         Assert.Equal("1 2 3 5", Slots(run));
         Assert.Equal("1 2 3 5", FightButtons(run));
-        Assert.Equal(["Begin Drag"], lines);
         Assert.Equal("ui/skill-uppercut.png", run.Find<Image>("slot3Icon").Sprite?.Path);
         Assert.Equal("ui/skill-uppercut.png", run.Find<Image>("fight3Icon").Sprite?.Path);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Ragdoll;
@@ -7,7 +8,7 @@ using Game.Gameplay.World;
 
 namespace Game.Gameplay.Characters;
 
-/// <summary>Drops a character for good, thrown along the blow that killed it when a limb struck it, and plays the death effect.</summary>
+/// <summary>Drops a character for good, pushed back and down along the blow that killed it when a limb struck it, and plays the death effect.</summary>
 [RequiresComponent(typeof(ICharacterDeadParticle))]
 [RequiresComponent(typeof(IPhysicalObjectCollider))]
 [RequiresComponent(typeof(IPhysicalObjectRigidbody))]
@@ -19,6 +20,13 @@ public sealed class CharacterDeadSystem : Component, ICharacterDead
     [EditorField]
     internal List<Rigidbody> ragdollRigidbodies = [];
 
+    /// <summary>The fastest a killing blow sends the doll along the ground, in metres per second.</summary>
+    public const float MaxPushSpeed = 3.5f;
+
+    /// <summary>How much of the push goes down into the ground, as a share of its speed along it.</summary>
+    public const float DownShare = 0.25f;
+
+    /// <summary>The killing blow's push, shared over the doll's weight (newton seconds).</summary>
     [EditorField]
     internal float pushForce = 25.0f;
 
@@ -57,15 +65,31 @@ public sealed class CharacterDeadSystem : Component, ICharacterDead
         RagdollModes.GetRagdollRigidbodies(ragdoll, ragdollRigidbodies);
     }
 
-    // Along the striking limb's facing, and half as much upward, on every body of the doll.
+    // Back along the striking limb's facing, flattened to the ground, and a little down: every body of the doll
+    // is given the same velocity (the push shared over the doll's weight, at most MaxPushSpeed), so the doll
+    // slides and falls as one instead of light limbs being flung high.
     private void PushRagdoll(BodyPartComponent source)
     {
         var facing = this.Require<IWorldObjectTransform>(source.WorldObject).Transform.Forward;
-        var impulse = pushForce * (facing + (0.5f * CachedMath.Up));
+        var along = new Vector3(facing.X, 0f, facing.Z);
+        if (along.LengthSquared() < 1e-6f)
+        {
+            along = -WorldObject.Transform.Forward;
+        }
+
+        var mass = 0f;
+        foreach (var body in ragdollRigidbodies)
+        {
+            mass += body.Mass;
+        }
+
+        var speed = mass > 0f ? MathF.Min(pushForce / mass, MaxPushSpeed) : 0f;
+        var push = (Vector3.Normalize(along) * speed) - (CachedMath.Up * (speed * DownShare));
         foreach (var body in ragdollRigidbodies)
         {
             body.IsKinematic = false;
-            body.ApplyImpulse(impulse);
+            body.Velocity = push;
+            body.AngularVelocity = Vector3.Zero;
         }
     }
 }

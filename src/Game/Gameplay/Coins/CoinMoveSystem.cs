@@ -118,7 +118,7 @@ public sealed class CoinMoveSystem : Component, IContentCheck
             // A scene played on its own (--scene) has no screens by design: said once, not for every coin.
             if (toldWithoutScreens.TryAdd(Runtime, toldWithoutScreens))
             {
-                Log.Info("Coins", "This scene plays without the game's screens: coins stay where they fall and are not counted.");
+                Log.Info("Coins", $"The scene '{WorldObject.Scene.Name}' plays without the game's screens: coins stay where they fall and are not counted.");
             }
 
             return;

@@ -164,6 +164,13 @@ public sealed class ItemCueSystem : Component, IContentCheck
             }
         }
 
+        // A refusal stops applying once the item is in a hand after all (a later click took it).
+        if (reasonLeft > 0f && itemState.State == ItemState.Selected)
+        {
+            reasonLeft = 0f;
+            cueBack.Color = cueBackColor;
+        }
+
         if (reasonLeft > 0f)
         {
             reasonLeft -= frame;

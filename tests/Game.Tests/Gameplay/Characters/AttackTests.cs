@@ -14,7 +14,7 @@ public sealed class AttackTests
     [Fact]
     public void A_punch_in_Fight_arms_its_fist_and_lands_one_hit_of_the_players_damage()
     {
-        using var fight = FightFixture.PlayerAndEnemy().Begin();
+        using var fight = FightFixture.PlayerAndEnemy().PlainBlows().Begin();
         var enemy = fight.Enemies[0];
         fight.Brawl();
 
@@ -30,7 +30,7 @@ public sealed class AttackTests
     [Fact]
     public void With_a_single_hit_effect_every_hit_plays_it_at_the_striking_limb()
     {
-        using var fight = FightFixture.PlayerAndEnemy();
+        using var fight = FightFixture.PlayerAndEnemy().PlainBlows();
         var effects = fight.Player!.Get<CharacterParticleSystem>();
         effects.hitParticles.RemoveRange(1, effects.hitParticles.Count - 1);
         var only = effects.hitParticles[0];
@@ -52,7 +52,7 @@ public sealed class AttackTests
     [Fact]
     public void Arming_and_disarming_the_limbs_allocates_nothing()
     {
-        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
+        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var parts = fight.Player!.Get<CharacterBodyPartsSystem>();
         fight.Player.SetState(CharacterState.Fight);
         // Each limb armed once: its shape is made then, and kept.
@@ -77,7 +77,7 @@ public sealed class AttackTests
     [Fact]
     public void An_attack_outside_Fight_plays_but_arms_nothing_and_still_disarms_the_other_limbs()
     {
-        using var fight = FightFixture.PlayerAndEnemy().Begin();
+        using var fight = FightFixture.PlayerAndEnemy().PlainBlows().Begin();
         var player = fight.Player!;
         player.SetState(CharacterState.Fight);
         player.Get<CharacterBodyPartsSystem>().EnableLeftHandFotHit();
@@ -97,7 +97,7 @@ public sealed class AttackTests
     [Fact]
     public void A_fist_that_misses_stays_armed_and_strikes_whoever_it_touches_later_whatever_the_state()
     {
-        using var fight = FightFixture.PlayerAndEnemy(gap: 3f).Begin();
+        using var fight = FightFixture.PlayerAndEnemy(gap: 3f).PlainBlows().Begin();
         var player = fight.Player!;
         var enemy = fight.Enemies[0];
         fight.Brawl();
@@ -154,7 +154,7 @@ public sealed class AttackTests
     [Fact]
     public void The_enemy_waits_before_its_first_attack_and_attacks_at_once_when_it_comes_back_to_the_fight()
     {
-        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
+        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];
         var attacks = new AttackLog(enemy);
         enemy.SetState(CharacterState.Fight);
@@ -177,7 +177,7 @@ public sealed class AttackTests
     [Fact]
     public void Fight_announced_again_while_the_loop_runs_neither_restarts_nor_doubles_it()
     {
-        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
+        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];
         var attacks = new AttackLog(enemy);
         enemy.SetState(CharacterState.Fight);
@@ -194,7 +194,7 @@ public sealed class AttackTests
     [Fact]
     public void Changing_the_wait_after_creation_changes_nothing()
     {
-        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
+        using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];
         enemy.Get<EnemyAttackSystem>().waitTimeForHit = 0.2f;
         var attacks = new AttackLog(enemy);

@@ -109,7 +109,7 @@ public sealed class CharacterHealthTests
         var fight = FightFixture.PlayerAndEnemy(gap);
         fight.Enemies[0].HealthSystem.health = health;
         fight.Enemies[0].HealthSystem.armor = armor;
-        return fight.Begin();
+        return fight.PlainBlows().Begin();
     }
 
     // A blow of the player's right fist.

@@ -97,7 +97,7 @@ public sealed class CharacterKnockoutTests
     }
 
     [Fact]
-    public void A_killing_punch_throws_the_body_along_the_fist_and_up_and_plays_the_death_effect()
+    public void A_killing_punch_pushes_the_body_along_the_fist_and_down_and_plays_the_death_effect()
     {
         using var fight = CharacterHealthTests.Tuned(health: 10, armor: 0, gap: 0.95f);
         var enemy = fight.Enemies[0];
@@ -112,6 +112,6 @@ public sealed class CharacterKnockoutTests
         Assert.True(death.IsAlive, "the death effect plays");
         var velocity = enemy.Ragdoll.Joint(HumanoidBone.Chest).Rigidbody.Velocity;
         Assert.True(fist.Z > 0.7f, $"at the impact the fist points out of the forearm, toward the enemy: {fist}");
-        Assert.True(velocity.Z > 1f && velocity.Y > 0f, $"thrown along the fist and up: {velocity}");
+        Assert.True(velocity.Z > 1f && velocity.Y <= 0f, $"pushed along the fist and down, never up: {velocity}");
     }
 }

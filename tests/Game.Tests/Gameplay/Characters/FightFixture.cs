@@ -106,6 +106,33 @@ public sealed class FightFixture : IDisposable
         return item.GetComponent<ItemComponent>()!;
     }
 
+    /// <summary>
+    /// Before <see cref="Begin"/>: every skill of the player strikes with its one plain damage at the clip's own
+    /// pace and reach, and the enemies attack unannounced with their guard down — the blows as plain mechanics,
+    /// without the skills' figures or the enemies' tells.
+    /// </summary>
+    public FightFixture PlainBlows()
+    {
+        if (Player is not null)
+        {
+            var attacks = Player.Get<PlayerAttackSystem>();
+            attacks.skillDamage = [];
+            attacks.skillSpeed = [];
+            attacks.skillReach = [];
+            attacks.skillKnockBack = [];
+            attacks.skillArmorBreak = [];
+        }
+
+        foreach (var enemy in Enemies)
+        {
+            var attack = enemy.Get<EnemyAttackSystem>();
+            attack.guard = 1f;
+            attack.tellTime = 0f;
+        }
+
+        return this;
+    }
+
     /// <summary>Brings everything placed alive and plays its first frame.</summary>
     public FightFixture Begin()
     {

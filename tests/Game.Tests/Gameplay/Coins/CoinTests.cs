@@ -270,32 +270,16 @@ public sealed class CoinTests
     {
         using var route = new RouteFixture(0.05f);
         route.AddGame();
-        var lines = new List<Engine.Logging.LogLine>();
-        void Keep(Engine.Logging.LogLine line)
+        using var coins = new LogCapture("Coins");
+        for (var i = 0; i < 3; i++)
         {
-            if (line.Category == "Coins")
-            {
-                lines.Add(line);
-            }
+            var coin = route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(route.Scene);
+            coin.SetActive(true);
         }
 
-        Engine.Logging.Log.LineWritten += Keep;
-        try
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var coin = route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(route.Scene);
-                coin.SetActive(true);
-            }
+        route.RunFrames(40);
 
-            route.RunFrames(40);
-        }
-        finally
-        {
-            Engine.Logging.Log.LineWritten -= Keep;
-        }
-
-        var line = Assert.Single(lines);
+        var line = Assert.Single(coins.Lines);
         Assert.Equal(Engine.Logging.LogLevel.Info, line.Level);
         Assert.Contains("without the game's screens", line.Message, StringComparison.Ordinal);
     }

@@ -91,6 +91,26 @@ public sealed class ItemCueTests
         Assert.Equal(ItemState.Deselected, bottle.GetComponent<IItemState>()!.State);
     }
 
+    [Fact]
+    public void ARefusalNoLongerShowsOnceALaterClickHasTakenTheItem()
+    {
+        using var fight = Level(out var player);
+        var bottle = fight.AddItemNow("bottle", new Vector3(2.5f, 0.06f, 0f));
+        var cue = bottle.GetComponent<ItemCueSystem>()!;
+        player.SetState(CharacterState.Walk);
+        fight.Step();
+        fight.Click(bottle.Transform.Position + new Vector3(0f, 0.1f, 0f));
+        fight.Step();
+        Assert.Equal(ItemCueSystem.ReachReason, cue.Cue);
+
+        // Still within the reason's time, the item is taken after all.
+        player.Get<ICharacterSaveItem>().SaveItem(bottle);
+        fight.Advance(ItemCueSystem.ReasonTime * 0.6f);
+
+        Assert.Equal(ItemState.Selected, bottle.GetComponent<IItemState>()!.State);
+        Assert.Equal(ItemCueSystem.ThrowCue, cue.Cue);
+    }
+
     // The player standing in a level of its own (the cues look for the level's player), no enemy near.
     private static FightFixture Level(out Fighter player)
     {

@@ -6,14 +6,20 @@ using Game.Foundation;
 namespace Game.Gameplay.Characters.FightScene;
 
 /// <summary>
-/// Keys 1 to 4 fire the player's attacks 1 to 4 in a scene played on its own. It stands in for the fight panel's
+/// Keys 1 to 4 fire the player's attacks of a new game's loadout in a scene played on its own. It stands in for the fight panel's
 /// buttons there; where the game's screens are up, their buttons answer the same keys with the skills the player
 /// put on them, so it switches itself off (else a key would fire two attacks, and the loadout would be lost).
 /// </summary>
 public sealed class FightKeysSystem : Component
 {
+    private static readonly Key[] Keys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+
     [EditorField(Required = true)]
     internal PlayerAttackSystem? player;
+
+    /// <summary>The skills keys 1 to 4 fire: the loadout a new game starts with.</summary>
+    [EditorField]
+    internal int[] skills = [1, 2, 3, 5];
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -27,24 +33,15 @@ public sealed class FightKeysSystem : Component
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (Input.IsKeyPressed(Key.Digit1))
+        for (var i = 0; i < Keys.Length && i < skills.Length; i++)
         {
-            player!.MeleeAttack(1);
-        }
-
-        if (Input.IsKeyPressed(Key.Digit2))
-        {
-            player!.MeleeAttack(2);
-        }
-
-        if (Input.IsKeyPressed(Key.Digit3))
-        {
-            player!.MeleeAttack(3);
-        }
-
-        if (Input.IsKeyPressed(Key.Digit4))
-        {
-            player!.MeleeAttack(4);
+            if (Input.IsKeyPressed(Keys[i]))
+            {
+                player!.MeleeAttack(skills[i]);
+            }
         }
     }
+
+    /// <summary>The skill key <paramref name="index"/> (0 for Digit1) fires, or 0 for a key that fires none.</summary>
+    public int SkillOf(int index) => index >= 0 && index < skills.Length && index < Keys.Length ? skills[index] : 0;
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>The menu's screens as a player meets them: the skills tab's slots, the keys and the pad on the tap-to-start screen, the skins tab.</summary>
+public sealed class MenuScreensTests
+{
+    private static void Tap(ScreensRun run, Key key)
+    {
+        run.Host.TapKey(key);
+        run.RunFrames(1);
+    }
+
+    [Fact]
+    public void AFightKeyReboundInTheSettingsShowsOnItsSkillsTabSlot()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Settle();
+        Tap(run, Key.Escape);
+        run.Click("Open Settings");
+        run.Click("Fight button 2 key");
+        Tap(run, Key.W);
+        run.Click("Back");
+        run.Click("Resume");
+        Assert.False(run.Shown("Pause"));
+
+        run.Click("Skills Button");
+        Assert.True(run.Shown("Skills Tab"));
+        Assert.Equal(["1", "W", "3", "4"], Enumerable.Range(1, 4).Select(i => run.Find<Text>($"Slot {i} key").Value));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, new[] { Key.Up }, "Skills Button")]
+    [InlineData(1280, 720, new[] { Key.Left }, "Skins Button")]
+    [InlineData(1280, 720, new[] { Key.Right }, "Settings Button")]
+    [InlineData(1280, 720, new[] { Key.Left, Key.Up, Key.Up }, "Settings Button")]
+    [InlineData(540, 960, new[] { Key.Up, Key.Up }, "Skills Button")]
+    [InlineData(540, 960, new[] { Key.Left }, "Skins Button")]
+    [InlineData(540, 960, new[] { Key.Right }, "Settings Button")]
+    [InlineData(540, 960, new[] { Key.Left, Key.Down }, "Tap To Start")]
+    public void TheArrowsReachTheMenusControlsFromTheStartPromptWhoseRingFitsThePrompt(int width, int height, Key[] keys, string reached)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Settle();
+        var focus = UIService.Of(run.Runtime).Focus;
+
+        // The first press shows the focus on the screen's main control, its ring round the prompt, not the window.
+        Tap(run, Key.Down);
+        Assert.Same(run.Find<Button>("Tap To Start"), focus.Focused);
+        Assert.True(focus.Visible);
+        var ring = UIFocus.FrameOf(focus.Focused!);
+        var prompt = run.Find<Text>("Start Prompt");
+        Assert.True(ring.Contains(prompt.GetComponent<RectTransform>()!.ScreenRect.Center), $"the ring {ring} is not round the prompt");
+        Assert.True(ring.Width * ring.Height < width * height * 0.1f, $"the ring {ring} is not the prompt's size");
+
+        foreach (var key in keys)
+        {
+            Tap(run, key);
+        }
+
+        Assert.Same(run.Find<Button>(reached), focus.Focused);
+    }
+}

@@ -9,7 +9,7 @@ public sealed class OptionsTests
     private static readonly Dictionary<string, string> Samples = new()
     {
         ["DIR"] = "/tmp/some folder", ["PATH"] = "/tmp/out.png", ["FILE"] = "/tmp/run.rpl", ["N"] = "7", ["WxH"] = "800x600",
-        ["NAME"] = "fight", ["[room|level]"] = "level", ["[masher]"] = "masher",
+        ["NAME"] = "fight", ["[room|level]"] = "level", ["[STYLE]"] = "masher",
     };
 
     /// <summary>Every option of the usage text, each name of a line apart, with a sample of its value (or null).</summary>
@@ -91,6 +91,23 @@ public sealed class OptionsTests
         if (host is not null)
         {
             Assert.Equal(host, DesktopCommands.HostFor(options!).Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, Game.Autoplay.AutoplayStyle.Good, null)]
+    [InlineData(new[] { "--autoplay", "masher", "--headless" }, Game.Autoplay.AutoplayStyle.Masher, null)]
+    [InlineData(new[] { "--autoplay", "--levels", "1" }, Game.Autoplay.AutoplayStyle.Good, null)]
+    [InlineData(new[] { "--autoplay", "smasher" }, Game.Autoplay.AutoplayStyle.Good, "--autoplay takes 'masher' or nothing, not 'smasher'")]
+    public void TheAutoplayOptionNamesTheMasherOrPlaysWell(string[] line, Game.Autoplay.AutoplayStyle style, string? expectedError)
+    {
+        var options = DesktopOptions.Parse(line, out var error);
+
+        Assert.Equal(expectedError, error);
+        if (expectedError is null)
+        {
+            Assert.True(options!.Autoplay);
+            Assert.Equal(style, options.AutoplayStyle);
         }
     }
 

@@ -62,4 +62,61 @@ public sealed class MenuScreensTests
 
         Assert.Same(run.Find<Button>(reached), focus.Focused);
     }
+
+    [Theory]
+    [InlineData("Zorvan", 5)]
+    [InlineData("Spider Pool", 10)]
+    public void AClickOnALockedSkinShakesItAndSaysTheLevelThatUnlocksIt(string skin, int level)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Settle();
+        run.Click("Skins Button");
+        var rest = run.Centre(skin);
+        Assert.False(run.Find<SkinButton>(skin).Unlocked);
+
+        run.Click(skin);
+        var moved = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            moved = MathF.Max(moved, Vector2.Distance(run.Centre(skin), rest));
+            run.RunFrames(1);
+        }
+
+        Assert.True(moved > 3f, $"the refused skin moved {moved} px");
+        Assert.Contains($"Unlocks at level {level}", CaptionOf(run, skin), StringComparison.Ordinal);
+        Assert.True(run.Shown("Agent worn") && !run.Shown($"{skin} worn"));
+
+        // The shake ends where it began, the caption still says why.
+        run.RunFrames((int)(SkinButton.RefuseTime * 60f) + 2);
+        Assert.Equal(rest, run.Centre(skin));
+        Assert.Equal($"Unlocks at level {level}", CaptionOf(run, skin));
+        Assert.Equal(0, run.Store.GetInt("CS"));
+    }
+
+    [Fact]
+    public void TheWornSkinIsMarkedAndTheMarkMovesToTheSkinPutOn()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Store.SetInt("OS", 2);
+        run.Settle();
+        run.Click("Skins Button");
+        Assert.Equal("Agent", Marked(run));
+        Assert.Equal("Wearing", CaptionOf(run, "Agent"));
+        Assert.Equal("Click to wear", CaptionOf(run, "Zorvan"));
+
+        run.Click("Zorvan");
+        Assert.Equal("Zorvan", Marked(run));
+        Assert.Equal("Wearing", CaptionOf(run, "Zorvan"));
+        Assert.Equal("Click to wear", CaptionOf(run, "Agent"));
+
+        // The mark is there again when the tab is opened anew.
+        run.Click("Skins Button");
+        run.Click("Skins Button");
+        Assert.Equal("Zorvan", Marked(run));
+    }
+
+    private static string Marked(ScreensRun run) =>
+        string.Join(" ", new[] { "Agent", "Zorvan", "Spider Pool" }.Where(s => run.Shown($"{s} worn")));
+
+    private static string CaptionOf(ScreensRun run, string skin) => run.Find<Text>($"{skin} caption").Value;
 }

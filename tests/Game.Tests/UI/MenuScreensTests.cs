@@ -119,4 +119,40 @@ public sealed class MenuScreensTests
         string.Join(" ", new[] { "Agent", "Zorvan", "Spider Pool" }.Where(s => run.Shown($"{s} worn")));
 
     private static string CaptionOf(ScreensRun run, string skin) => run.Find<Text>($"{skin} caption").Value;
+
+    [Theory]
+    [InlineData(1280, 720, "Skills")]
+    [InlineData(1280, 720, "Skins")]
+    [InlineData(540, 960, "Skills")]
+    [InlineData(540, 960, "Skins")]
+    public void TheShopsFighterStandsFeetAndHeadClearOfTheTabsSheetAndTheHeader(int width, int height, string tab)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Settle();
+        run.Click($"{tab} Button");
+        run.RunFrames(30);
+        var camera = run.Find<Engine.Cameras.Camera>("Shop Camera");
+        var model = run.Find("Shop Model").Transform.Position;
+        var feet = camera.WorldToScreenPoint(model);
+        var head = camera.WorldToScreenPoint(model + new Vector3(0f, 1.85f, 0f));
+        var sheet = SheetOf(run, $"{tab} Tab").ScreenRect;
+        var bar = run.Find<RectTransform>("Progress Bar").ScreenRect;
+
+        Assert.True(feet.Y > sheet.Y + sheet.Height, $"the feet at {feet.Y} px are under the sheet, whose top is at {sheet.Y + sheet.Height}");
+        Assert.True(head.Y < bar.Y, $"the head at {head.Y} px is behind the progress bar, whose foot is at {bar.Y}");
+    }
+
+    private static RectTransform SheetOf(ScreensRun run, string tab)
+    {
+        var t = run.Find(tab).Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).WorldObject.Name == "Sheet")
+            {
+                return t.GetChild(i).WorldObject.GetComponent<RectTransform>()!;
+            }
+        }
+
+        throw new InvalidOperationException($"{tab} has no sheet");
+    }
 }

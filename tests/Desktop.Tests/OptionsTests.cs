@@ -9,7 +9,7 @@ public sealed class OptionsTests
     private static readonly Dictionary<string, string> Samples = new()
     {
         ["DIR"] = "/tmp/some folder", ["PATH"] = "/tmp/out.png", ["FILE"] = "/tmp/run.rpl", ["N"] = "7", ["WxH"] = "800x600",
-        ["NAME"] = "fight",
+        ["NAME"] = "fight", ["[STYLE]"] = "masher",
     };
 
     /// <summary>Every option of the usage text, each name of a line apart, with a sample of its value (or null).</summary>
@@ -28,8 +28,8 @@ public sealed class OptionsTests
             foreach (var each in synopsis.Split(", "))
             {
                 var parts = each.Split(' ');
-                // An optional word in brackets ([room|level]) is given as its last choice.
-                data.Add(parts[0], parts.Length < 2 ? null : parts[1].StartsWith('[') ? parts[1].Trim('[', ']').Split('|')[^1] : Samples[parts[1]]);
+                // An optional word in brackets ([room|level]) is given as its last choice, unless a sample names it.
+                data.Add(parts[0], parts.Length < 2 ? null : Samples.TryGetValue(parts[1], out var sample) ? sample : parts[1].Trim('[', ']').Split('|')[^1]);
             }
         }
 
@@ -56,7 +56,7 @@ public sealed class OptionsTests
         Assert.NotEmpty(changed);
         if (value is not null && Samples.ContainsValue(value) && value != Samples["WxH"])
         {
-            Assert.Contains(changed, p => p.Value == value);
+            Assert.Contains(changed, p => string.Equals(p.Value, value, StringComparison.OrdinalIgnoreCase));
         }
     }
 
@@ -93,6 +93,23 @@ public sealed class OptionsTests
         if (host is not null)
         {
             Assert.Equal(host, DesktopCommands.HostFor(options!).Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, Game.Autoplay.AutoplayStyle.Good, null)]
+    [InlineData(new[] { "--autoplay", "masher", "--headless" }, Game.Autoplay.AutoplayStyle.Masher, null)]
+    [InlineData(new[] { "--autoplay", "--levels", "1" }, Game.Autoplay.AutoplayStyle.Good, null)]
+    [InlineData(new[] { "--autoplay", "smasher" }, Game.Autoplay.AutoplayStyle.Good, "--autoplay takes 'masher' or nothing, not 'smasher'")]
+    public void TheAutoplayOptionNamesTheMasherOrPlaysWell(string[] line, Game.Autoplay.AutoplayStyle style, string? expectedError)
+    {
+        var options = DesktopOptions.Parse(line, out var error);
+
+        Assert.Equal(expectedError, error);
+        if (expectedError is null)
+        {
+            Assert.True(options!.Autoplay);
+            Assert.Equal(style, options.AutoplayStyle);
         }
     }
 

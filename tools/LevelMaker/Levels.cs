@@ -69,7 +69,7 @@ public static class Levels
                               Piece("plant", -4.3, 12), LightPanel(3.0, 7), Window(4.98, 4, "#9FC8F0", 2.6))},
                 ]),
     new Level("level4.json", ["Parking garage: the first armored enemy (it takes many blows; throw things at it), quick ones in",
-                    "threes, and a lift to the top deck. Play it alone: punchline --scene level4."], Themes.Garage, 12, 260,
+                    "threes, and a lift to the top deck. Play it alone: punchline --scene level4."], Themes.Garage, 12, 420,
         [
             new Room("entrance", 16) {
              Enemies = [new("standard", -0.6, 9), new("standard", 0.6, 9)],
@@ -97,7 +97,7 @@ public static class Levels
                               Tube(2, 15))},
                 ]),
     new Level("level5.json", ["Boxing gym: fights of three at once and an armored brute with two quick seconds; the back room",
-                    "holds two armored enemies. Play it alone: punchline --scene level5."], Themes.Gym, 10, 340,
+                    "holds two armored enemies. Play it alone: punchline --scene level5."], Themes.Gym, 10, 440,
         [
             new Room("front desk", 14) {
              Enemies = [new("standard", -0.6, 8), new("quick", 0.6, 8)],
@@ -134,7 +134,7 @@ public static class Levels
                               Lamp(-2.5, 5), Lamp(2.5, 12))},
                 ]),
     new Level("level6.json", ["The docks at night: an armored gatekeeper, four at once between the containers, and three armored",
-                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 360,
+                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 760,
         [
             new Room("gate", 16) {
              Enemies = [new("heavy", 0, 9), new("standard", 0.3, 12.5)],
@@ -163,7 +163,7 @@ public static class Levels
                               Piece("bollard", -4.4, 12), LampPost(-4.5, 8), Crate(-3.6, 14.5))},
                 ]),
     new Level("level7.json", ["The rooftop: a lift from the service floor to the roof at sunset, three at once on the roof,",
-                    "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."], Themes.Rooftop, 10, 380,
+                    "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."], Themes.Rooftop, 10, 680,
         [
             new Room("service floor", 14) { Lift = true, Walls = "wall", Wall = "#7A766E",
              Floor = "#6A665E",

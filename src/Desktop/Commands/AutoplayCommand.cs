@@ -4,8 +4,8 @@ namespace Desktop.Commands;
 internal sealed class AutoplayCommand : PlayCommand
 {
     public static readonly DesktopOption Autoplay = new(
-        "--autoplay [masher]",
-        "let the automatic player play (in the window, or with --headless); it prints a\nline per level and a summary at the end; 'masher' presses the fight buttons in\nturn 5 times a second and never uses items or the shop",
+        "--autoplay [STYLE]",
+        "let the automatic player play (in the window, or with --headless); it prints a\nline per level and a summary at the end; STYLE 'masher' presses the fight buttons\nin turn 5 times a second and never uses items or the shop",
         (reader, options) =>
         {
             options.Autoplay = true;

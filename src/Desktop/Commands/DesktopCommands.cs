@@ -89,7 +89,7 @@ internal static class DesktopCommands
         return null;
     }
 
-    /// <summary>The option lines of the usage text: the option and its value, its help from the 23rd column.</summary>
+    /// <summary>The option lines of the usage text: the option and its value, its help from the 23rd column (on a line of its own when two spaces would not part them).</summary>
     public static string UsageLines()
     {
         const int HelpColumn = 22;
@@ -97,7 +97,7 @@ internal static class DesktopCommands
         foreach (var option in Usage)
         {
             var synopsis = "  " + option.Synopsis;
-            text.Append(synopsis.Length < HelpColumn ? synopsis.PadRight(HelpColumn) : synopsis + "\n" + new string(' ', HelpColumn));
+            text.Append(synopsis.Length <= HelpColumn - 2 ? synopsis.PadRight(HelpColumn) : synopsis + "\n" + new string(' ', HelpColumn));
             text.Append(option.Help.Replace("\n", "\n" + new string(' ', HelpColumn), StringComparison.Ordinal)).Append('\n');
         }
 

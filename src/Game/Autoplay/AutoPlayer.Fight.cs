@@ -18,6 +18,13 @@ public sealed partial class AutoPlayer
     // The keys of the four fight buttons, as they come out of the box.
     private static readonly Key[] FightKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
 
+    // Metres within which an enemy opening up draws the good player's blow; game seconds it waits at most on a guard.
+    private const float OpeningReach = 2f;
+    private const double GuardPatience = 3;
+
+    // Game seconds it waits at most on a guard while more than one enemy fights it: the others do not wait.
+    private const double CrowdPatience = 0.6;
+
     private readonly List<Button> fightButtons = [];
     private double lastFightPress = double.NegativeInfinity;
     private int fightPresses;
@@ -25,6 +32,7 @@ public sealed partial class AutoPlayer
     private FightKeysSystem? fightKeys;
     private EnemyAttackSystem? toldBy;
     private double toldAt;
+    private int fighting;
     private double masherPhase;
     private long masherBeat;
 
@@ -78,8 +86,9 @@ public sealed partial class AutoPlayer
             toldBy = null;
         }
 
-        // Against a guard that opens with a tell, a blow on the guard is wasted: stand ready for the tell instead.
-        if (guard is { TellTime: > 0f, DamageShare: < 1f } && !open)
+        // Against a guard that opens with a tell, a blow on the guard is wasted: stand ready for the tell instead
+        // (a guard that stays shut longer than a person would wait is struck all the same).
+        if (guard is { TellTime: > 0f, DamageShare: < 1f } && !open && sinceLast < (fighting > 1 ? CrowdPatience : GuardPatience))
         {
             return true;
         }
@@ -97,9 +106,20 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    // The enemy the fighter fights: the nearest one standing in a fight.
+    // The enemy the fighter fights: of those standing in a fight, the nearest, unless another close by opens up.
     private EnemyComponent? FoughtEnemy()
     {
+        var nearest = NearestFighting(onlyOpen: false);
+        return NearestFighting(onlyOpen: true) ?? nearest;
+    }
+
+    private EnemyComponent? NearestFighting(bool onlyOpen)
+    {
+        if (!onlyOpen)
+        {
+            fighting = 0;
+        }
+
         if (Player is not { } player)
         {
             return null;
@@ -117,6 +137,16 @@ public sealed partial class AutoPlayer
             }
 
             var distance = System.Numerics.Vector3.DistanceSquared(enemy.WorldObject.Transform.Position, at);
+            if (!onlyOpen && distance <= OpeningReach * OpeningReach)
+            {
+                fighting++;
+            }
+
+            if (onlyOpen && (distance > OpeningReach * OpeningReach || enemy.GetComponent<EnemyAttackSystem>() is not { IsOpen: true }))
+            {
+                continue;
+            }
+
             if (distance < best)
             {
                 best = distance;
@@ -127,8 +157,9 @@ public sealed partial class AutoPlayer
         return nearest;
     }
 
-    // The skill for this moment among the fight buttons: the quickest into a tell (it lands before the attack
-    // and breaks it off), the best armor breaker against armor, else the most damage for the time it takes.
+    // The skill for this moment among the fight buttons: into a tell the quickest of those hard enough to break
+    // the attack off (it lands before the attack), the best armor breaker against armor, else the most damage for
+    // the time it takes.
     private int PickSkill(EnemyComponent? foe, bool telling)
     {
         FindFightButtons();
@@ -153,7 +184,9 @@ public sealed partial class AutoPlayer
             }
 
             var blow = attacks.Blow(skill);
-            var worth = telling ? blow.Speed
+            var dealt = armored ? blow.Damage * blow.ArmorBreak : blow.Damage;
+            var breaks = dealt >= (foe?.GetComponent<EnemyAttackSystem>()?.BreakDamage ?? 0);
+            var worth = telling ? (breaks ? 100f : 0f) + blow.Speed
                 : armored ? blow.Damage * blow.ArmorBreak * blow.Speed
                 : blow.Damage * blow.Speed;
             if (worth > best)

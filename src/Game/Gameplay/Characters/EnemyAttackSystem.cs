@@ -10,9 +10,11 @@ namespace Game.Gameplay.Characters;
 /// <summary>
 /// An enemy's timed attack loop, running while the enemy is in <see cref="CharacterState.Fight"/>: wait, show the
 /// tell (the enemy glows for <see cref="tellTime"/> seconds), attack with the next number of the cycle, and again.
-/// The enemy stands guard between its attacks: a blow then deals only <see cref="guard"/> of its damage. It is open
+/// The enemy stands guard between its attacks: a blow then deals only <see cref="guard"/> of its damage (and, with
+/// <see cref="answerGuardBlows"/>, brings its next attack on at once: mashing into a guard is answered). It is open
 /// while it winds up and for <see cref="staggerTime"/> seconds after a blow broke its attack off: a blow that lands
-/// during its tell breaks that attack off, and it waits its full time again. The loop
+/// during its tell breaks that attack off when the tell's blows took <see cref="breakDamage"/> all told (a heavy
+/// enemy shrugs off a jab), and it waits its full time again. The loop
 /// is made once; leaving the fight suspends it inside its wait and coming back resumes it there, which ends the
 /// wait at once (a tell cut short by leaving the fight leads to no attack).
 /// </summary>
@@ -50,18 +52,32 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     [EditorField]
     internal float staggerTime;
 
+    /// <summary>Damage (armor and health) the blows during a tell must take, all told, to break the attack off.</summary>
+    [EditorField]
+    internal uint breakDamage;
+
+    /// <summary>When true, a blow on the enemy's guard makes it answer: its wait ends and its next attack comes.</summary>
+    [EditorField]
+    internal bool answerGuardBlows;
+
+    // As the routines' own waits: a deadline within this of the clock has come.
+    private const float WaitEpsilon = 1e-4f;
+
     private readonly List<MeshRenderer> meshes = [];
     private readonly List<Color> ownColors = [];
     private ICharacterChangeState characterChangeState = null!;
     private ICharacterAttackAnimation characterAttackAnimation = null!;
     private ICharacterChangeHealth? health;
+    private ICharacterHealth? healthNow;
+    private uint tellStartTotal;
     private IEnumerator meleeAttackCoroutine = null!;
-    private WaitForSeconds waitTime = null!;
     private WaitForSeconds tellWait = null!;
     private Action<CharacterState> meleeAttack = null!;
     private Action<uint> struck = null!;
     private Routine? running;
     private bool broken;
+    private bool endWait;
+    private bool begun;
     private double openUntil = double.NegativeInfinity;
 
     /// <summary>Whether the enemy is showing its tell: its next attack is about to come.</summary>
@@ -76,6 +92,9 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     /// <summary>Share of a blow's damage that gets through now: all of it while open, else the guard's share.</summary>
     public float DamageShare => IsOpen ? 1f : Math.Clamp(guard, 0f, 1f);
 
+    /// <summary>Damage the blows during a tell must take, all told, to break the attack off.</summary>
+    public uint BreakDamage => breakDamage;
+
     /// <summary>Seconds of the tell before each attack.</summary>
     public float TellTime => Math.Clamp(tellTime, 0f, waitTimeForHit);
 
@@ -86,6 +105,9 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
         {
             if (running is not { IsRunning: true })
             {
+                // Coming back resumes the loop inside its wait, which ends at once; the first fight waits in full.
+                endWait = begun;
+                begun = true;
                 StartRoutine(meleeAttackCoroutine, ref running);
             }
 
@@ -102,7 +124,6 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
         characterChangeState = this.Require<ICharacterChangeState>();
         characterAttackAnimation = this.Require<ICharacterAttackAnimation>();
         meleeAttackCoroutine = MeleeAttackCoroutine();
-        waitTime = new WaitForSeconds(waitTimeForHit - TellTime);
         tellWait = new WaitForSeconds(TellTime);
         meleeAttack = MeleeAttack;
         struck = Struck;
@@ -113,6 +134,7 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     {
         characterChangeState.ChangeStateEvent += meleeAttack;
         health = GetComponent<ICharacterChangeHealth>();
+        healthNow = GetComponent<ICharacterHealth>();
         if (health is not null)
         {
             health.ChangeHealthEvent += struck;
@@ -139,7 +161,14 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     {
         while (true)
         {
-            yield return waitTime;
+            // The wait, to the frame; a blow on the guard (with answerGuardBlows) or coming back to the fight ends it.
+            var until = Time.ScaledTime + waitTimeForHit - TellTime;
+            while (Time.ScaledTime + WaitEpsilon < until && !endWait)
+            {
+                yield return WaitOneFrame.Instance;
+            }
+
+            endWait = false;
             if (TellTime > 0f)
             {
                 BeginTell();
@@ -171,7 +200,11 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     {
         if (IsTelling)
         {
-            broken = true;
+            broken |= tellStartTotal - Total() >= breakDamage;
+        }
+        else if (answerGuardBlows && !IsOpen)
+        {
+            endWait = true;
         }
     }
 
@@ -179,6 +212,7 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     {
         IsTelling = true;
         broken = false;
+        tellStartTotal = Total();
         if (meshes.Count == 0)
         {
             WorldObject.GetComponentsInChildren(meshes);
@@ -196,6 +230,8 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
                 own.A);
         }
     }
+
+    private uint Total() => healthNow is null ? 0u : healthNow.Armor + healthNow.Health;
 
     private void EndTell()
     {

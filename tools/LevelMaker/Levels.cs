@@ -134,7 +134,7 @@ public static class Levels
                               Lamp(-2.5, 5), Lamp(2.5, 12))},
                 ]),
     new Level("level6.json", ["The docks at night: an armored gatekeeper, four at once between the containers, and three armored",
-                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 760,
+                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 800,
         [
             new Room("gate", 16) {
              Enemies = [new("heavy", 0, 9), new("standard", 0.3, 12.5)],

@@ -99,7 +99,8 @@ public sealed partial class AutoPlayer
             return true;
         }
 
-        PressFightButton(PickSkill(foe, telling && !struckThisTell));
+        // Into an opening by its key: a click lands a frame later, and a tell is short.
+        PressFightButton(PickSkill(foe, telling && !struckThisTell), byKey: open);
         lastFightPress = now;
         fightPresses++;
         reaction = ReactionTime();
@@ -204,7 +205,7 @@ public sealed partial class AutoPlayer
     private double ReactionTime() => variation is null ? 0.05 : 0.02 + (variation.NextDouble() * 0.1);
 
     // Presses fight button <paramref name="pick"/> (-1: the next in turn), every other press by its key and the others by a click on it.
-    private void PressFightButton(int pick)
+    private void PressFightButton(int pick, bool byKey = false)
     {
         FindFightButtons();
         if (fightButtons.Count == 0)
@@ -215,7 +216,7 @@ public sealed partial class AutoPlayer
 
         var button = fightButtons[pick >= 0 && pick < fightButtons.Count ? pick : fightPresses % fightButtons.Count];
         fightButtons.Clear();
-        Press(button, preferKey: fightPresses % 2 == 0);
+        Press(button, preferKey: byKey || fightPresses % 2 == 0);
     }
 
     // The live fight buttons on the screen, in the order of their keys.

@@ -13,7 +13,8 @@ public sealed class AutoPlayerFightSceneTests
     {
         using var world = new TestWorld(1f / 60f);
         ScenePlayer.Start(world.Runtime, ShippedContent.Root, "fight");
-        using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings(), TextWriter.Null);
+        // The masher: its keys in turn; the three enemies at once meet the player's 120 health here.
+        using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Style = AutoplayStyle.Masher }, TextWriter.Null);
         world.Host.BeforeFrame = bot.BeforeFrame;
         var ends = new List<string>();
         world.RunFrames(1);

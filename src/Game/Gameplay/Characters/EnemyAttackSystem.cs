@@ -77,6 +77,7 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
     private Routine? running;
     private bool broken;
     private bool endWait;
+    private float waitSeconds;
     private bool begun;
     private double openUntil = double.NegativeInfinity;
 
@@ -124,6 +125,7 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
         characterChangeState = this.Require<ICharacterChangeState>();
         characterAttackAnimation = this.Require<ICharacterAttackAnimation>();
         meleeAttackCoroutine = MeleeAttackCoroutine();
+        waitSeconds = waitTimeForHit - TellTime;
         tellWait = new WaitForSeconds(TellTime);
         meleeAttack = MeleeAttack;
         struck = Struck;
@@ -162,7 +164,7 @@ public sealed class EnemyAttackSystem : CharacterAttackSystem
         while (true)
         {
             // The wait, to the frame; a blow on the guard (with answerGuardBlows) or coming back to the fight ends it.
-            var until = Time.ScaledTime + waitTimeForHit - TellTime;
+            var until = Time.ScaledTime + waitSeconds;
             while (Time.ScaledTime + WaitEpsilon < until && !endWait)
             {
                 yield return WaitOneFrame.Instance;

@@ -37,7 +37,7 @@ if [[ -z "${DISPLAY:-}" ]]; then
     command -v Xvfb >/dev/null || fail "no DISPLAY and no Xvfb to make one"
     for n in $(seq 140 199); do
         [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]] && continue
-        Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+        Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
         XVFB_PID=$!
         export DISPLAY=":$n"
         break

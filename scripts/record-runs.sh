@@ -16,7 +16,7 @@ command -v xdotool >/dev/null 2>&1 || fail "xdotool is needed for the window run
 if [[ -z "${DISPLAY:-}" ]]; then
     command -v Xvfb >/dev/null 2>&1 || fail "no DISPLAY and no Xvfb for the window run"
     export DISPLAY=:${XVFB_DISPLAY:-95}
-    Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+    Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
     xvfb_pid=$!
     trap 'kill $xvfb_pid 2>/dev/null' EXIT
     sleep 1

@@ -57,7 +57,7 @@ trap cleanup EXIT
 export WINEPREFIX="$WORK/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
 export DISPLAY=":$DISPLAY_NUMBER"
 [[ -e "/tmp/.X11-unix/X$DISPLAY_NUMBER" ]] && fail "display :$DISPLAY_NUMBER is taken; set DISPLAY_NUMBER"
-Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb_pid=$!
 sleep 1
 

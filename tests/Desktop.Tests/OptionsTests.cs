@@ -9,7 +9,7 @@ public sealed class OptionsTests
     private static readonly Dictionary<string, string> Samples = new()
     {
         ["DIR"] = "/tmp/some folder", ["PATH"] = "/tmp/out.png", ["FILE"] = "/tmp/run.rpl", ["N"] = "7", ["WxH"] = "800x600",
-        ["NAME"] = "fight", ["[room|level]"] = "level", ["[STYLE]"] = "masher",
+        ["NAME"] = "fight", ["[STYLE]"] = "masher",
     };
 
     /// <summary>Every option of the usage text, each name of a line apart, with a sample of its value (or null).</summary>
@@ -23,11 +23,13 @@ public sealed class OptionsTests
                 continue;
             }
 
-            var synopsis = line.Trim().Split("  ")[0];
+            // The help starts at the 23rd column; a longer synopsis stands alone on its line.
+            var synopsis = line.Length > 22 && line[21] == ' ' ? line[2..21].Trim() : line.Trim();
             foreach (var each in synopsis.Split(", "))
             {
                 var parts = each.Split(' ');
-                data.Add(parts[0], parts.Length > 1 ? Samples[parts[1]] : null);
+                // An optional word in brackets ([room|level]) is given as its last choice, unless a sample names it.
+                data.Add(parts[0], parts.Length < 2 ? null : Samples.TryGetValue(parts[1], out var sample) ? sample : parts[1].Trim('[', ']').Split('|')[^1]);
             }
         }
 
@@ -52,7 +54,7 @@ public sealed class OptionsTests
             .Select(p => (p.Name, Value: Convert.ToString(p.GetValue(options), System.Globalization.CultureInfo.InvariantCulture)))
             .ToList();
         Assert.NotEmpty(changed);
-        if (value is not null && !value.Contains('x', StringComparison.Ordinal) && value != "level")
+        if (value is not null && Samples.ContainsValue(value) && value != Samples["WxH"])
         {
             Assert.Contains(changed, p => string.Equals(p.Value, value, StringComparison.OrdinalIgnoreCase));
         }

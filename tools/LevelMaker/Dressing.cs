@@ -68,12 +68,6 @@ public static class Dressing
 
     public static Prop BayLine(Num x, Num z) => Box(x, z, [0.1, 0.008, 4.6], "#E8E8E0", dy0: 0.004, shadow: false, name: "bay line");
 
-    public static Prop LightPanel(Num x, Num z, double y = 4.9) =>
-        Box(x, z, [1.2, 0.05, 0.5], "#F2F6FF", unlit: true, shadow: false, dy0: y, name: "light panel");
-
-    public static Prop Tube(Num x, Num z, double y = 4.5) =>
-        Box(x, z, [0.12, 0.06, 1.6], "#E8F4FF", unlit: true, shadow: false, dy0: y, name: "strip light");
-
     public static Prop Mirror(Num x, Num z) => Box(x, z, [0.03, 1.8, 3.0], "#9FB6CC", dy0: 1.6, shadow: false, name: "mirror");
 
     public static Prop Mat(Num x, Num z, Num w, Num l, string color = "#C8402E") =>

@@ -7,9 +7,10 @@ namespace Engine.Replay;
 /// <summary>
 /// One number for the state of a runtime after a frame: the clock (frame count, scaled time, time scale), the
 /// loaded scenes and, for every object in them, its name, activation, layer, local pose, its components' enabled
-/// flags, texts and image fills, and the physics world's body count. Two runs that agree on it frame after frame
-/// have played the same; a replay compares it with the recording at every frame. Walking the objects allocates
-/// nothing.
+/// flags, texts and image fills, and the physics world's body count. A text that shows the build's version
+/// (<see cref="Runtime.Version"/>) is left out: it tells which build plays, not what was played, so a run replays to
+/// the same hashes on another build of the same game. Two runs that agree on it frame after frame have played the
+/// same; a replay compares it with the recording at every frame. Walking the objects allocates nothing.
 /// </summary>
 public static class StateHash
 {
@@ -35,14 +36,14 @@ public static class StateHash
             hash.Add(objects.Count);
             for (var o = 0; o < objects.Count; o++)
             {
-                Add(ref hash, objects[o]);
+                Add(ref hash, objects[o], runtime.Version);
             }
         }
 
         return hash.Value;
     }
 
-    private static void Add(ref HashAccumulator hash, WorldObject obj)
+    private static void Add(ref HashAccumulator hash, WorldObject obj, string version)
     {
         hash.Add(obj.Name);
         hash.Add(obj.ActiveSelf);
@@ -70,7 +71,7 @@ public static class StateHash
             hash.Add(component.Enabled);
             switch (component)
             {
-                case Text text:
+                case Text text when version.Length == 0 || !string.Equals(text.Value, version, StringComparison.Ordinal):
                     hash.Add(text.Value);
                     break;
                 case Image image:

@@ -14,6 +14,14 @@ public static class SkinUnlocks
     /// <summary>The highest skin value there is.</summary>
     public const int LastSkin = (int)Skins.SpiderPool;
 
+    /// <summary>The level number that unlocks skin <paramref name="skin"/> (the first is worn from the start).</summary>
+    public static int UnlockLevel(int skin) => skin switch
+    {
+        <= 0 => 1,
+        1 => 5,
+        _ => 10,
+    };
+
     /// <summary>The highest skin the level number <paramref name="level"/> has unlocked.</summary>
     public static int EarnedAt(int level) => level >= 10 ? 2 : level >= 5 ? 1 : 0;
 

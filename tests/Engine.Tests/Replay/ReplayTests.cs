@@ -153,6 +153,24 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void TheStateHashSeesEveryTextButTheOneThatShowsTheBuildsVersion()
+    {
+        ulong HashWith(string version, string shown)
+        {
+            using var world = new TestWorld();
+            world.Runtime.Version = version;
+            world.Create("label").AddComponent<Engine.UI.Text>().Value = shown;
+            world.RunFrames(1);
+            return StateHash.Of(world.Runtime);
+        }
+
+        // Two builds, each showing its own version: the same state. Any other text still counts.
+        Assert.Equal(HashWith("Punchline 0.9.0 (commit 1111)", "Punchline 0.9.0 (commit 1111)"), HashWith("Punchline 0.9.0 (commit 2222)", "Punchline 0.9.0 (commit 2222)"));
+        Assert.NotEqual(HashWith("Punchline 0.9.0 (commit 1111)", "Level 3"), HashWith("Punchline 0.9.0 (commit 1111)", "Level 4"));
+        Assert.NotEqual(HashWith("", "Punchline 0.9.0 (commit 1111)"), HashWith("", "Punchline 0.9.0 (commit 2222)"));
+    }
+
+    [Fact]
     public void TheStateHashSeesObjectsTheirPosesAndTheirComponentsAndNotHowManyTimesItIsTaken()
     {
         using var world = new TestWorld();

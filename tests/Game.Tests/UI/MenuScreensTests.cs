@@ -62,4 +62,97 @@ public sealed class MenuScreensTests
 
         Assert.Same(run.Find<Button>(reached), focus.Focused);
     }
+
+    [Theory]
+    [InlineData("Zorvan", 5)]
+    [InlineData("Spider Pool", 10)]
+    public void AClickOnALockedSkinShakesItAndSaysTheLevelThatUnlocksIt(string skin, int level)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Settle();
+        run.Click("Skins Button");
+        var rest = run.Centre(skin);
+        Assert.False(run.Find<SkinButton>(skin).Unlocked);
+
+        run.Click(skin);
+        var moved = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            moved = MathF.Max(moved, Vector2.Distance(run.Centre(skin), rest));
+            run.RunFrames(1);
+        }
+
+        Assert.True(moved > 3f, $"the refused skin moved {moved} px");
+        Assert.Contains($"Unlocks at level {level}", CaptionOf(run, skin), StringComparison.Ordinal);
+        Assert.True(run.Shown("Agent worn") && !run.Shown($"{skin} worn"));
+
+        // The shake ends where it began, the caption still says why.
+        run.RunFrames((int)(SkinButton.RefuseTime * 60f) + 2);
+        Assert.Equal(rest, run.Centre(skin));
+        Assert.Equal($"Unlocks at level {level}", CaptionOf(run, skin));
+        Assert.Equal(0, run.Store.GetInt("CS"));
+    }
+
+    [Fact]
+    public void TheWornSkinIsMarkedAndTheMarkMovesToTheSkinPutOn()
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
+        run.Store.SetInt("OS", 2);
+        run.Settle();
+        run.Click("Skins Button");
+        Assert.Equal("Agent", Marked(run));
+        Assert.Equal("Wearing", CaptionOf(run, "Agent"));
+        Assert.Equal("Click to wear", CaptionOf(run, "Zorvan"));
+
+        run.Click("Zorvan");
+        Assert.Equal("Zorvan", Marked(run));
+        Assert.Equal("Wearing", CaptionOf(run, "Zorvan"));
+        Assert.Equal("Click to wear", CaptionOf(run, "Agent"));
+
+        // The mark is there again when the tab is opened anew.
+        run.Click("Skins Button");
+        run.Click("Skins Button");
+        Assert.Equal("Zorvan", Marked(run));
+    }
+
+    private static string Marked(ScreensRun run) =>
+        string.Join(" ", new[] { "Agent", "Zorvan", "Spider Pool" }.Where(s => run.Shown($"{s} worn")));
+
+    private static string CaptionOf(ScreensRun run, string skin) => run.Find<Text>($"{skin} caption").Value;
+
+    [Theory]
+    [InlineData(1280, 720, "Skills")]
+    [InlineData(1280, 720, "Skins")]
+    [InlineData(540, 960, "Skills")]
+    [InlineData(540, 960, "Skins")]
+    public void TheShopsFighterStandsFeetAndHeadClearOfTheTabsSheetAndTheHeader(int width, int height, string tab)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Settle();
+        run.Click($"{tab} Button");
+        run.RunFrames(30);
+        var camera = run.Find<Engine.Cameras.Camera>("Shop Camera");
+        var model = run.Find("Shop Model").Transform.Position;
+        var feet = camera.WorldToScreenPoint(model);
+        var head = camera.WorldToScreenPoint(model + new Vector3(0f, 1.85f, 0f));
+        var sheet = SheetOf(run, $"{tab} Tab").ScreenRect;
+        var bar = run.Find<RectTransform>("Progress Bar").ScreenRect;
+
+        Assert.True(feet.Y > sheet.Y + sheet.Height, $"the feet at {feet.Y} px are under the sheet, whose top is at {sheet.Y + sheet.Height}");
+        Assert.True(head.Y < bar.Y, $"the head at {head.Y} px is behind the progress bar, whose foot is at {bar.Y}");
+    }
+
+    private static RectTransform SheetOf(ScreensRun run, string tab)
+    {
+        var t = run.Find(tab).Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).WorldObject.Name == "Sheet")
+            {
+                return t.GetChild(i).WorldObject.GetComponent<RectTransform>()!;
+            }
+        }
+
+        throw new InvalidOperationException($"{tab} has no sheet");
+    }
 }

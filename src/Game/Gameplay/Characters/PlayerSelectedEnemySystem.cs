@@ -1,9 +1,14 @@
+using Engine.Logging;
 using Engine.Scenes;
+using Game.Gameplay.Items;
 using Game.Gameplay.World;
 
 namespace Game.Gameplay.Characters;
 
-/// <summary>A touch on an enemy closer than 10 units, while an item is carried, throws the item.</summary>
+/// <summary>
+/// A touch on an enemy closer than 10 units, while an item is carried, throws the item. In a fight it throws
+/// nothing, and the carried item says why.
+/// </summary>
 [RequiresComponent(typeof(ICharacterSaveSelectedEnemy))]
 [RequiresComponent(typeof(IWorldObjectCheckDistanceToObject))]
 public sealed class PlayerSelectedEnemySystem : PlayerSelectedSystem
@@ -38,4 +43,19 @@ public sealed class PlayerSelectedEnemySystem : PlayerSelectedSystem
 
     /// <inheritdoc />
     protected override void Select() => SelectedEnemy();
+
+    /// <inheritdoc />
+    protected override void PressedInFight()
+    {
+        // A throw waits for the fight to end: the item in the hand says so rather than the click going unanswered.
+        if (GetComponent<ICharacterItem>()?.CurrentSelectedItem is not { } item
+            || item.GetComponent<ItemCueSystem>() is not { } cue
+            || SelectedObject(CachedMath.Infinity)?.GetComponent<EnemyComponent>() is null)
+        {
+            return;
+        }
+
+        Log.Info("Items", $"{item.WorldObject.Name}: {ItemCueSystem.FightReason}");
+        cue.Refuse(ItemCueSystem.FightReason);
+    }
 }

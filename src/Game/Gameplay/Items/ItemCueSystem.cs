@@ -71,6 +71,7 @@ public sealed class ItemCueSystem : Component, IContentCheck
     private float flashLeft;
     private bool lit;
     private bool tinted;
+    private bool refusedLoose;
 
     /// <summary>Whether the item is lit as one a click picks up.</summary>
     public bool IsLit => lit;
@@ -117,6 +118,7 @@ public sealed class ItemCueSystem : Component, IContentCheck
         ArgumentNullException.ThrowIfNull(reason);
         reasonLeft = ReasonTime;
         flashLeft = FlashTime;
+        refusedLoose = itemState.State == ItemState.Deselected;
         cueText.Value = reason;
         cueBack.Color = refusedBackColor;
         Tint(refusedColor, 0.75f);
@@ -164,8 +166,8 @@ public sealed class ItemCueSystem : Component, IContentCheck
             }
         }
 
-        // A refusal stops applying once the item is in a hand after all (a later click took it).
-        if (reasonLeft > 0f && itemState.State == ItemState.Selected)
+        // A loose item's refusal stops applying once the item is in a hand after all (a later click took it).
+        if (reasonLeft > 0f && refusedLoose && itemState.State == ItemState.Selected)
         {
             reasonLeft = 0f;
             cueBack.Color = cueBackColor;

@@ -148,6 +148,27 @@ public sealed class SelectionTests
     }
 
     // The player carrying a bottle, one enemy at enemyPosition facing it.
+    [Fact]
+    public void AClickOnAnEnemyInAFightThrowsNothingAndTheCarriedItemSaysWhy()
+    {
+        using var fight = Armed(new Vector3(0f, 0f, 4f), out var bottle);
+        var enemy = fight.Enemies[0];
+        var cue = bottle.GetComponent<Game.Gameplay.Items.ItemCueSystem>()!;
+        fight.Player!.SetState(CharacterState.Fight);
+        fight.Step();
+        Assert.Null(cue.Cue);
+
+        fight.Click(enemy.Object.Transform.Position + Chest);
+        fight.Step(2);
+
+        Assert.Null(fight.Player.Get<ICharacterSelectedEnemy>().CurrentSelectedEnemy);
+        Assert.Same(bottle, fight.Player.Get<ICharacterItem>().CurrentSelectedItem);
+        Assert.Equal(Game.Gameplay.Items.ItemCueSystem.FightReason, cue.Cue);
+        Assert.True(cue.IsFlashing, "the carried item flashes once");
+        fight.Advance(Game.Gameplay.Items.ItemCueSystem.ReasonTime + 0.1f);
+        Assert.Null(cue.Cue);
+    }
+
     private static FightFixture Armed(Vector3 enemyPosition, out ItemComponent bottle)
     {
         var fight = new FightFixture();

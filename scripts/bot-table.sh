@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # The two automatic players side by side: each fight level (level2 to level7) played on its own by the good player
 # (--autoplay) and by the masher (--autoplay masher), SEEDS seeds each (default 10). Writes one line per play to
-# WORK/plays.tsv and prints the win-rate table (markdown) the README carries; with OUT=FILE the plays are copied
-# there too, for `punchline --report --bots FILE`.
+# WORK/plays.tsv (level, player, seed, result) and prints the win-rate table (markdown) the README carries; with
+# OUT=FILE the plays are copied there too.
 #
 #   scripts/bot-table.sh [SEEDS]     (environment: JOBS plays at once (default 4), LEVELS="2 3 ..." to play
 #                                     fewer levels, CONTENT=DIR plays another content folder, OUT=FILE)

@@ -46,6 +46,7 @@ internal sealed class CrowdedLevel : Component
     private int nextKey;
     private bool started;
     private Action onStarted = null!;
+    private BlowHandler onBlow = null!;
 
     private enum Phase
     {
@@ -76,6 +77,9 @@ internal sealed class CrowdedLevel : Component
 
     /// <summary>Knock-outs since the enemies were gathered.</summary>
     public int Knockouts { get; private set; }
+
+    /// <summary>Blows that took armor or health off an enemy since the enemies were gathered.</summary>
+    public int BlowsLanded { get; private set; }
 
     /// <summary>Enemies standing in <see cref="CharacterState.Fight"/> now.</summary>
     public int EnemiesFighting => Count(CharacterState.Fight);
@@ -149,10 +153,24 @@ internal sealed class CrowdedLevel : Component
         game = GameSystem.GetInstance(Runtime) ?? throw new InvalidOperationException("the crowded level needs the game's bootstrap scene");
         onStarted = () => started = true;
         game.GameLoop.StartedLevelEvent += onStarted;
+        onBlow = OnBlow;
+        Announcer.Of(Runtime).BlowLanded += onBlow;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => game.GameLoop.StartedLevelEvent -= onStarted;
+    protected override void OnDestroy()
+    {
+        game.GameLoop.StartedLevelEvent -= onStarted;
+        Announcer.Of(Runtime).BlowLanded -= onBlow;
+    }
+
+    private void OnBlow(in BlowReport report)
+    {
+        if (phase == Phase.Fight && report.HadEffect && report.Target.GetComponent<EnemyComponent>() is not null)
+        {
+            BlowsLanded++;
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnUpdate()

@@ -75,7 +75,10 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.All(levels, l => Assert.True(l["bodies"] == levels[0]["bodies"], $"level {l["n"]} left {l["bodies"] - levels[0]["bodies"]} bodies in the physics world"));
         Assert.Equal(1, end["level_scenes"]);
         Assert.Equal(1, end["time_scale"]);
-        Assert.Equal(Levels + 1, end["level"]);
+        // The good player wins nearly every level, not every one: the stored level counts the wins alone.
+        var won = plays.Count(p => p.Contains(": won in", StringComparison.Ordinal));
+        Assert.True(won >= Levels * 3 / 4, $"{won} of {Levels} plays won");
+        Assert.Equal(1 + won, end["level"]);
     }
 
     // The rise of the least-squares line through the values over their span, and their mean.

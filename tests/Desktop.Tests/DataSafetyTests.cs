@@ -10,7 +10,7 @@ public sealed class DataSafetyTests
     [InlineData("physics.json", "{ \"substeps\": 1000000000 }", "physics.json, field 'substeps'")]
     [InlineData("physics.json", "{ \"layers\": { \"6\": \"\\ud800\" } }", "physics.json, field 'layers.6'")]
     [InlineData("build.json", "{ \"scenes\": [\"scenes/bootstrap.json\"] }", "build.json, field 'scenes'")]
-    public void A_content_fault_stops_the_start_with_one_line_and_exit_code_1(string file, string text, string named)
+    public void AContentFaultStopsTheStartWithOneLineAndExitCode1(string file, string text, string named)
     {
         using var content = new TempFolder();
         using var data = new TempFolder();
@@ -30,7 +30,7 @@ public sealed class DataSafetyTests
     }
 
     [Fact]
-    public void Output_files_that_cannot_be_written_end_the_program_with_one_line_and_a_non_zero_code()
+    public void OutputFilesThatCannotBeWrittenEndTheProgramWithOneLineAndANonZeroCode()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("plain"), "a file where a folder should be");
@@ -47,7 +47,7 @@ public sealed class DataSafetyTests
     }
 
     [DisplayFact]
-    public void A_screenshot_that_cannot_be_written_ends_the_run_with_a_non_zero_code()
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithANonZeroCode()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("plain"), "a file where a folder should be");
@@ -59,7 +59,7 @@ public sealed class DataSafetyTests
     }
 
     [Fact]
-    public void A_second_game_on_the_same_data_folder_says_so_in_one_line_and_exits_non_zero()
+    public void ASecondGameOnTheSameDataFolderSaysSoInOneLineAndExitsNonZero()
     {
         using var data = new TempFolder();
         using var first = ProgramRun.Start("--headless", "--data-dir", data.Path);
@@ -81,7 +81,7 @@ public sealed class DataSafetyTests
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void A_signal_quits_through_the_quit_path_and_the_next_start_is_no_first_launch(string signal)
+    public void ASignalQuitsThroughTheQuitPathAndTheNextStartIsNoFirstLaunch(string signal)
     {
         using var data = new TempFolder();
         using (var first = ProgramRun.Start("--headless", "--data-dir", data.Path))

@@ -45,7 +45,7 @@ public sealed class ScreensWindowTests
     }
 
     [DisplayFact(Tool = "xdotool")]
-    public void A_skill_dragged_onto_a_slot_with_the_pointer_is_fired_by_that_slots_key()
+    public void ASkillDraggedOntoASlotWithThePointerIsFiredByThatSlotsKey()
     {
         using var content = new TempFolder();
         using var data = new TempFolder();
@@ -86,7 +86,7 @@ public sealed class ScreensWindowTests
     }
 
     [DisplayFact]
-    public void The_screen_tour_saves_every_screen_in_both_window_shapes()
+    public void TheScreenTourSavesEveryScreenInBothWindowShapes()
     {
         foreach (var (width, height) in new[] { (1280, 720), (540, 960) })
         {

@@ -6,7 +6,7 @@ namespace Desktop.Tests.Autoplay;
 public sealed class AutoplayRunTests
 {
     [Fact]
-    public void Plays_the_levels_asked_for_prints_a_line_each_and_a_summary_and_keeps_the_progress()
+    public void PlaysTheLevelsAskedForPrintsALineEachAndASummaryAndKeepsTheProgress()
     {
         using var folder = new TempFolder();
         using var run = ProgramRun.Start("--headless", "--autoplay", "--levels", "2", "--data-dir", folder.Path);

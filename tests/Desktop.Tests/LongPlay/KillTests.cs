@@ -24,7 +24,7 @@ public sealed class KillTests(ITestOutputHelper output)
     private const string Started = "Analytics Initialized";
 
     [Fact]
-    public void Fifty_kills_in_the_middle_of_play_never_set_the_level_or_the_coins_back_and_the_game_always_starts()
+    public void FiftyKillsInTheMiddleOfPlayNeverSetTheLevelOrTheCoinsBackAndTheGameAlwaysStarts()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {

@@ -26,7 +26,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const double MemoryBound = 0.05;
 
     [Fact]
-    public void Fifty_levels_leave_no_error_no_body_and_no_memory_behind_and_one_level_scene()
+    public void FiftyLevelsLeaveNoErrorNoBodyAndNoMemoryBehindAndOneLevelScene()
     {
         using var run = new LongPlayRun();
         var replay = run.File("soak.rpl");

@@ -14,7 +14,7 @@ public sealed class HapticsServiceTests
     }
 
     [Fact]
-    public void A_pulse_rumbles_for_its_real_seconds_even_while_the_game_is_paused()
+    public void APulseRumblesForItsRealSecondsEvenWhileTheGameIsPaused()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var pad = new Pad();
@@ -32,7 +32,7 @@ public sealed class HapticsServiceTests
     }
 
     [Fact]
-    public void Overlapping_pulses_keep_the_stronger_motors_and_the_later_end()
+    public void OverlappingPulsesKeepTheStrongerMotorsAndTheLaterEnd()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var pad = new Pad();
@@ -51,7 +51,7 @@ public sealed class HapticsServiceTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Nothing_rumbles_while_switched_off_or_without_a_connected_device(bool enabled, bool connected)
+    public void NothingRumblesWhileSwitchedOffOrWithoutAConnectedDevice(bool enabled, bool connected)
     {
         using var world = new TestWorld();
         var pad = new Pad { IsConnected = connected };
@@ -66,7 +66,7 @@ public sealed class HapticsServiceTests
     }
 
     [Fact]
-    public void Switching_off_stops_a_running_rumble_at_once()
+    public void SwitchingOffStopsARunningRumbleAtOnce()
     {
         using var world = new TestWorld();
         var pad = new Pad();

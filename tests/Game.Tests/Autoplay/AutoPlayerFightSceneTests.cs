@@ -9,7 +9,7 @@ namespace Game.Tests.Autoplay;
 public sealed class AutoPlayerFightSceneTests
 {
     [Fact]
-    public void Fights_the_fight_scene_with_the_fight_keys()
+    public void FightsTheFightSceneWithTheFightKeys()
     {
         using var world = new TestWorld(1f / 60f);
         ScenePlayer.Start(world.Runtime, ShippedContent.Root, "fight");

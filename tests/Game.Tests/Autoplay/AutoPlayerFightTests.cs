@@ -23,7 +23,7 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
-    public void Presses_the_fight_buttons_in_turn_only_while_its_fighter_fights()
+    public void PressesTheFightButtonsInTurnOnlyWhileItsFighterFights()
     {
         var (game, fighter) = FightingLevel(attackSeconds: 0.5);
         using var _ = game;
@@ -51,7 +51,7 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
-    public void A_fight_that_began_before_the_start_waits_for_the_tap_on_the_start_screen()
+    public void AFightThatBeganBeforeTheStartWaitsForTheTapOnTheStartScreen()
     {
         StandInFighter? fighter = null;
         using var game = new AutoplayWorld(levels: 2, level: (game, scene) =>
@@ -73,7 +73,7 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
-    public void An_attack_that_never_ends_holds_the_next_press_back_only_for_a_while()
+    public void AnAttackThatNeverEndsHoldsTheNextPressBackOnlyForAWhile()
     {
         var (game, fighter) = FightingLevel(attackSeconds: double.PositiveInfinity);
         using var _ = game;
@@ -88,7 +88,7 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
-    public void Without_fight_buttons_on_screen_it_plays_the_fight_keys()
+    public void WithoutFightButtonsOnScreenItPlaysTheFightKeys()
     {
         var (game, fighter) = FightingLevel(buttons: false);
         using var _ = game;
@@ -111,7 +111,7 @@ public sealed class AutoPlayerFightTests
     }
 
     [Fact]
-    public void Its_look_and_press_allocate_nothing_once_the_fight_is_under_way()
+    public void ItsLookAndPressAllocateNothingOnceTheFightIsUnderWay()
     {
         var (game, fighter) = FightingLevel(attackSeconds: 0.3);
         using var _ = game;

@@ -12,7 +12,7 @@ namespace Game.Tests.Autoplay;
 public sealed class AutoPlayerItemFightTests
 {
     [Fact]
-    public void Picks_up_the_crate_beside_its_fighter_and_throws_it_at_the_enemy_ahead()
+    public void PicksUpTheCrateBesideItsFighterAndThrowsItAtTheEnemyAhead()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);

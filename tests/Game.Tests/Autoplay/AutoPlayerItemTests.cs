@@ -24,7 +24,7 @@ public sealed class AutoPlayerItemTests
     }
 
     [Fact]
-    public void Takes_an_item_it_runs_past_and_throws_it_at_the_enemy_ahead()
+    public void TakesAnItemItRunsPastAndThrowsItAtTheEnemyAhead()
     {
         var (game, hands) = RunningLevel(scene =>
         {
@@ -45,7 +45,7 @@ public sealed class AutoPlayerItemTests
     }
 
     [Fact]
-    public void An_item_behind_a_widget_of_the_screen_is_left_alone()
+    public void AnItemBehindAWidgetOfTheScreenIsLeftAlone()
     {
         var (game, hands) = RunningLevel(scene => StandInHands.Item(scene, "crate", new Vector3(0f, 0f, -3f)));
         using var _ = game;

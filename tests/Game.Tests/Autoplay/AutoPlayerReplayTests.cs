@@ -14,7 +14,7 @@ public sealed class AutoPlayerReplayTests
     private static readonly DateTime Start = new(2026, 12, 25, 6, 0, 0, DateTimeKind.Local);
 
     [Fact]
-    public void A_bot_fight_recorded_replays_without_the_bot_to_the_same_end()
+    public void ABotFightRecordedReplaysWithoutTheBotToTheSameEnd()
     {
         using var recording = new MemoryStream();
         string recordedEnd;

@@ -11,7 +11,7 @@ namespace Game.Tests.Autoplay;
 public sealed class AutoPlayerRouteTests
 {
     [Fact]
-    public void Runs_the_route_fights_its_room_and_reaches_the_exit()
+    public void RunsTheRouteFightsItsRoomAndReachesTheExit()
     {
         using var route = new RouteRun();
 
@@ -28,7 +28,7 @@ public sealed class AutoPlayerRouteTests
     }
 
     [Fact]
-    public void A_fighter_too_weak_for_the_room_loses_and_is_sent_back_in_by_the_retry()
+    public void AFighterTooWeakForTheRoomLosesAndIsSentBackInByTheRetry()
     {
         // The masher: the good player breaks every attack of these two off with blows into their tells.
         using var route = new RouteRun(playerHealth: 5, style: AutoplayStyle.Masher);

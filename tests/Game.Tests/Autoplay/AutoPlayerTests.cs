@@ -10,7 +10,7 @@ public sealed class AutoPlayerTests
     private const int FramesPerLevel = 600;
 
     [Fact]
-    public void Plays_the_levels_through_their_screens_and_quits_after_the_levels_asked_for()
+    public void PlaysTheLevelsThroughTheirScreensAndQuitsAfterTheLevelsAskedFor()
     {
         using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 3 });
 
@@ -37,7 +37,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void A_lost_level_is_retried_from_the_lose_screen_and_counts_as_a_play()
+    public void ALostLevelIsRetriedFromTheLoseScreenAndCountsAsAPlay()
     {
         using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 3 });
         game.Plan = (index, attempt) => index == 2 && attempt == 1 ? LevelOutcome.Lost : LevelOutcome.Won;
@@ -56,7 +56,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void Waits_on_the_win_screen_for_the_coins_still_flying_to_the_counter()
+    public void WaitsOnTheWinScreenForTheCoinsStillFlyingToTheCounter()
     {
         using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { Levels = 2 }) { CoinFlightSeconds = 3f };
 
@@ -67,7 +67,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void Each_screen_is_read_before_its_one_press()
+    public void EachScreenIsReadBeforeItsOnePress()
     {
         using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { ReadingTime = 1.0 });
         var shownAt = -1L;
@@ -87,7 +87,7 @@ public sealed class AutoPlayerTests
     [Theory]
     [InlineData(false, "start by pointer")]
     [InlineData(true, "start by key")]
-    public void A_covered_control_is_clicked_where_it_shows_or_played_by_its_key(bool coveredWhole, string expected)
+    public void ACoveredControlIsClickedWhereItShowsOrPlayedByItsKey(bool coveredWhole, string expected)
     {
         using var game = new AutoplayWorld(levels: 2);
 
@@ -105,11 +105,11 @@ public sealed class AutoPlayerTests
     [InlineData(59.96, "1:00.0")]
     [InlineData(83.45, "1:23.5")]
     [InlineData(600.0, "10:00.0")]
-    public void Play_times_read_as_minutes_and_seconds_to_the_tenth(double seconds, string expected) =>
+    public void PlayTimesReadAsMinutesAndSecondsToTheTenth(double seconds, string expected) =>
         Assert.Equal(expected, AutoPlayer.FormatTime(seconds));
 
     [Fact]
-    public void A_level_without_a_result_is_given_up_on_and_the_run_quits()
+    public void ALevelWithoutAResultIsGivenUpOnAndTheRunQuits()
     {
         using var game = new AutoplayWorld(levels: 2, new AutoplaySettings { LevelTimeLimit = 5 });
         game.Plan = (_, _) => LevelOutcome.Stuck;
@@ -123,7 +123,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void Keys_it_presses_follow_the_players_bindings()
+    public void KeysItPressesFollowThePlayersBindings()
     {
         using var game = new AutoplayWorld(levels: 2);
         game.Runtime.Input.Bindings = new InputBindings(new InputBinding(Key.Space, Key.Enter, Key.None, GamepadButton.FaceDown));
@@ -142,7 +142,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void Plays_through_the_shipped_screens_from_a_fresh_save()
+    public void PlaysThroughTheShippedScreensFromAFreshSave()
     {
         using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 4 }, shippedScreens: true);
 
@@ -163,7 +163,7 @@ public sealed class AutoPlayerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_pause_of_a_lost_focus_is_resumed_one_a_person_asked_for_is_left_to_them(bool byFocusLoss)
+    public void APauseOfALostFocusIsResumedOneAPersonAskedForIsLeftToThem(bool byFocusLoss)
     {
         using var game = new AutoplayWorld(levels: 3, new AutoplaySettings { Levels = 3 }, shippedScreens: true) { LevelSeconds = 20f };
         Assert.True(game.RunUntil(() => game.Screens.Count(s => s == "started") == 1, 60 * 10), string.Join(", ", game.Screens));

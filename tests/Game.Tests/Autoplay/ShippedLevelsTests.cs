@@ -15,7 +15,7 @@ public sealed class ShippedLevelsTests
     private const int SecondPassPlays = 2;
 
     [Fact]
-    public void The_bot_wins_every_level_of_the_cycle_in_order_and_the_record_keeps_its_progress()
+    public void TheBotWinsEveryLevelOfTheCycleInOrderAndTheRecordKeepsItsProgress()
     {
         using var folder = new TempFolder();
         using var world = new GameStart { FrameTime = 1f / 60f, ThrowCallbackExceptions = false, DataFolder = folder.Path }.Shipped();

@@ -6,7 +6,7 @@ namespace Game.Tests.Extensions;
 public sealed class HelperTests
 {
     [Fact]
-    public void Show_and_hide_switch_the_object_and_repeat_harmlessly()
+    public void ShowAndHideSwitchTheObjectAndRepeatHarmlessly()
     {
         using var world = new TestWorld();
         var obj = world.Create("Panel");
@@ -29,7 +29,7 @@ public sealed class HelperTests
     [InlineData("right", 10f, 0f, 0f, -10f, 0f)]
     [InlineData("top", 10f, 0f, 0f, 0f, -10f)]
     [InlineData("bottom", 10f, 0f, 10f, 0f, 0f)]
-    public void Insets_are_measured_inward_from_the_anchors(string edge, float inset, float minX, float minY, float maxX, float maxY)
+    public void InsetsAreMeasuredInwardFromTheAnchors(string edge, float inset, float minX, float minY, float maxX, float maxY)
     {
         using var world = new TestWorld();
         var rect = Stretched(world);
@@ -49,7 +49,7 @@ public sealed class HelperTests
     }
 
     [Fact]
-    public void Insets_chain()
+    public void InsetsChain()
     {
         using var world = new TestWorld();
         var rect = Stretched(world);

@@ -5,7 +5,7 @@ namespace Game.Tests.Extensions;
 public sealed class TimerTests
 {
     [Fact]
-    public void A_wait_fires_once_in_the_first_frame_at_least_its_time_after_the_call()
+    public void AWaitFiresOnceInTheFirstFrameAtLeastItsTimeAfterTheCall()
     {
         using var world = new TestWorld(frameTime: 0.25f);
         var host = world.Create("Host").AddComponent<Host>();
@@ -20,7 +20,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void A_next_frame_timer_fires_in_the_frame_after_the_call()
+    public void ANextFrameTimerFiresInTheFrameAfterTheCall()
     {
         using var world = new TestWorld();
         var host = world.Create("Host").AddComponent<Host>();
@@ -35,7 +35,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void Timers_without_an_action_run_their_waits_and_end()
+    public void TimersWithoutAnActionRunTheirWaitsAndEnd()
     {
         using var world = new TestWorld();
         var host = world.Create("Host").AddComponent<Host>();
@@ -51,7 +51,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void A_stopped_wait_never_fires_and_a_stop_after_firing_changes_nothing()
+    public void AStoppedWaitNeverFiresAndAStopAfterFiringChangesNothing()
     {
         using var world = new TestWorld();
         var host = world.Create("Host").AddComponent<Host>();
@@ -69,7 +69,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void With_time_scale_zero_a_wait_stands_still_and_a_next_frame_timer_still_fires()
+    public void WithTimeScaleZeroAWaitStandsStillAndANextFrameTimerStillFires()
     {
         using var world = new TestWorld();
         var host = world.Create("Host").AddComponent<Host>();
@@ -90,7 +90,7 @@ public sealed class TimerTests
     }
 
     [Fact]
-    public void Hiding_or_destroying_the_host_before_the_wait_is_over_drops_the_action()
+    public void HidingOrDestroyingTheHostBeforeTheWaitIsOverDropsTheAction()
     {
         using var world = new TestWorld();
         var hidden = world.Create("Hidden").AddComponent<Host>();

@@ -6,7 +6,7 @@ namespace Game.Tests.Foundation;
 public sealed class BootstrapTests
 {
     [Fact]
-    public void Start_up_builds_the_services_reads_the_record_and_requests_the_first_level()
+    public void StartUpBuildsTheServicesReadsTheRecordAndRequestsTheFirstLevel()
     {
         using var run = new GameRun();
 
@@ -26,7 +26,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void A_second_level_system_is_not_registered_while_the_first_lives()
+    public void ASecondLevelSystemIsNotRegisteredWhileTheFirstLives()
     {
         using var run = new GameRun();
         run.Settle();
@@ -39,7 +39,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void Each_runtime_has_its_own_registered_game()
+    public void EachRuntimeHasItsOwnRegisteredGame()
     {
         using var one = new GameRun();
         using var two = new GameRun();
@@ -51,7 +51,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void Level_events_call_their_subscribers_in_order_and_a_raise_keeps_the_list_it_began_with()
+    public void LevelEventsCallTheirSubscribersInOrderAndARaiseKeepsTheListItBeganWith()
     {
         var loop = new GameLoopSystem();
         var calls = new List<string>();
@@ -81,7 +81,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void Unsubscribing_removes_the_last_occurrence_and_ignores_an_absent_callback()
+    public void UnsubscribingRemovesTheLastOccurrenceAndIgnoresAnAbsentCallback()
     {
         var loop = new GameLoopSystem();
         var calls = new List<string>();
@@ -99,7 +99,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void The_game_subscribes_the_reports_before_any_level_object()
+    public void TheGameSubscribesTheReportsBeforeAnyLevelObject()
     {
         using var run = new GameRun();
         run.Settle();
@@ -113,7 +113,7 @@ public sealed class BootstrapTests
     }
 
     [Fact]
-    public void The_bootstrap_scene_stays_while_levels_come_and_go()
+    public void TheBootstrapSceneStaysWhileLevelsComeAndGo()
     {
         using var run = new GameRun(levels: 3);
         run.Settle();

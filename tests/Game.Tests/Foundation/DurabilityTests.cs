@@ -10,7 +10,7 @@ namespace Game.Tests.Foundation;
 public sealed class DurabilityTests
 {
     [Fact]
-    public void Killing_the_playing_game_200_times_never_loses_a_record_nor_sets_the_level_back()
+    public void KillingThePlayingGame200TimesNeverLosesARecordNorSetsTheLevelBack()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
@@ -26,7 +26,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public void Two_games_started_on_one_folder_never_both_play()
+    public void TwoGamesStartedOnOneFolderNeverBothPlay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
@@ -42,7 +42,7 @@ public sealed class DurabilityTests
     }
 
     [Fact]
-    public void Ten_thousand_damaged_files_through_every_reader_end_in_a_read_file_or_one_line_per_fault()
+    public void TenThousandDamagedFilesThroughEveryReaderEndInAReadFileOrOneLinePerFault()
     {
         using var folder = new TempFolder();
 

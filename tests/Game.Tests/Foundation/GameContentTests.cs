@@ -11,14 +11,14 @@ namespace Game.Tests.Foundation;
 public sealed class GameContentTests
 {
     [Fact]
-    public void Every_shipped_scene_loads_without_faults()
+    public void EveryShippedSceneLoadsWithoutFaults()
     {
         Assert.Empty(GameApp.CheckContent(ShippedContent.Root));
         Assert.True(BuildListFile.Load(ShippedContent.Root).Count >= 4, "the build lists the bootstrap scene and at least three levels");
     }
 
     [Fact]
-    public void Starting_the_game_installs_the_shipped_physics_layers()
+    public void StartingTheGameInstallsTheShippedPhysicsLayers()
     {
         using var world = new GameStart().Shipped();
 
@@ -31,7 +31,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void A_broken_physics_settings_file_is_reported_by_the_content_check()
+    public void ABrokenPhysicsSettingsFileIsReportedByTheContentCheck()
     {
         using var folder = new TempFolder();
         folder.CopyFrom(ShippedContent.Root);
@@ -53,7 +53,7 @@ public sealed class GameContentTests
     [InlineData("build.json", "{ \"scenes\": [\"scenes/bootstrap.json\"] }", "build.json", "scenes")]
     [InlineData("build.json", "{ \"scenes\": [\"scenes/boot\\udc00strap.json\"] }", "build.json", "scenes[0]")]
     [InlineData("scenes/bootstrap.json", "{ \"objects\": [ { \"id\": \"game\", \"name\": \"G\\ud800\" } ] }", "scenes/bootstrap.json", "objects[0].name")]
-    public void A_content_fault_is_reported_alike_by_the_check_and_the_start(string file, string text, string faultFile, string field)
+    public void AContentFaultIsReportedAlikeByTheCheckAndTheStart(string file, string text, string faultFile, string field)
     {
         using var folder = new TempFolder();
         folder.CopyFrom(ShippedContent.Root);
@@ -71,7 +71,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void The_real_bootstrap_scene_first_stores_exactly_the_fresh_install_text()
+    public void TheRealBootstrapSceneFirstStoresExactlyTheFreshInstallText()
     {
         var store = new RecordingPreferenceStore();
 
@@ -81,7 +81,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void Quitting_a_headless_run_of_the_real_game_puts_the_last_record_on_disk()
+    public void QuittingAHeadlessRunOfTheRealGamePutsTheLastRecordOnDisk()
     {
         using var folder = new TempFolder();
         using var world = new GameStart { DataFolder = folder.Path }.Shipped();
@@ -102,7 +102,7 @@ public sealed class GameContentTests
     }
 
     [Fact]
-    public void The_shipped_levels_cycle_and_report_their_rooms()
+    public void TheShippedLevelsCycleAndReportTheirRooms()
     {
         using var world = new GameStart().Shipped();
         var runtime = world.Runtime;

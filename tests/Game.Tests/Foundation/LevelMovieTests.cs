@@ -13,7 +13,7 @@ public sealed class LevelMovieTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Each_shot_is_held_one_blend_time_and_the_animations_start_one_blend_time_after_the_last_cut(int cameras)
+    public void EachShotIsHeldOneBlendTimeAndTheAnimationsStartOneBlendTimeAfterTheLastCut(int cameras)
     {
         using var intro = new IntroFixture(cameras);
         var cuts = new List<(float Time, int Raised)>();
@@ -53,7 +53,7 @@ public sealed class LevelMovieTests
     [InlineData(0, 0, 0)]
     [InlineData(3, 2, 2)]
     [InlineData(1, 0, 0)]
-    public void With_no_shot_to_cut_to_nothing_happens_and_the_animations_never_start(int cameras, int current, int previous)
+    public void WithNoShotToCutToNothingHappensAndTheAnimationsNeverStart(int cameras, int current, int previous)
     {
         using var intro = new IntroFixture(cameras, current, previous);
         var before = intro.Priorities();
@@ -67,7 +67,7 @@ public sealed class LevelMovieTests
     }
 
     [Fact]
-    public void The_sequence_stands_still_while_the_time_scale_is_0()
+    public void TheSequenceStandsStillWhileTheTimeScaleIs0()
     {
         using var intro = new IntroFixture(3);
         intro.Route.Runtime.Time.TimeScale = 0f;
@@ -80,7 +80,7 @@ public sealed class LevelMovieTests
     }
 
     [Fact]
-    public void The_last_shot_is_live_through_the_main_camera_when_the_animations_start()
+    public void TheLastShotIsLiveThroughTheMainCameraWhenTheAnimationsStart()
     {
         using var intro = new IntroFixture(3);
 

@@ -10,7 +10,7 @@ public sealed class LevelProgressionTests
     [InlineData(100, 0, 10, 3, 0, 10)]
     [InlineData(100, 3, 0, 5, 33, 165)]
     [InlineData(10, 4, 5, 1, 2, 7)]
-    public void Each_completed_room_adds_the_maximum_shared_by_the_rooms(
+    public void EachCompletedRoomAddsTheMaximumSharedByTheRooms(
         int maximum, int rooms, int start, int completed, int rate, int total)
     {
         using var world = new TestWorld();
@@ -34,7 +34,7 @@ public sealed class LevelProgressionTests
     }
 
     [Fact]
-    public void A_restarted_level_counts_again_from_its_start_value()
+    public void ARestartedLevelCountsAgainFromItsStartValue()
     {
         using var run = new GameRun();
         run.Settle();

@@ -7,7 +7,7 @@ namespace Game.Tests.Foundation;
 public sealed class LevelReportTests
 {
     [Fact]
-    public void The_first_launch_starts_the_services_and_is_reported_once_across_runs()
+    public void TheFirstLaunchStartsTheServicesAndIsReportedOnceAcrossRuns()
     {
         var store = new RecordingPreferenceStore();
         string[] firstCalls;
@@ -35,7 +35,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void A_social_client_started_before_the_game_is_only_told_the_app_was_activated()
+    public void ASocialClientStartedBeforeTheGameIsOnlyToldTheAppWasActivated()
     {
         var recorder = new AnalyticsRecorder { IsInitialized = true };
         using var early = new GameRun(beforeStart: r => AnalyticsServices.Install(r, recorder.AsServices()));
@@ -50,7 +50,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void A_level_start_reports_to_the_second_service_first()
+    public void ALevelStartReportsToTheSecondServiceFirst()
     {
         using var run = Started(out _);
 
@@ -67,7 +67,7 @@ public sealed class LevelReportTests
     [Theory]
     [InlineData(false, "Win", "Complete", "Completed")]
     [InlineData(true, "Fail", "Fail", "Failed")]
-    public void A_level_end_reports_result_whole_seconds_and_progress(bool fail, string result, string status, string word)
+    public void ALevelEndReportsResultWholeSecondsAndProgress(bool fail, string result, string status, string word)
     {
         using var run = Started(out var counter);
         counter.RoomCompleted();
@@ -99,7 +99,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void The_reports_mirror_as_green_lines_of_the_debug_log_window()
+    public void TheReportsMirrorAsGreenLinesOfTheDebugLogWindow()
     {
         using var run = Started(out _);
         run.Clock.Add(5);
@@ -122,7 +122,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void An_end_without_any_start_in_the_run_reports_the_longest_time()
+    public void AnEndWithoutAnyStartInTheRunReportsTheLongestTime()
     {
         using var run = new GameRun();
         run.Settle();
@@ -134,7 +134,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void A_finish_measures_from_the_latest_start_whichever_level_it_was()
+    public void AFinishMeasuresFromTheLatestStartWhicheverLevelItWas()
     {
         using var run = Started(out _);
         run.Clock.Add(100);
@@ -150,7 +150,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void The_first_start_of_a_position_is_reported_once_across_runs_with_the_level_number_of_that_time()
+    public void TheFirstStartOfAPositionIsReportedOnceAcrossRunsWithTheLevelNumberOfThatTime()
     {
         var store = new RecordingPreferenceStore();
         using (var first = new GameRun(store: store))
@@ -177,7 +177,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void A_first_start_lost_to_a_run_that_ended_without_a_write_is_reported_again()
+    public void AFirstStartLostToARunThatEndedWithoutAWriteIsReportedAgain()
     {
         var store = new RecordingPreferenceStore();
         using (var first = new GameRun(store: store))
@@ -195,7 +195,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void A_level_end_without_a_level_counter_reports_no_progress_and_says_why()
+    public void ALevelEndWithoutALevelCounterReportsNoProgressAndSaysWhy()
     {
         using var run = new GameRun();
         run.Settle();
@@ -214,7 +214,7 @@ public sealed class LevelReportTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void In_a_later_pass_every_report_names_the_displayed_level_not_the_cycle_position(bool fail)
+    public void InALaterPassEveryReportNamesTheDisplayedLevelNotTheCyclePosition(bool fail)
     {
         var store = new RecordingPreferenceStore();
         store.SetString(

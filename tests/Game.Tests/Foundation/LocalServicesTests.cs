@@ -8,7 +8,7 @@ namespace Game.Tests.Foundation;
 public sealed class LocalServicesTests
 {
     [Fact]
-    public void Each_call_becomes_one_json_line_with_its_name_ordered_parameters_and_time()
+    public void EachCallBecomesOneJsonLineWithItsNameOrderedParametersAndTime()
     {
         using var folder = new TempFolder();
         var clock = new TestClock();
@@ -33,7 +33,7 @@ public sealed class LocalServicesTests
     }
 
     [Fact]
-    public void The_second_service_writes_its_events_only_when_asked_to_send_them()
+    public void TheSecondServiceWritesItsEventsOnlyWhenAskedToSendThem()
     {
         using var folder = new TempFolder();
         var metrics = new LocalMetricsAnalytics(folder.Path, new TestClock());
@@ -52,7 +52,7 @@ public sealed class LocalServicesTests
     // The reports go to the local services (not a test recorder), they run, and none of the places a mistaken
     // fallback could write to (the current folder, the program's folder, the platform's data folder) gets a file.
     [Fact]
-    public void Without_a_data_folder_the_game_reports_to_no_file()
+    public void WithoutADataFolderTheGameReportsToNoFile()
     {
         string[] places = [Environment.CurrentDirectory, AppContext.BaseDirectory, DataFolder.Resolve()];
         string[] names = ["analytics.jsonl", "metrics.jsonl", "social.jsonl"];
@@ -75,7 +75,7 @@ public sealed class LocalServicesTests
     private static string Stamp(string path) => File.Exists(path) ? $"{path} {new FileInfo(path).Length} {File.GetLastWriteTimeUtc(path):O}" : $"{path} none";
 
     [Fact]
-    public void A_headless_run_over_a_data_folder_saves_the_fresh_record_through_the_quit_path()
+    public void AHeadlessRunOverADataFolderSavesTheFreshRecordThroughTheQuitPath()
     {
         using var folder = new TempFolder();
         var store = FilePreferenceStore.InFolder(folder.Path, new TestClock());

@@ -37,7 +37,7 @@ public sealed class PrefabSweepTests
 
     [Theory]
     [MemberData(nameof(Prefabs))]
-    public void A_prefab_spawned_alone_plays_and_goes_without_an_error(string prefab)
+    public void APrefabSpawnedAlonePlaysAndGoesWithoutAnError(string prefab)
     {
         using var world = new TestWorld(1f / 60f);
 

@@ -11,7 +11,7 @@ public sealed class SaveRecordTests
         + "{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{}}},\"CurentSkill\":0,\"OpenSkins\":0}";
 
     [Fact]
-    public void A_fresh_install_first_writes_exactly_the_documented_text()
+    public void AFreshInstallFirstWritesExactlyTheDocumentedText()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -21,7 +21,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void Setting_the_value_it_already_has_writes_nothing_and_tells_nobody()
+    public void SettingTheValueItAlreadyHasWritesNothingAndTellsNobody()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -36,7 +36,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void A_change_is_in_the_stored_text_before_the_listeners_hear_of_it()
+    public void AChangeIsInTheStoredTextBeforeTheListenersHearOfIt()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -52,7 +52,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void Inverting_vibration_twice_writes_twice_and_ends_where_it_began()
+    public void InvertingVibrationTwiceWritesTwiceAndEndsWhereItBegan()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -77,7 +77,7 @@ public sealed class SaveRecordTests
     [InlineData("{\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"0\":true,\"2\":true}}}}", 0, 0, 1, false, false, "0,2")]
     [InlineData("{\"Game\":{\"Coins\":{\"Value\":50}},\"Settings\":{\"VibrationEnabled\":{\"Value\":false}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false}}}", 50, 0, 1, false, false, "")]
     [InlineData("{}", 0, 0, 1, false, true, "")]
-    public void A_stored_text_fills_the_record_and_reading_it_writes_nothing(
+    public void AStoredTextFillsTheRecordAndReadingItWritesNothing(
         string text, int coins, int scene, int display, bool showMovie, bool firstLaunch, string started)
     {
         var store = new RecordingPreferenceStore();
@@ -102,7 +102,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void Map_keys_skin_and_open_skins_are_written_back_as_they_were_read()
+    public void MapKeysSkinAndOpenSkinsAreWrittenBackAsTheyWereRead()
     {
         const string text =
             "{\"Game\":{\"Coins\":{\"Value\":12}},\"Scene\":{\"CurrentScene\":{\"Value\":2},\"CurrentSceneDisplay\":{\"Value\":8},"
@@ -120,7 +120,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void A_first_start_entry_reaches_the_store_only_with_the_next_write()
+    public void AFirstStartEntryReachesTheStoreOnlyWithTheNextWrite()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -138,7 +138,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void Quitting_writes_the_record_even_when_nothing_changed()
+    public void QuittingWritesTheRecordEvenWhenNothingChanged()
     {
         using var run = new GameRun();
         var store = (RecordingPreferenceStore)run.Store;
@@ -159,7 +159,7 @@ public sealed class SaveRecordTests
     [InlineData("[1,2,3]")]
     [InlineData("\"a text\"")]
     [InlineData("{\"Extra\":" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "}")]
-    public void An_unreadable_record_is_kept_aside_with_one_log_line_and_the_game_starts_fresh(string text)
+    public void AnUnreadableRecordIsKeptAsideWithOneLogLineAndTheGameStartsFresh(string text)
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", text);
@@ -188,7 +188,7 @@ public sealed class SaveRecordTests
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"2\":\"yes\",\"1\":true}}}", "Analytics.FirstTimeLevelStarted.2", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Sc\\ud800ene\":{\"CurrentScene\":{\"Value\":1}}", "not text", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"CurentSkill\":1.5", "CurentSkill", 50, 3, 7)]
-    public void One_unreadable_value_keeps_its_default_with_one_warning_and_every_other_value_is_kept(
+    public void OneUnreadableValueKeepsItsDefaultWithOneWarningAndEveryOtherValueIsKept(
         string part, string named, int coins, int scene, int display)
     {
         // every member the part does not give is present and sound, so the one bad value is the only fault
@@ -223,7 +223,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void A_record_with_a_name_that_is_not_text_still_starts_the_level_and_the_analytics()
+    public void ARecordWithANameThatIsNotTextStillStartsTheLevelAndTheAnalytics()
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", "{\"Game\":{\"Co\\udc01ins\":{\"Value\":4}},\"Scene\":{\"CurrentScene\":{\"Value\":2},\"CurrentSceneDisplay\":{\"Value\":3}}}");
@@ -241,7 +241,7 @@ public sealed class SaveRecordTests
     [Theory]
     [InlineData("")]
     [InlineData("\uFEFF")]
-    public void A_readable_record_writes_nothing_aside(string before)
+    public void AReadableRecordWritesNothingAside(string before)
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", before + FreshInstallText);
@@ -254,7 +254,7 @@ public sealed class SaveRecordTests
     }
 
     [Fact]
-    public void A_second_unreadable_record_never_replaces_the_first_kept_copy()
+    public void ASecondUnreadableRecordNeverReplacesTheFirstKeptCopy()
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", "first broken");

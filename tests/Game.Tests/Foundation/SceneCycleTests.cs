@@ -15,7 +15,7 @@ public sealed class SceneCycleTests
     [InlineData(5, 0, 6, true, 2)]
     [InlineData(6, 1, 7, true, 2)]
     [InlineData(7, 2, 8, true, 3)]
-    public void Each_level_advance_moves_the_cycle_and_loads_the_next_level(
+    public void EachLevelAdvanceMovesTheCycleAndLoadsTheNextLevel(
         int advances, int currentScene, int display, bool showMovie, int buildIndex)
     {
         using var run = new GameRun(levels: 5);
@@ -39,7 +39,7 @@ public sealed class SceneCycleTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
-    public void The_advance_from_the_last_place_wraps_to_zero_without_leaving_the_cycle(int levels)
+    public void TheAdvanceFromTheLastPlaceWrapsToZeroWithoutLeavingTheCycle(int levels)
     {
         var store = new RecordingPreferenceStore();
         var last = levels - 1;
@@ -72,7 +72,7 @@ public sealed class SceneCycleTests
     [InlineData(0, 1)]
     [InlineData(2, 3)]
     [InlineData(5, 2)]
-    public void A_restart_reloads_the_same_level_and_writes_nothing(int advances, int buildIndex)
+    public void ARestartReloadsTheSameLevelAndWritesNothing(int advances, int buildIndex)
     {
         using var run = new GameRun(levels: 5);
         var store = (RecordingPreferenceStore)run.Store;
@@ -122,7 +122,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void A_program_started_after_the_first_advance_loads_the_second_level_for_position_zero()
+    public void AProgramStartedAfterTheFirstAdvanceLoadsTheSecondLevelForPositionZero()
     {
         var store = new RecordingPreferenceStore();
         store.SetString("Data", "{\"Scene\":{\"CurrentScene\":{\"Value\":0},\"CurrentSceneDisplay\":{\"Value\":6},\"ShowMovie\":{\"Value\":true}}}");
@@ -137,7 +137,7 @@ public sealed class SceneCycleTests
     [InlineData(7, 2, 3)]
     [InlineData(5, 0, 2)]
     [InlineData(-1, 4, 5)]
-    public void A_saved_place_outside_the_build_is_brought_back_into_the_cycle_keeping_the_level_number(
+    public void ASavedPlaceOutsideTheBuildIsBroughtBackIntoTheCycleKeepingTheLevelNumber(
         int saved, int position, int buildIndex)
     {
         var store = new RecordingPreferenceStore();
@@ -155,7 +155,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void The_load_event_carries_the_cycle_position_not_the_build_index()
+    public void TheLoadEventCarriesTheCyclePositionNotTheBuildIndex()
     {
         using var run = new GameRun(levels: 5);
         run.Settle();
@@ -176,7 +176,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void A_level_advance_writes_and_raises_in_the_documented_order()
+    public void ALevelAdvanceWritesAndRaisesInTheDocumentedOrder()
     {
         using var run = new GameRun(levels: 5);
         var store = (RecordingPreferenceStore)run.Store;
@@ -223,7 +223,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void A_second_advance_while_the_first_is_under_way_is_ignored()
+    public void ASecondAdvanceWhileTheFirstIsUnderWayIsIgnored()
     {
         using var run = new GameRun(levels: 5);
         run.Settle();
@@ -242,7 +242,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void A_restart_or_advance_during_the_start_up_load_is_ignored()
+    public void ARestartOrAdvanceDuringTheStartUpLoadIsIgnored()
     {
         using var run = new GameRun(levels: 5);
 
@@ -257,7 +257,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void A_level_that_fails_to_load_is_reported_and_the_next_advance_still_plays_on()
+    public void ALevelThatFailsToLoadIsReportedAndTheNextAdvanceStillPlaysOn()
     {
         using var run = new GameRun(levels: 5);
         run.Loader.Broken.Add("level2");
@@ -284,7 +284,7 @@ public sealed class SceneCycleTests
     // ShowMovie is set only after the first advance has asked for its level, so that advance plays level 1 again;
     // the second asks for build index 2, which a build with one level does not have.
     [Fact]
-    public void A_build_with_one_level_says_so_and_runs_out_of_levels_without_failing()
+    public void ABuildWithOneLevelSaysSoAndRunsOutOfLevelsWithoutFailing()
     {
         using var log = Log.Capture();
         using var run = new GameRun(levels: 1);
@@ -306,7 +306,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void With_the_developer_switch_on_the_preload_is_raised_but_no_level_loads()
+    public void WithTheDeveloperSwitchOnThePreloadIsRaisedButNoLevelLoads()
     {
         var preloads = 0;
         using var run = new GameRun(levels: 5, beforeStart: r => r.Preferences.SetFloat("DontLoadScene", 1f));
@@ -328,7 +328,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void With_the_switch_on_an_earlier_load_request_stays_the_one_reported()
+    public void WithTheSwitchOnAnEarlierLoadRequestStaysTheOneReported()
     {
         using var run = new GameRun(levels: 5);
         run.Settle();
@@ -349,7 +349,7 @@ public sealed class SceneCycleTests
     [InlineData(0.5f, false)]
     [InlineData(1f, true)]
     [InlineData(2f, false)]
-    public void Only_exactly_one_turns_the_developer_switch_on(float? stored, bool on)
+    public void OnlyExactlyOneTurnsTheDeveloperSwitchOn(float? stored, bool on)
     {
         var store = new RecordingPreferenceStore();
         if (stored is { } value)
@@ -361,7 +361,7 @@ public sealed class SceneCycleTests
     }
 
     [Fact]
-    public void The_toggle_starts_off_in_every_run_and_flushes_the_store()
+    public void TheToggleStartsOffInEveryRunAndFlushesTheStore()
     {
         var store = new RecordingPreferenceStore();
         store.SetFloat("DontLoadScene", 1f);

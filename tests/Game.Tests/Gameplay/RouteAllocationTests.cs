@@ -16,7 +16,7 @@ public sealed class RouteAllocationTests
     private const int WarmUpFrames = 300;
 
     [Fact]
-    public void Scanning_zones_and_a_gliding_elevator_allocate_nothing_per_frame()
+    public void ScanningZonesAndAGlidingElevatorAllocateNothingPerFrame()
     {
         using var zone = new ZoneFixture(enemies: 3, log: false);
         zone.Place(zone.Enemies[0], 0f, 1f);
@@ -46,7 +46,7 @@ public sealed class RouteAllocationTests
     }
 
     [Fact]
-    public void A_flying_coin_allocates_nothing_per_frame()
+    public void AFlyingCoinAllocatesNothingPerFrame()
     {
         using var coins = new CoinFixture(frameTime: 1f / 60f);
         var coin = coins.Coin(new Vector3(0f, 0f, 4000f), moveSpeed: 0.2f, waitTime: 0f, distance: 0.5f);

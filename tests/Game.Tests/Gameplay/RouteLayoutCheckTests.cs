@@ -45,7 +45,7 @@ public sealed class RouteLayoutCheckTests
         """;
 
     [Fact]
-    public void Layout_faults_are_reported_with_file_object_and_field()
+    public void LayoutFaultsAreReportedWithFileObjectAndField()
     {
         using var folder = new TempFolder();
         folder.CopyFrom(RouteFixture.ContentRoot);

@@ -17,7 +17,7 @@ namespace Game.Tests.Gameplay;
 public sealed class RouteRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void The_route_level_uses_every_kind_of_trigger_point_and_is_checked_with_the_content()
+    public void TheRouteLevelUsesEveryKindOfTriggerPointAndIsCheckedWithTheContent()
     {
         var text = File.ReadAllText(Path.Combine(RouteFixture.ContentRoot, "scenes", "route.json"));
         var kinds = Directory.GetFiles(Path.Combine(RouteFixture.ContentRoot, "prefabs", "route", "points"), "*.json")
@@ -30,7 +30,7 @@ public sealed class RouteRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_player_runs_the_route_level_from_start_to_exit()
+    public void ThePlayerRunsTheRouteLevelFromStartToExit()
     {
         using var world = new GameStart
         {

@@ -28,7 +28,7 @@ public sealed class InputStormTests(ITestOutputHelper output)
     private static readonly string[] EveryScreen = ["menu", "skills", "skins", "settings", "pause", "fight", "win", "lose"];
 
     [Fact]
-    public void A_minute_of_random_clicks_drags_keys_and_gamepad_buttons_over_every_screen_leaves_the_game_playable()
+    public void AMinuteOfRandomClicksDragsKeysAndGamepadButtonsOverEveryScreenLeavesTheGamePlayable()
     {
         using var log = Log.Capture();
         using var world = new ShippedGame();

@@ -18,7 +18,7 @@ public sealed class LevelCycleTests(ITestOutputHelper output)
     private const int PlayedFrames = 180;
 
     [Fact]
-    public void A_second_round_of_the_levels_holds_nothing_more_than_the_first()
+    public void ASecondRoundOfTheLevelsHoldsNothingMoreThanTheFirst()
     {
         using var world = new ShippedGame();
         var runtime = world.Runtime;

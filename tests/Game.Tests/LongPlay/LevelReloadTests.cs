@@ -15,7 +15,7 @@ public sealed class LevelReloadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Quit_to_menu_leaves_nothing_of_the_menu_live_under_the_load_screen_and_the_game_running(bool tabOpen)
+    public void QuitToMenuLeavesNothingOfTheMenuLiveUnderTheLoadScreenAndTheGameRunning(bool tabOpen)
     {
         using var world = new ShippedGame();
         var runtime = world.Runtime;

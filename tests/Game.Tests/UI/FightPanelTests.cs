@@ -17,7 +17,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void A_button_never_rebound_fires_the_skill_it_was_given_from_its_key_or_a_click()
+    public void AButtonNeverReboundFiresTheSkillItWasGivenFromItsKeyOrAClick()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -30,7 +30,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void A_skill_dragged_onto_a_slot_is_fired_by_that_slots_key_also_in_the_next_level()
+    public void ASkillDraggedOntoASlotIsFiredByThatSlotsKeyAlsoInTheNextLevel()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -56,7 +56,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void A_levels_own_fight_keys_stand_down_under_the_screens_so_a_key_fires_only_its_slots_skill()
+    public void ALevelsOwnFightKeysStandDownUnderTheScreensSoAKeyFiresOnlyItsSlotsSkill()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -72,7 +72,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void A_tap_between_two_levels_does_nothing_and_a_level_without_its_player_is_a_fault()
+    public void ATapBetweenTwoLevelsDoesNothingAndALevelWithoutItsPlayerIsAFault()
     {
         using var world = new TestWorld();
         var panel = world.Create("Fight Panel").AddComponent<FightPanel>();
@@ -85,7 +85,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void The_panels_own_fight_fires_the_number_it_is_given_whatever_the_buttons_hold()
+    public void ThePanelsOwnFightFiresTheNumberItIsGivenWhateverTheButtonsHold()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -97,7 +97,7 @@ public sealed class FightPanelTests
     }
 
     [Fact]
-    public void The_keys_do_nothing_while_the_fight_panel_is_hidden()
+    public void TheKeysDoNothingWhileTheFightPanelIsHidden()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();

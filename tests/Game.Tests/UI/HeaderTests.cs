@@ -15,7 +15,7 @@ public sealed class HeaderTests
     private static readonly int Scale = AnimatorController.StringToHash("Scale");
 
     [Fact]
-    public void The_coin_counter_shows_the_total_and_bumps_once_for_each_real_change()
+    public void TheCoinCounterShowsTheTotalAndBumpsOnceForEachRealChange()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(coins: 12));
         run.Settle();
@@ -34,7 +34,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void After_a_live_resize_to_the_other_shape_the_coin_counter_stands_where_a_start_at_that_size_puts_it()
+    public void AfterALiveResizeToTheOtherShapeTheCoinCounterStandsWhereAStartAtThatSizePutsIt()
     {
         Vector2 Counter(ScreensRun run) => run.Centre("Coin Counter");
         using var fresh = new ScreensRun(record: ScreensRun.Returning(), width: 540, height: 960);
@@ -54,7 +54,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void The_coin_marker_is_where_the_coin_icon_sits_on_the_screen()
+    public void TheCoinMarkerIsWhereTheCoinIconSitsOnTheScreen()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -71,7 +71,7 @@ public sealed class HeaderTests
     [InlineData(5, "Level 4", 1)]
     [InlineData(10, "Level 9", 2)]
     [InlineData(12, "Level 11", 0)]
-    public void A_new_level_number_unlocks_skins_through_the_menu_then_shows_one_less(int level, string shown, int open)
+    public void ANewLevelNumberUnlocksSkinsThroughTheMenuThenShowsOneLess(int level, string shown, int open)
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(level: level - 1));
         run.Settle();
@@ -84,7 +84,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void The_settings_button_shows_and_hides_the_vibration_switch_and_an_unload_closes_it()
+    public void TheSettingsButtonShowsAndHidesTheVibrationSwitchAndAnUnloadClosesIt()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -105,7 +105,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void The_vibration_switch_flips_the_stored_setting_the_rumble_and_its_icon()
+    public void TheVibrationSwitchFlipsTheStoredSettingTheRumbleAndItsIcon()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -125,7 +125,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void Vibration_turned_off_stays_off_after_a_restart()
+    public void VibrationTurnedOffStaysOffAfterARestart()
     {
         var store = new RecordingPreferenceStore();
         using (var first = new ScreensRun(store, ScreensRun.Returning()))
@@ -146,7 +146,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void The_progress_bar_runs_from_the_players_start_to_the_exit_and_stays_full()
+    public void TheProgressBarRunsFromThePlayersStartToTheExitAndStaysFull()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -166,7 +166,7 @@ public sealed class HeaderTests
     }
 
     [Fact]
-    public void The_progress_bar_is_empty_when_start_and_exit_share_their_depth()
+    public void TheProgressBarIsEmptyWhenStartAndExitShareTheirDepth()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning()) { ExitDepth = 0f };
         run.Game.Scene.RestartScene();
@@ -185,7 +185,7 @@ public sealed class HeaderTests
     [InlineData(4f, 4f, 4f, 0f)]
     [InlineData(0f, float.PositiveInfinity, 3f, 0f)]
     [InlineData(10f, 0f, 2.5f, 0.75f)]
-    public void The_share_of_the_way_is_never_NaN_or_infinite(float start, float end, float current, float share)
+    public void TheShareOfTheWayIsNeverNaNOrInfinite(float start, float end, float current, float share)
     {
         var value = ProgressBarSystem.Share(start, end, current);
 
@@ -196,7 +196,7 @@ public sealed class HeaderTests
     [Theory]
     [InlineData(2, "1", "2")]
     [InlineData(7, "6", "7")]
-    public void The_progress_numbers_count_as_the_header_does(int level, string current, string next)
+    public void TheProgressNumbersCountAsTheHeaderDoes(int level, string current, string next)
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(level: level));
         run.Settle();

@@ -109,7 +109,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void The_slider_runs_from_zero_to_the_starting_health_and_follows_each_change()
+    public void TheSliderRunsFromZeroToTheStartingHealthAndFollowsEachChange()
     {
         using var world = new TestWorld();
         var bar = Build(world, Vector3.Zero);
@@ -123,7 +123,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void The_bar_shows_waits_two_seconds_then_fades_one_alpha_per_second_to_nothing()
+    public void TheBarShowsWaitsTwoSecondsThenFadesOneAlphaPerSecondToNothing()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var bar = Build(world, Vector3.Zero, fillAlpha: 1f, backAlpha: 0.5f);
@@ -149,7 +149,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void Nothing_waits_or_fades_while_the_game_is_frozen()
+    public void NothingWaitsOrFadesWhileTheGameIsFrozen()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var bar = Build(world, Vector3.Zero);
@@ -165,7 +165,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void A_change_during_the_fade_shows_the_bar_again_at_once_and_the_fade_goes_on()
+    public void AChangeDuringTheFadeShowsTheBarAgainAtOnceAndTheFadeGoesOn()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var bar = Build(world, Vector3.Zero);
@@ -180,7 +180,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void Armor_damage_that_leaves_the_health_neither_moves_nor_shows_the_bar()
+    public void ArmorDamageThatLeavesTheHealthNeitherMovesNorShowsTheBar()
     {
         using var world = new TestWorld(frameTime: 0.1f);
         var bar = Build(world, Vector3.Zero);
@@ -195,7 +195,7 @@ public sealed class HealthBarTests
     }
 
     [Fact]
-    public void Bars_face_the_way_the_camera_faces_wherever_they_are()
+    public void BarsFaceTheWayTheCameraFacesWhereverTheyAre()
     {
         using var world = new TestWorld();
         var one = Build(world, new Vector3(-4f, 0f, 3f));

@@ -29,7 +29,7 @@ public sealed class LoadoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
-    public void A_skill_dropped_on_a_slot_goes_into_it_and_onto_its_fight_button(int width, int height)
+    public void ASkillDroppedOnASlotGoesIntoItAndOntoItsFightButton(int width, int height)
     {
         using var run = SkillsTab(width: width, height: height);
         using (var shop = new LogCapture("Shop"))
@@ -55,7 +55,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void The_loadout_dragged_in_one_launch_is_on_the_slots_and_fight_buttons_of_the_next()
+    public void TheLoadoutDraggedInOneLaunchIsOnTheSlotsAndFightButtonsOfTheNext()
     {
         var store = new RecordingPreferenceStore();
         string recordBefore;
@@ -83,7 +83,7 @@ public sealed class LoadoutTests
     [InlineData("1,two,3,4", "1 2 3 5")]  // not numbers: the scene's own loadout stands
     [InlineData("", "1 2 3 5")]
     [InlineData("6,2,99,4", "6 2 3 4")]   // a skill no button offers keeps that slot's own; the others are used
-    public void A_stored_loadout_is_used_where_it_names_offered_skills_and_the_scenes_own_stands_elsewhere(string stored, string expected)
+    public void AStoredLoadoutIsUsedWhereItNamesOfferedSkillsAndTheScenesOwnStandsElsewhere(string stored, string expected)
     {
         var store = new RecordingPreferenceStore();
         store.SetString(SkillLoadout.Key, stored);
@@ -94,7 +94,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void Between_two_slots_within_reach_the_first_in_the_slot_list_wins()
+    public void BetweenTwoSlotsWithinReachTheFirstInTheSlotListWins()
     {
         using var run = SkillsTab();
         var between = (run.Centre("Slot 2") + run.Centre("Slot 3")) / 2f;
@@ -109,7 +109,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void A_drop_away_from_every_slot_changes_nothing_but_the_log()
+    public void ADropAwayFromEverySlotChangesNothingButTheLog()
     {
         using var run = SkillsTab();
         var lines = new List<string>();
@@ -140,7 +140,7 @@ public sealed class LoadoutTests
     [InlineData(79.9f, "Slot 1")]
     [InlineData(80f, null)]
     [InlineData(80.1f, null)]
-    public void The_slot_search_takes_slots_strictly_within_eighty_units(float distance, string? slot)
+    public void TheSlotSearchTakesSlotsStrictlyWithinEightyUnits(float distance, string? slot)
     {
         using var run = SkillsTab();
         var button = run.Find<ShopButton>("Hook");
@@ -153,7 +153,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void Dragging_keeps_the_copys_depth_so_the_slots_are_still_found()
+    public void DraggingKeepsTheCopysDepthSoTheSlotsAreStillFound()
     {
         using var run = SkillsTab();
         var hook = run.Find("Hook").Transform;
@@ -166,7 +166,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void The_copy_is_lifted_above_the_panels_while_it_is_dragged()
+    public void TheCopyIsLiftedAboveThePanelsWhileItIsDragged()
     {
         using var run = SkillsTab();
         var from = run.Centre("Left kick");
@@ -186,7 +186,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void A_tap_selects_one_skill_and_plays_it_on_the_shop_model()
+    public void ATapSelectsOneSkillAndPlaysItOnTheShopModel()
     {
         using var run = SkillsTab();
         var animator = run.Find<AnimatorController>("Shop Model");
@@ -203,7 +203,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void A_button_marked_active_still_selects_on_a_tap_but_does_not_drag()
+    public void AButtonMarkedActiveStillSelectsOnATapButDoesNotDrag()
     {
         using var run = SkillsTab();
         run.Find<ShopButton>("Hook").isActive = true;
@@ -216,7 +216,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void The_finger_hint_shows_after_ten_seconds_of_real_time_without_a_tap()
+    public void TheFingerHintShowsAfterTenSecondsOfRealTimeWithoutATap()
     {
         using var run = SkillsTab(frameTime: 0.25f);
         Assert.Equal(0f, run.Runtime.Time.TimeScale);
@@ -240,7 +240,7 @@ public sealed class LoadoutTests
     }
 
     [Fact]
-    public void Rebinding_copies_the_slots_icon_as_it_is_then()
+    public void RebindingCopiesTheSlotsIconAsItIsThen()
     {
         using var run = SkillsTab();
         var panel = run.Find<FightPanel>("Fight Panel");

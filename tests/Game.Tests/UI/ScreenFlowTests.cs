@@ -37,7 +37,7 @@ public sealed class ScreenFlowTests
 
     [Theory]
     [MemberData(nameof(Events))]
-    public void Screen_pieces_shown_and_hidden_per_event(string moment, string shown)
+    public void ScreenPiecesShownAndHiddenPerEvent(string moment, string shown)
     {
         using var run = new ScreensRun(record: moment.StartsWith("fresh", StringComparison.Ordinal) ? null : ScreensRun.Returning());
         if (moment == "returning, loading")
@@ -96,7 +96,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_controls_start_the_level_and_lead_on_to_the_next_level_or_the_same_one_again()
+    public void TheControlsStartTheLevelAndLeadOnToTheNextLevelOrTheSameOneAgain()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
         var started = 0;
@@ -124,7 +124,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_load_screen_says_the_next_level_only_when_the_next_level_is_coming()
+    public void TheLoadScreenSaysTheNextLevelOnlyWhenTheNextLevelIsComing()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(level: 3));
         run.Settle();
@@ -151,7 +151,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_load_bar_fills_at_the_progress_over_three_real_seconds_even_while_the_game_is_frozen()
+    public void TheLoadBarFillsAtTheProgressOverThreeRealSecondsEvenWhileTheGameIsFrozen()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning(), frameTime: 0.1f);
         var fill = run.Find<Image>("loadFill");
@@ -169,7 +169,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_load_screen_stays_while_its_load_is_unfinished_even_with_a_full_bar()
+    public void TheLoadScreenStaysWhileItsLoadIsUnfinishedEvenWithAFullBar()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         run.Settle();
@@ -214,7 +214,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void The_start_key_does_nothing_while_the_load_screen_still_covers_the_level()
+    public void TheStartKeyDoesNothingWhileTheLoadScreenStillCoversTheLevel()
     {
         using var run = new ScreensRun(record: ScreensRun.Returning());
         var started = 0;

@@ -20,7 +20,7 @@ public sealed class ScreensContentTests
     [InlineData("scenes/bootstrap.json", "\"buttonHorizontalNumber\": 3", "\"buttonHorizontalNumber\": 4", "object 'slot3', field 'SelectedPanelButton.buttonHorizontalNumber'")]
     [InlineData("scenes/bootstrap.json", "\"InstPosition\": \"shopStandTop\",", "", "object 'shopModel', field 'CharacterSkinsSystem.InstPosition'")]
     [InlineData("scenes/bootstrap.json", "\"coinsCountText\": \"coinText\"", "\"coinsCountText\": null", "object 'coinText', field 'CoinsTextSystem.coinsCountText'")]
-    public void A_broken_screen_set_up_is_named_by_the_content_check(string file, string from, string to, string fault)
+    public void ABrokenScreenSetUpIsNamedByTheContentCheck(string file, string from, string to, string fault)
     {
         var problems = CheckWith(file, from, to);
 
@@ -28,7 +28,7 @@ public sealed class ScreensContentTests
     }
 
     [Fact]
-    public void A_health_bar_over_a_character_without_health_is_named_by_the_content_check()
+    public void AHealthBarOverACharacterWithoutHealthIsNamedByTheContentCheck()
     {
         using var folder = new TempFolder();
         folder.CopyFrom(ScreensRun.ContentRoot);

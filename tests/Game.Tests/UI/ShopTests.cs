@@ -26,7 +26,7 @@ public sealed class ShopTests
     private const string SkinsOpen = "skills False, skins True, icons ui/fist.png/ui/close.png, hint False, shop camera True/True, main camera False, priority 100, time 0";
 
     [Fact]
-    public void Each_tab_opens_frozen_behind_the_shop_camera_switches_directly_and_closes_to_time_scale_one()
+    public void EachTabOpensFrozenBehindTheShopCameraSwitchesDirectlyAndClosesToTimeScaleOne()
     {
         using var run = Menu();
         Assert.Equal(Closed, State(run));
@@ -48,7 +48,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_shop_camera_draws_the_model_on_its_stand_while_a_tab_is_open()
+    public void TheShopCameraDrawsTheModelOnItsStandWhileATabIsOpen()
     {
         using var run = Menu();
 
@@ -63,7 +63,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_level_started_with_a_tab_open_closes_the_tab_first_and_never_starts_frozen()
+    public void ALevelStartedWithATabOpenClosesTheTabFirstAndNeverStartsFrozen()
     {
         using var run = Menu();
         run.Click("Skills Button");
@@ -84,7 +84,7 @@ public sealed class ShopTests
     [InlineData(1, 10, 2)]
     [InlineData(1, 7, 1)]
     [InlineData(0, 4, 0)]
-    public void Skin_unlocks_never_go_backwards(int stored, int level, int open)
+    public void SkinUnlocksNeverGoBackwards(int stored, int level, int open)
     {
         using var run = Menu();
         run.Store.SetInt("OS", stored);
@@ -97,7 +97,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_load_at_cycle_place_five_after_level_ten_keeps_the_third_skin_unlocked()
+    public void ALoadAtCyclePlaceFiveAfterLevelTenKeepsTheThirdSkinUnlocked()
     {
         using var run = new ScreensRun(record: data =>
         {
@@ -111,7 +111,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void Two_opens_in_one_frame_both_switch_the_camera_and_the_flag_follows_a_frame_later()
+    public void TwoOpensInOneFrameBothSwitchTheCameraAndTheFlagFollowsAFrameLater()
     {
         using var run = Menu();
         var shop = ShopSystem.GetInstance(run.Runtime)!;

@@ -34,7 +34,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void A_fresh_install_wears_the_first_skin_and_only_it_can_be_chosen()
+    public void AFreshInstallWearsTheFirstSkinAndOnlyItCanBeChosen()
     {
         using var run = Shop();
         run.Click("Skins Button");
@@ -49,7 +49,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void An_unlocked_skin_dresses_the_shop_model_and_the_levels_player_and_is_kept()
+    public void AnUnlockedSkinDressesTheShopModelAndTheLevelsPlayerAndIsKept()
     {
         using var run = Shop(r => r.Store.SetInt("OS", 1));
         run.Click("Skins Button");
@@ -66,7 +66,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void The_worn_skin_survives_a_restart()
+    public void TheWornSkinSurvivesARestart()
     {
         var store = new RecordingPreferenceStore();
         using (var first = Shop(r => r.Store.SetInt("OS", 2), store))
@@ -83,7 +83,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void Choosing_the_worn_skin_again_keeps_it_on_and_writes_its_value_again()
+    public void ChoosingTheWornSkinAgainKeepsItOnAndWritesItsValueAgain()
     {
         using var run = Shop(r => r.Store.SetInt("OS", 1));
         run.Click("Skins Button");
@@ -97,7 +97,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void A_skin_with_no_models_takes_the_worn_one_off_and_leaves_the_choice_as_it_was()
+    public void ASkinWithNoModelsTakesTheWornOneOffAndLeavesTheChoiceAsItWas()
     {
         using var run = Shop(r => r.Store.SetInt("OS", 2));
         var skins = run.Find<CharacterSkinsSystem>("Shop Model");
@@ -112,7 +112,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void With_the_unlock_below_the_worn_skin_it_can_be_neither_taken_off_nor_chosen_again()
+    public void WithTheUnlockBelowTheWornSkinItCanBeNeitherTakenOffNorChosenAgain()
     {
         using var run = Shop(r =>
         {
@@ -130,7 +130,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void The_shop_model_stands_on_its_stand()
+    public void TheShopModelStandsOnItsStand()
     {
         using var run = Shop();
 

@@ -13,7 +13,7 @@ public sealed class CharacterAnimationTests
     [InlineData(CharacterState.Wait, false, false, false)]
     [InlineData(CharacterState.Knockout, false, false, false)]
     [InlineData(CharacterState.Finish, false, false, false)]
-    public void Every_announcement_rewrites_the_three_looping_booleans(CharacterState state, bool run, bool walk, bool fightOn)
+    public void EveryAnnouncementRewritesTheThreeLoopingBooleans(CharacterState state, bool run, bool walk, bool fightOn)
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
         var animator = fight.Player!.Get<AnimatorController>();

@@ -12,7 +12,7 @@ public sealed class AttackTests
     private const int LeftHand = 0;
 
     [Fact]
-    public void A_punch_in_Fight_arms_its_fist_and_lands_one_hit_of_the_players_damage()
+    public void APunchInFightArmsItsFistAndLandsOneHitOfThePlayersDamage()
     {
         using var fight = FightFixture.PlayerAndEnemy().PlainBlows().Begin();
         var enemy = fight.Enemies[0];
@@ -28,7 +28,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void With_a_single_hit_effect_every_hit_plays_it_at_the_striking_limb()
+    public void WithASingleHitEffectEveryHitPlaysItAtTheStrikingLimb()
     {
         using var fight = FightFixture.PlayerAndEnemy().PlainBlows();
         var effects = fight.Player!.Get<CharacterParticleSystem>();
@@ -50,7 +50,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void Arming_and_disarming_the_limbs_allocates_nothing()
+    public void ArmingAndDisarmingTheLimbsAllocatesNothing()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var parts = fight.Player!.Get<CharacterBodyPartsSystem>();
@@ -75,7 +75,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void An_attack_outside_Fight_plays_but_arms_nothing_and_still_disarms_the_other_limbs()
+    public void AnAttackOutsideFightPlaysButArmsNothingAndStillDisarmsTheOtherLimbs()
     {
         using var fight = FightFixture.PlayerAndEnemy().PlainBlows().Begin();
         var player = fight.Player!;
@@ -95,7 +95,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void A_fist_that_misses_stays_armed_and_strikes_whoever_it_touches_later_whatever_the_state()
+    public void AFistThatMissesStaysArmedAndStrikesWhoeverItTouchesLaterWhateverTheState()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f).PlainBlows().Begin();
         var player = fight.Player!;
@@ -116,7 +116,7 @@ public sealed class AttackTests
     [Theory]
     [InlineData(CharacterType.Enemy, false)]
     [InlineData(CharacterType.Player, true)]
-    public void Fighters_of_one_side_never_hurt_each_other(CharacterType otherSide, bool hurts)
+    public void FightersOfOneSideNeverHurtEachOther(CharacterType otherSide, bool hurts)
     {
         using var fight = new FightFixture();
         var left = fight.AddEnemy(Vector3.Zero, yawDegrees: 0f);
@@ -137,7 +137,7 @@ public sealed class AttackTests
     [InlineData(1, 1, 0, new[] { 1, 1, 1, 1 })]
     [InlineData(1, 1, 3, new[] { 1, 2, 3, 1, 2 })]
     [InlineData(1, 2, 3, new[] { 1, 2, 3, 2, 3 })]
-    public void The_enemy_loop_plays_its_attacks_in_order(int current, int first, int last, int[] expected)
+    public void TheEnemyLoopPlaysItsAttacksInOrder(int current, int first, int last, int[] expected)
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f);
         var loop = fight.Enemies[0].Get<EnemyAttackSystem>();
@@ -152,7 +152,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void The_enemy_waits_before_its_first_attack_and_attacks_at_once_when_it_comes_back_to_the_fight()
+    public void TheEnemyWaitsBeforeItsFirstAttackAndAttacksAtOnceWhenItComesBackToTheFight()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];
@@ -175,7 +175,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void Fight_announced_again_while_the_loop_runs_neither_restarts_nor_doubles_it()
+    public void FightAnnouncedAgainWhileTheLoopRunsNeitherRestartsNorDoublesIt()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];
@@ -192,7 +192,7 @@ public sealed class AttackTests
     }
 
     [Fact]
-    public void Changing_the_wait_after_creation_changes_nothing()
+    public void ChangingTheWaitAfterCreationChangesNothing()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).PlainBlows().Begin();
         var enemy = fight.Enemies[0];

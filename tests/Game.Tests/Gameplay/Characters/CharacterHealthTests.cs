@@ -18,7 +18,7 @@ public sealed class CharacterHealthTests
     [InlineData(9, 0u, 20u, CharacterState.Knockout)]
     [InlineData(10, 0u, 10u, CharacterState.Knockout)]
     [InlineData(11, 0u, 0u, CharacterState.Dead)]
-    public void The_worked_sequence_of_hits(int hits, uint armor, uint health, CharacterState state)
+    public void TheWorkedSequenceOfHits(int hits, uint armor, uint health, CharacterState state)
     {
         using var fight = Tuned(health: 100, armor: 20);
         var enemy = fight.Enemies[0];
@@ -31,7 +31,7 @@ public sealed class CharacterHealthTests
     }
 
     [Fact]
-    public void The_hit_that_empties_the_armor_announces_the_armor_first_then_the_health()
+    public void TheHitThatEmptiesTheArmorAnnouncesTheArmorFirstThenTheHealth()
     {
         using var fight = Tuned(health: 100, armor: 20);
         var enemy = fight.Enemies[0];
@@ -50,7 +50,7 @@ public sealed class CharacterHealthTests
     [InlineData(100u, 5u, 10u, new uint[] { 90 }, false)] // a hit larger than the armor reaches the health in full
     [InlineData(101u, 0u, 51u, new uint[] { 50 }, true)] // half of 101 is 50
     [InlineData(1u, 0u, 1u, new uint[] { 0 }, false)] // half of 1 is the minimum: death comes first
-    public void Knock_outs_come_only_on_exactly_half(uint health, uint armor, uint damage, uint[] healths, bool knockedOut)
+    public void KnockOutsComeOnlyOnExactlyHalf(uint health, uint armor, uint damage, uint[] healths, bool knockedOut)
     {
         using var fight = Tuned(health, armor);
         var enemy = fight.Enemies[0];
@@ -64,7 +64,7 @@ public sealed class CharacterHealthTests
     }
 
     [Fact]
-    public void A_character_with_no_health_dies_at_the_first_hit_whatever_its_armor()
+    public void ACharacterWithNoHealthDiesAtTheFirstHitWhateverItsArmor()
     {
         using var fight = Tuned(health: 0, armor: 50);
         var enemy = fight.Enemies[0];
@@ -76,7 +76,7 @@ public sealed class CharacterHealthTests
     }
 
     [Fact]
-    public void Damage_0_announces_unchanged_values_and_knocks_out_again_at_half()
+    public void Damage0AnnouncesUnchangedValuesAndKnocksOutAgainAtHalf()
     {
         using var fight = Tuned(health: 100, armor: 10);
         var enemy = fight.Enemies[0];
@@ -92,7 +92,7 @@ public sealed class CharacterHealthTests
     }
 
     [Fact]
-    public void Hits_on_the_dead_announce_nothing_new_and_run_the_death_again()
+    public void HitsOnTheDeadAnnounceNothingNewAndRunTheDeathAgain()
     {
         using var fight = Tuned(health: 10, armor: 0);
         var enemy = fight.Enemies[0];

@@ -9,7 +9,7 @@ namespace Game.Tests.Gameplay.Characters;
 public sealed class CharacterKnockoutTests
 {
     [Fact]
-    public void A_hit_to_half_drops_the_rag_doll_backward_and_a_second_later_it_stands_up_where_it_lies()
+    public void AHitToHalfDropsTheRagDollBackwardAndASecondLaterItStandsUpWhereItLies()
     {
         using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
         var enemy = fight.Enemies[0];
@@ -44,7 +44,7 @@ public sealed class CharacterKnockoutTests
     }
 
     [Fact]
-    public void The_end_of_a_stand_up_in_Wait_leaves_Wait()
+    public void TheEndOfAStandUpInWaitLeavesWait()
     {
         using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
         var enemy = fight.Enemies[0];
@@ -57,7 +57,7 @@ public sealed class CharacterKnockoutTests
     }
 
     [Fact]
-    public void The_dead_stay_down_when_the_stand_up_second_ends()
+    public void TheDeadStayDownWhenTheStandUpSecondEnds()
     {
         using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
         var enemy = fight.Enemies[0];
@@ -76,7 +76,7 @@ public sealed class CharacterKnockoutTests
     }
 
     [Fact]
-    public void A_stand_up_with_a_rag_doll_without_joints_keeps_the_place_and_goes_on()
+    public void AStandUpWithARagDollWithoutJointsKeepsThePlaceAndGoesOn()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f);
         var enemy = fight.Enemies[0];
@@ -97,7 +97,7 @@ public sealed class CharacterKnockoutTests
     }
 
     [Fact]
-    public void A_killing_punch_pushes_the_body_along_the_fist_and_down_and_plays_the_death_effect()
+    public void AKillingPunchPushesTheBodyAlongTheFistAndDownAndPlaysTheDeathEffect()
     {
         using var fight = CharacterHealthTests.Tuned(health: 10, armor: 0, gap: 0.95f);
         var enemy = fight.Enemies[0];

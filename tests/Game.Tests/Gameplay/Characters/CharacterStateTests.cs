@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay.Characters;
 public sealed class CharacterStateTests
 {
     [Fact]
-    public void Every_change_is_announced_also_when_the_state_does_not_change_and_the_starting_state_is_not()
+    public void EveryChangeIsAnnouncedAlsoWhenTheStateDoesNotChangeAndTheStartingStateIsNot()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f).Begin();
         var enemy = fight.Enemies[0];
@@ -26,7 +26,7 @@ public sealed class CharacterStateTests
     [InlineData(CharacterState.Fight)]
     [InlineData(CharacterState.Knockout)]
     [InlineData(CharacterState.Finish)]
-    public void Dead_is_final_every_other_value_is_ignored_and_Dead_can_be_announced_again(CharacterState other)
+    public void DeadIsFinalEveryOtherValueIsIgnoredAndDeadCanBeAnnouncedAgain(CharacterState other)
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f).Begin();
         var enemy = fight.Enemies[0];
@@ -40,7 +40,7 @@ public sealed class CharacterStateTests
     }
 
     [Fact]
-    public void A_corpse_set_walking_by_a_writer_neither_walks_nor_attacks()
+    public void ACorpseSetWalkingByAWriterNeitherWalksNorAttacks()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f).Begin();
         var enemy = fight.Enemies[0];

@@ -18,7 +18,7 @@ public sealed class FighterContentTests
 
     [Theory]
     [MemberData(nameof(Prefabs))]
-    public void Every_fighter_and_item_spawns_alone_plays_and_goes_without_an_error(string prefab)
+    public void EveryFighterAndItemSpawnsAlonePlaysAndGoesWithoutAnError(string prefab)
     {
         // The log is shared by the tests running beside this one: only lines naming the copy's own parts count.
         var errors = new List<string>();
@@ -56,7 +56,7 @@ public sealed class FighterContentTests
     };
 
     [Fact]
-    public void The_three_enemy_tunings_differ_in_weight_health_armor_and_damage()
+    public void TheThreeEnemyTuningsDifferInWeightHealthArmorAndDamage()
     {
         using var fight = new FightFixture();
         var quick = fight.AddEnemy(new Vector3(-2f, 0f, 0f), "enemy-quick");
@@ -73,7 +73,7 @@ public sealed class FighterContentTests
     }
 
     [Fact]
-    public void A_missing_reference_or_partner_is_a_content_fault_with_file_object_and_field()
+    public void AMissingReferenceOrPartnerIsAContentFaultWithFileObjectAndField()
     {
         using var folder = new TempFolder();
         folder.CopyFrom(FightFixture.ContentRoot);
@@ -91,7 +91,7 @@ public sealed class FighterContentTests
     }
 
     [Fact]
-    public void The_fight_scene_plays_on_its_own_to_knock_outs_and_deaths()
+    public void TheFightScenePlaysOnItsOwnToKnockOutsAndDeaths()
     {
         using var world = new TestWorld(FightFixture.FrameTime);
         var scene = ScenePlayer.Start(world.Runtime, FightFixture.ContentRoot, "fight");

@@ -9,7 +9,7 @@ namespace Game.Tests.Gameplay.Characters;
 public sealed class ItemTests
 {
     [Fact]
-    public void Picking_up_reaches_for_the_item_and_attaches_it_to_the_hand_at_the_grasp()
+    public void PickingUpReachesForTheItemAndAttachesItToTheHandAtTheGrasp()
     {
         using var fight = Carrying(out var bottle, attach: false);
         var player = fight.Player!;
@@ -29,7 +29,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void Choosing_another_item_puts_the_first_down_one_unit_ahead_and_takes_the_second()
+    public void ChoosingAnotherItemPutsTheFirstDownOneUnitAheadAndTakesTheSecond()
     {
         using var fight = Carrying(out var bottle);
         var player = fight.Player!;
@@ -48,7 +48,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void A_second_choice_before_the_grasp_drops_the_first_at_once_and_both_timers_attach_the_second()
+    public void ASecondChoiceBeforeTheGraspDropsTheFirstAtOnceAndBothTimersAttachTheSecond()
     {
         using var fight = Carrying(out var bottle, attach: false);
         var player = fight.Player!;
@@ -67,7 +67,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void A_throw_lets_the_item_fly_along_the_facing_clear_of_the_throwers_arm()
+    public void AThrowLetsTheItemFlyAlongTheFacingClearOfTheThrowersArm()
     {
         using var fight = Carrying(out var bottle);
         var player = fight.Player!;
@@ -93,7 +93,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void A_throw_in_a_fight_leaves_the_state_alone()
+    public void AThrowInAFightLeavesTheStateAlone()
     {
         using var fight = Carrying(out var bottle);
         var player = fight.Player!;
@@ -107,7 +107,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void The_grasp_and_the_release_do_nothing_without_a_current_item()
+    public void TheGraspAndTheReleaseDoNothingWithoutACurrentItem()
     {
         using var fight = Carrying(out var bottle, attach: false);
         var player = fight.Player!;
@@ -123,7 +123,7 @@ public sealed class ItemTests
     }
 
     [Fact]
-    public void The_dead_neither_pick_up_nor_throw()
+    public void TheDeadNeitherPickUpNorThrow()
     {
         using var fight = Carrying(out var bottle);
         var player = fight.Player!;

@@ -55,7 +55,7 @@ public sealed class PlayerAttackClipsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_skill_number_without_a_clip_is_named_by_the_content_check(string file, string from, string to, string[] faults)
+    public void ASkillNumberWithoutAClipIsNamedByTheContentCheck(string file, string from, string to, string[] faults)
     {
         using var folder = new TempFolder();
         folder.CopyFrom(ShippedContent.Root);

@@ -14,7 +14,7 @@ public sealed class SelectionTests
     [Theory]
     [InlineData(0.99f, true)]
     [InlineData(1.0f, false)]
-    public void A_click_picks_up_an_item_closer_than_one_unit(float distance, bool taken)
+    public void AClickPicksUpAnItemCloserThanOneUnit(float distance, bool taken)
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);
@@ -30,7 +30,7 @@ public sealed class SelectionTests
     [Theory]
     [InlineData(9.99f, true)]
     [InlineData(10.0f, false)]
-    public void A_click_on_an_enemy_closer_than_ten_units_throws_the_carried_item(float distance, bool thrown)
+    public void AClickOnAnEnemyCloserThanTenUnitsThrowsTheCarriedItem(float distance, bool thrown)
     {
         using var fight = Armed(new Vector3(0f, 0f, distance), out var bottle);
         var enemy = fight.Enemies[0];
@@ -46,7 +46,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void A_click_on_an_enemy_with_empty_hands_does_nothing_and_is_not_remembered()
+    public void AClickOnAnEnemyWithEmptyHandsDoesNothingAndIsNotRemembered()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 4f).Begin();
         var enemy = fight.Enemies[0];
@@ -58,7 +58,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void Nothing_is_selected_in_a_fight()
+    public void NothingIsSelectedInAFight()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);
@@ -73,7 +73,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void The_dead_select_nothing()
+    public void TheDeadSelectNothing()
     {
         using var fight = Armed(new Vector3(0f, 0f, 4f), out _);
         var player = fight.Player!;
@@ -87,7 +87,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void The_same_enemy_again_does_nothing_until_another_was_selected()
+    public void TheSameEnemyAgainDoesNothingUntilAnotherWasSelected()
     {
         using var fight = Armed(new Vector3(-1.5f, 0f, 4f), out _);
         var first = fight.Enemies[0];
@@ -110,7 +110,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void A_collider_of_the_selection_layers_in_front_of_the_enemy_blocks_it()
+    public void AColliderOfTheSelectionLayersInFrontOfTheEnemyBlocksIt()
     {
         using var fight = Armed(new Vector3(0f, 0f, 4f), out _);
         var screen = fight.World.Create("screen");
@@ -126,7 +126,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void A_press_on_a_user_interface_control_is_the_controls_alone()
+    public void APressOnAUserInterfaceControlIsTheControlsAlone()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);

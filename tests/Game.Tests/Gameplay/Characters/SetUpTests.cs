@@ -10,7 +10,7 @@ namespace Game.Tests.Gameplay.Characters;
 public sealed class SetUpTests
 {
     [Fact]
-    public void The_level_start_sets_the_player_running_under_its_parent_toward_its_main_target_once()
+    public void TheLevelStartSetsThePlayerRunningUnderItsParentTowardItsMainTargetOnce()
     {
         using var fight = new FightFixture();
         var route = fight.World.Create("route");
@@ -37,7 +37,7 @@ public sealed class SetUpTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void An_enemy_sets_off_on_its_first_frame_or_when_the_level_starts(bool initOnStart, bool walksBeforeStart)
+    public void AnEnemySetsOffOnItsFirstFrameOrWhenTheLevelStarts(bool initOnStart, bool walksBeforeStart)
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 6f);
         var enemy = fight.Enemies[0];
@@ -54,7 +54,7 @@ public sealed class SetUpTests
     }
 
     [Fact]
-    public void An_enemy_whose_set_off_is_switched_on_after_the_start_has_missed_it()
+    public void AnEnemyWhoseSetOffIsSwitchedOnAfterTheStartHasMissedIt()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 6f);
         var enemy = fight.Enemies[0];
@@ -69,7 +69,7 @@ public sealed class SetUpTests
     }
 
     [Fact]
-    public void An_enemy_waits_behind_another_within_its_probe_and_walks_on_when_the_way_is_clear()
+    public void AnEnemyWaitsBehindAnotherWithinItsProbeAndWalksOnWhenTheWayIsClear()
     {
         using var fight = new FightFixture();
         var front = fight.AddEnemy(new Vector3(0f, 0f, 4f), yawDegrees: 0f);
@@ -93,7 +93,7 @@ public sealed class SetUpTests
     }
 
     [Fact]
-    public void Something_else_on_the_probed_layer_counts_as_a_clear_way()
+    public void SomethingElseOnTheProbedLayerCountsAsAClearWay()
     {
         using var fight = new FightFixture();
         var wall = fight.World.Create("wall");
@@ -114,7 +114,7 @@ public sealed class SetUpTests
     [InlineData(CharacterState.Dead, CharacterState.Dead)]
     [InlineData(CharacterState.Finish, CharacterState.Walk)]
     [InlineData(CharacterState.Run, CharacterState.Walk)]
-    public void The_search_keeps_fights_knock_outs_and_deaths_and_replaces_the_rest(CharacterState given, CharacterState after)
+    public void TheSearchKeepsFightsKnockOutsAndDeathsAndReplacesTheRest(CharacterState given, CharacterState after)
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 6f);
         fight.Enemies[0].Get<EnemyInitSystem>().initOnStart = true;
@@ -128,7 +128,7 @@ public sealed class SetUpTests
     }
 
     [Fact]
-    public void The_players_death_fails_the_level_once_however_often_it_is_announced()
+    public void ThePlayersDeathFailsTheLevelOnceHoweverOftenItIsAnnounced()
     {
         using var fight = CharacterHealthTests.Tuned(health: 100, armor: 0);
         var player = fight.Player!;
@@ -146,7 +146,7 @@ public sealed class SetUpTests
     }
 
     [Fact]
-    public void A_player_killed_after_the_exit_stays_a_win_until_the_next_start()
+    public void APlayerKilledAfterTheExitStaysAWinUntilTheNextStart()
     {
         using var fight = FightFixture.PlayerAndEnemy(gap: 3f).Begin();
         fight.StartLevel();

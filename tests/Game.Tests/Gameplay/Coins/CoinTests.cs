@@ -7,7 +7,7 @@ namespace Game.Tests.Gameplay.Coins;
 public sealed class CoinTests
 {
     [Fact]
-    public void Only_death_shows_the_coin()
+    public void OnlyDeathShowsTheCoin()
     {
         using var coins = new CoinFixture();
         var coin = coins.Coin(new Vector3(0f, 0f, 30f));
@@ -26,7 +26,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_later_death_announcement_neither_shows_the_coin_again_nor_adds_its_worth_again()
+    public void ALaterDeathAnnouncementNeitherShowsTheCoinAgainNorAddsItsWorthAgain()
     {
         using var coins = new CoinFixture();
         var coin = coins.Coin(new Vector3(0f, 0f, 14f), count: 3, waitTime: 0.2f);
@@ -66,7 +66,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_shown_coin_rests_under_physics_for_its_wait_then_flies_as_a_kinematic_trigger()
+    public void AShownCoinRestsUnderPhysicsForItsWaitThenFliesAsAKinematicTrigger()
     {
         using var coins = new CoinFixture(frameTime: 0.1f);
         var coin = coins.Coin(new Vector3(0f, 0f, 30f), moveSpeed: 5f, waitTime: 1f);
@@ -89,7 +89,7 @@ public sealed class CoinTests
     [InlineData(5f, 0.05f, 0.25f)]
     [InlineData(2f, 0.1f, 0.2f)]
     [InlineData(20f, 0.05f, 1f)]
-    public void Each_flight_frame_covers_its_share_of_the_remaining_way(float moveSpeed, float frameTime, float share)
+    public void EachFlightFrameCoversItsShareOfTheRemainingWay(float moveSpeed, float frameTime, float share)
     {
         using var coins = new CoinFixture(frameTime);
         var coin = coins.Coin(new Vector3(4f, 2f, 40f), moveSpeed: moveSpeed, waitTime: 0f, distance: 0.001f);
@@ -107,7 +107,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_coin_that_jumps_onto_the_target_arrives_in_that_frame()
+    public void ACoinThatJumpsOntoTheTargetArrivesInThatFrame()
     {
         using var coins = new CoinFixture(frameTime: 0.1f);
         var coin = coins.Coin(new Vector3(4f, 2f, 40f), count: 2, moveSpeed: 10f, waitTime: 0f, distance: 0.01f);
@@ -123,7 +123,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void The_arrival_test_is_strict_a_coin_exactly_its_radius_away_has_not_arrived()
+    public void TheArrivalTestIsStrictACoinExactlyItsRadiusAwayHasNotArrived()
     {
         using var coins = new CoinFixture();
         var coin = coins.Coin(new Vector3(0f, 0f, 12f), moveSpeed: 0f, waitTime: 0f, distance: 2f);
@@ -145,7 +145,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void At_time_scale_0_the_wait_stands_still_and_a_flying_coin_does_not_move()
+    public void AtTimeScale0TheWaitStandsStillAndAFlyingCoinDoesNotMove()
     {
         using var coins = new CoinFixture();
         var resting = coins.Coin(new Vector3(3f, 0f, 30f), waitTime: 0.5f);
@@ -171,7 +171,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_coin_that_shows_up_within_its_radius_still_waits_then_arrives_on_its_first_flight_step()
+    public void ACoinThatShowsUpWithinItsRadiusStillWaitsThenArrivesOnItsFirstFlightStep()
     {
         using var coins = new CoinFixture(frameTime: 0.1f);
         // It falls freely while it rests (about 5 m in the second), still well within 10 m of the target.
@@ -191,7 +191,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void A_coin_worth_0_flies_and_disappears_without_changing_the_total()
+    public void ACoinWorth0FliesAndDisappearsWithoutChangingTheTotal()
     {
         using var coins = new CoinFixture();
         var coin = coins.Coin(new Vector3(0f, 0f, 14f), count: 0, waitTime: 0f);
@@ -206,7 +206,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void Two_coins_arriving_in_one_frame_add_their_worth_one_after_the_other_each_saving_the_record()
+    public void TwoCoinsArrivingInOneFrameAddTheirWorthOneAfterTheOtherEachSavingTheRecord()
     {
         using var coins = new CoinFixture();
         var first = coins.Coin(new Vector3(1f, 0f, 14f), count: 2, waitTime: 0f, moveSpeed: 40f);
@@ -266,7 +266,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void In_a_scene_played_without_the_screens_coins_stay_where_they_fall_with_one_line_and_no_error()
+    public void InAScenePlayedWithoutTheScreensCoinsStayWhereTheyFallWithOneLineAndNoError()
     {
         using var route = new RouteFixture(0.05f);
         route.AddGame();

@@ -15,7 +15,7 @@ public sealed class ElevatorTests
     [InlineData(10f, 0.1f, 1f)]
     [InlineData(20f, 0.1f, 1f)]
     [InlineData(2.5f, 0.2f, 0.5f)]
-    public void A_moving_elevator_covers_its_share_of_the_remaining_way_each_frame(float moveSpeed, float frameTime, float share)
+    public void AMovingElevatorCoversItsShareOfTheRemainingWayEachFrame(float moveSpeed, float frameTime, float share)
     {
         using var route = new RouteFixture(frameTime);
         var elevator = route.Spawn(Prefab);
@@ -37,7 +37,7 @@ public sealed class ElevatorTests
     }
 
     [Fact]
-    public void The_elevator_eases_toward_its_target_without_ever_arriving_and_stays_in_move()
+    public void TheElevatorEasesTowardItsTargetWithoutEverArrivingAndStaysInMove()
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);
@@ -63,7 +63,7 @@ public sealed class ElevatorTests
     [InlineData(ElevatorState.Wait)]
     [InlineData(ElevatorState.Open)]
     [InlineData(ElevatorState.Close)]
-    public void An_elevator_that_is_not_moving_stays_where_it_is(ElevatorState state)
+    public void AnElevatorThatIsNotMovingStaysWhereItIs(ElevatorState state)
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);
@@ -77,7 +77,7 @@ public sealed class ElevatorTests
     }
 
     [Fact]
-    public void Placing_the_cabin_during_a_ride_makes_it_ease_toward_the_stop_again_from_there()
+    public void PlacingTheCabinDuringARideMakesItEaseTowardTheStopAgainFromThere()
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);
@@ -99,7 +99,7 @@ public sealed class ElevatorTests
     [InlineData(ElevatorState.Move, false, true)]
     [InlineData(ElevatorState.Open, true, false)]
     [InlineData(ElevatorState.Close, false, true)]
-    public void The_doors_follow_the_state(ElevatorState state, bool open, bool close)
+    public void TheDoorsFollowTheState(ElevatorState state, bool open, bool close)
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);
@@ -115,7 +115,7 @@ public sealed class ElevatorTests
     }
 
     [Fact]
-    public void The_state_is_announced_on_every_change_even_a_repeated_one_and_the_doors_are_set_again()
+    public void TheStateIsAnnouncedOnEveryChangeEvenARepeatedOneAndTheDoorsAreSetAgain()
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);
@@ -133,7 +133,7 @@ public sealed class ElevatorTests
     }
 
     [Fact]
-    public void The_state_set_in_the_editor_is_not_pushed_to_the_doors_at_start()
+    public void TheStateSetInTheEditorIsNotPushedToTheDoorsAtStart()
     {
         using var route = new RouteFixture();
         var elevator = route.Loader.LoadPrefab(Prefab).Instantiate(route.Scene);
@@ -144,7 +144,7 @@ public sealed class ElevatorTests
     }
 
     [Fact]
-    public void The_door_clips_slide_the_doors_apart_on_open_and_together_on_close()
+    public void TheDoorClipsSlideTheDoorsApartOnOpenAndTogetherOnClose()
     {
         using var route = new RouteFixture();
         var elevator = route.Spawn(Prefab);

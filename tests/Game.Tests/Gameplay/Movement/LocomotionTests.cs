@@ -9,7 +9,7 @@ namespace Game.Tests.Gameplay.Movement;
 public sealed class LocomotionTests
 {
     [Fact]
-    public void The_heading_is_the_offset_over_its_full_length_made_flat()
+    public void TheHeadingIsTheOffsetOverItsFullLengthMadeFlat()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);
@@ -36,7 +36,7 @@ public sealed class LocomotionTests
     [InlineData(CharacterState.Fight, 0f)]
     [InlineData(CharacterState.Wait, 0f)]
     [InlineData(CharacterState.Finish, 0f)]
-    public void A_fighter_moves_at_its_walk_or_run_speed_and_stands_in_every_other_state(CharacterState state, float speed)
+    public void AFighterMovesAtItsWalkOrRunSpeedAndStandsInEveryOtherState(CharacterState state, float speed)
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);
@@ -53,7 +53,7 @@ public sealed class LocomotionTests
     }
 
     [Fact]
-    public void A_new_target_in_a_fight_turns_the_fighter_without_moving_it()
+    public void ANewTargetInAFightTurnsTheFighterWithoutMovingIt()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);
@@ -72,7 +72,7 @@ public sealed class LocomotionTests
     }
 
     [Fact]
-    public void A_turn_whose_share_reaches_one_in_a_frame_snaps_to_the_heading()
+    public void ATurnWhoseShareReachesOneInAFrameSnapsToTheHeading()
     {
         using var fight = new FightFixture();
         var player = fight.AddPlayer(Vector3.Zero);

@@ -13,7 +13,7 @@ public sealed class RoomEntryTests
     private static readonly Vector3 Before = new(0f, 0f, -5f);
 
     [Fact]
-    public void Entering_a_room_wakes_its_enemies_in_order_and_hands_the_room_to_the_players_zone()
+    public void EnteringARoomWakesItsEnemiesInOrderAndHandsTheRoomToThePlayersZone()
     {
         using var room = new RoomEntry();
         room.Points.RunFrames(2);
@@ -29,7 +29,7 @@ public sealed class RoomEntryTests
     }
 
     [Fact]
-    public void Only_the_player_opens_a_room()
+    public void OnlyThePlayerOpensARoom()
     {
         using var room = new RoomEntry();
         var stranger = room.Points.Character<EnemyComponent>("Stranger", Before + new Vector3(1.2f, 0f, 0f));
@@ -43,7 +43,7 @@ public sealed class RoomEntryTests
     }
 
     [Fact]
-    public void Re_entering_a_room_whose_enemies_have_set_off_skips_them_and_still_hands_the_room_over()
+    public void ReEnteringARoomWhoseEnemiesHaveSetOffSkipsThemAndStillHandsTheRoomOver()
     {
         using var room = new RoomEntry();
         room.Enter();
@@ -61,7 +61,7 @@ public sealed class RoomEntryTests
     }
 
     [Fact]
-    public void An_enemy_that_set_off_before_the_entry_is_passed_over_and_the_others_are_woken()
+    public void AnEnemyThatSetOffBeforeTheEntryIsPassedOverAndTheOthersAreWoken()
     {
         using var room = new RoomEntry();
         room.Enemies[0].GetComponent<EnemyInitSystem>()!.Enabled = true;

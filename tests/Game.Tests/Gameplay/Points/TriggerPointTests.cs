@@ -16,7 +16,7 @@ public sealed class TriggerPointTests
     private static readonly Vector3 Inside = Vector3.Zero;
 
     [Fact]
-    public void A_parent_point_hangs_every_entering_character_under_its_parent_and_an_empty_one_detaches_it()
+    public void AParentPointHangsEveryEnteringCharacterUnderItsParentAndAnEmptyOneDetachesIt()
     {
         using var points = new PointFixture();
         var carrier = points.Route.Create("Carrier").Transform;
@@ -38,7 +38,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_collider_whose_own_object_is_not_a_character_is_ignored_even_inside_a_character()
+    public void AColliderWhoseOwnObjectIsNotACharacterIsIgnoredEvenInsideACharacter()
     {
         using var points = new PointFixture();
         var target = points.Route.Create("Next").Transform;
@@ -61,7 +61,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_target_point_sets_the_main_target_and_then_the_current_one_for_players_and_enemies()
+    public void ATargetPointSetsTheMainTargetAndThenTheCurrentOneForPlayersAndEnemies()
     {
         using var points = new PointFixture();
         var next = points.Route.Create("Next").Transform;
@@ -84,7 +84,7 @@ public sealed class TriggerPointTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_physics_point_makes_the_rag_doll_kinematic_whatever_its_flag_and_gives_the_body_the_flag(bool isKinematic)
+    public void APhysicsPointMakesTheRagDollKinematicWhateverItsFlagAndGivesTheBodyTheFlag(bool isKinematic)
     {
         using var points = new PointFixture();
         points.Point<ChangeCharacterPhysicSystem>("change-physic", Inside, p => p.isKinematic = isKinematic);
@@ -102,7 +102,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_state_point_gives_the_state_after_its_delay_through_the_timer()
+    public void AStatePointGivesTheStateAfterItsDelayThroughTheTimer()
     {
         using var points = new PointFixture(frameTime: 0.1f);
         points.Point<ChangeCharacterStateSystem>("change-state", Inside, p => (p.state, p.waitTime) = (CharacterState.Wait, 0.5f));
@@ -119,7 +119,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_delay_of_0_still_waits_for_the_timer_on_a_later_frame()
+    public void ADelayOf0StillWaitsForTheTimerOnALaterFrame()
     {
         using var points = new PointFixture();
         var point = points.Point<ChangeCharacterStateSystem>("change-state", Inside, p => (p.state, p.waitTime) = (CharacterState.Wait, 0f));
@@ -140,7 +140,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void Two_characters_entering_a_delayed_point_one_after_the_other_each_get_the_state_after_their_own_delay()
+    public void TwoCharactersEnteringADelayedPointOneAfterTheOtherEachGetTheStateAfterTheirOwnDelay()
     {
         using var points = new PointFixture(frameTime: 0.1f);
         points.Point<ChangeCharacterStateSystem>("change-state", Inside, p => (p.state, p.waitTime) = (CharacterState.Fight, 1f));
@@ -161,7 +161,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_delayed_point_that_is_switched_off_before_its_timer_fires_changes_nothing()
+    public void ADelayedPointThatIsSwitchedOffBeforeItsTimerFiresChangesNothing()
     {
         using var points = new PointFixture(frameTime: 0.1f);
         var point = points.Point<ChangeCharacterStateSystem>("change-state", Inside, p => (p.state, p.waitTime) = (CharacterState.Wait, 1f));
@@ -178,7 +178,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void Elevator_points_place_the_cabin_at_once_and_set_the_state_after_the_delay_on_every_entry()
+    public void ElevatorPointsPlaceTheCabinAtOnceAndSetTheStateAfterTheDelayOnEveryEntry()
     {
         using var points = new PointFixture(frameTime: 0.1f);
         var elevator = points.Route.Spawn("prefabs/route/elevator.json", new Vector3(0f, 0f, 20f));
@@ -210,7 +210,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void A_room_point_counts_its_room_once_and_only_for_the_player()
+    public void ARoomPointCountsItsRoomOnceAndOnlyForThePlayer()
     {
         using var points = new PointFixture();
         var point = points.Point<PlayerRoomCompletedSystem>("room-completed", Inside);
@@ -232,7 +232,7 @@ public sealed class TriggerPointTests
     }
 
     [Fact]
-    public void The_exit_stops_the_living_listed_enemies_and_completes_the_level_once()
+    public void TheExitStopsTheLivingListedEnemiesAndCompletesTheLevelOnce()
     {
         using var points = new PointFixture();
         var enemies = new EnemyComponent[4];
@@ -282,7 +282,7 @@ public sealed class TriggerPointTests
     [InlineData("elevator-state")]
     [InlineData("room-completed")]
     [InlineData("level-completed")]
-    public void A_fighter_running_flat_out_through_a_point_is_always_seen(string name)
+    public void AFighterRunningFlatOutThroughAPointIsAlwaysSeen(string name)
     {
         using var route = new RouteFixture(1f / 60f);
         var point = route.Loader.LoadPrefab($"prefabs/route/points/{name}.json").Instantiate(route.Scene);

@@ -33,13 +33,13 @@ public sealed class ZoneCornerTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void The_corner_test_admits_the_inside_of_the_outline_and_a_reach_above_it(string where, float x, float y, float z, bool inside)
+    public void TheCornerTestAdmitsTheInsideOfTheOutlineAndAReachAboveIt(string where, float x, float y, float z, bool inside)
     {
         Assert.True(inside == ZoneFindSystem.IsInsideZone(new Vector3(x, y, z), A, B, C, D), where);
     }
 
     [Fact]
-    public void The_outline_may_run_either_way_round()
+    public void TheOutlineMayRunEitherWayRound()
     {
         Assert.True(ZoneFindSystem.IsInsideZone(Vector3.Zero, D, C, B, A));
         Assert.True(ZoneFindSystem.IsInsideZone(new Vector3(0.5f, 0f, 0.5f), B, C, D, A));
@@ -50,7 +50,7 @@ public sealed class ZoneCornerTests
     [InlineData(0.5f, 0.2f)]
     [InlineData(-0.7f, 0.6f)]
     [InlineData(0.95f, -0.95f)]
-    public void Corners_listed_crosswise_admit_no_point(float x, float z)
+    public void CornersListedCrosswiseAdmitNoPoint(float x, float z)
     {
         var p = new Vector3(x, 0f, z);
         Assert.False(ZoneFindSystem.IsInsideZone(p, A, C, B, D));
@@ -58,7 +58,7 @@ public sealed class ZoneCornerTests
     }
 
     [Fact]
-    public void The_reach_above_a_rectangle_is_the_root_of_the_product_of_the_distances_to_the_first_and_third_edges()
+    public void TheReachAboveARectangleIsTheRootOfTheProductOfTheDistancesToTheFirstAndThirdEdges()
     {
         // A 6 m by 2 m area whose edges A-B and C-D are its short ends, at x = -3 and x = 3.
         var a = new Vector3(-3f, 0f, -1f);
@@ -79,7 +79,7 @@ public sealed class ZoneCornerTests
     [InlineData(new[] { -1f, -1f, 1f, 1f, -1f, 1f, 1f, -1f }, false)]
     [InlineData(new[] { -1f, -1f, 0.2f, 0.2f, 1f, -1f, 0f, 2f }, false)]
     [InlineData(new[] { -1f, 0f, 0f, 0f, 1f, 0f, 0f, 1f }, false)]
-    public void A_layout_check_accepts_only_four_corners_in_order_around_a_convex_outline(float[] xz, bool convex)
+    public void ALayoutCheckAcceptsOnlyFourCornersInOrderAroundAConvexOutline(float[] xz, bool convex)
     {
         var corners = new Vector3[4];
         for (var i = 0; i < 4; i++)

@@ -7,7 +7,7 @@ namespace Game.Tests.Gameplay.Zone;
 public sealed class ZoneScannerTests
 {
     [Fact]
-    public void An_enemy_running_into_the_fight_area_switches_and_points_the_player_in_that_frame_in_the_scanners_order()
+    public void AnEnemyRunningIntoTheFightAreaSwitchesAndPointsThePlayerInThatFrameInTheScannersOrder()
     {
         using var zone = new ZoneFixture();
         zone.SetState(zone.Player, CharacterState.Run);
@@ -21,7 +21,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void Entering_the_find_area_only_makes_the_player_walk_and_leaving_it_makes_it_run()
+    public void EnteringTheFindAreaOnlyMakesThePlayerWalkAndLeavingItMakesItRun()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 4f, 0f);
@@ -32,7 +32,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void Of_two_enemies_entering_together_the_one_earlier_in_the_list_becomes_the_target()
+    public void OfTwoEnemiesEnteringTogetherTheOneEarlierInTheListBecomesTheTarget()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[1], 1f, 1f);
@@ -45,7 +45,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void When_the_target_dies_the_next_one_takes_over_and_when_none_is_left_the_player_walks_back_to_its_route()
+    public void WhenTheTargetDiesTheNextOneTakesOverAndWhenNoneIsLeftThePlayerWalksBackToItsRoute()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 0f, 1f);
@@ -63,7 +63,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void A_knocked_out_enemy_still_counts_but_a_dead_one_is_never_added()
+    public void AKnockedOutEnemyStillCountsButADeadOneIsNeverAdded()
     {
         using var zone = new ZoneFixture();
         zone.SetState(zone.Enemies[0], CharacterState.Knockout);
@@ -78,7 +78,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void The_find_area_emptying_sets_a_fighting_player_running_but_an_enemy_arriving_leaves_its_fight_alone()
+    public void TheFindAreaEmptyingSetsAFightingPlayerRunningButAnEnemyArrivingLeavesItsFightAlone()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 4f, 4f);
@@ -95,7 +95,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void The_fight_scanner_sets_its_state_whatever_the_players_present_state()
+    public void TheFightScannerSetsItsStateWhateverThePlayersPresentState()
     {
         using var zone = new ZoneFixture(fightState: CharacterState.Wait);
         zone.SetState(zone.Player, CharacterState.Fight);
@@ -107,7 +107,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void A_knocked_out_player_is_let_go_by_the_fight_scanner_and_found_again_once_it_stands()
+    public void AKnockedOutPlayerIsLetGoByTheFightScannerAndFoundAgainOnceItStands()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 0f, 1f);
@@ -131,7 +131,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void A_dead_player_is_not_steered_at_all()
+    public void ADeadPlayerIsNotSteeredAtAll()
     {
         using var zone = new ZoneFixture();
         zone.SetState(zone.Player, CharacterState.Dead);
@@ -143,7 +143,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void After_a_new_room_is_handed_over_the_old_rooms_enemies_stay_listed_until_the_fight_scanner_lets_go()
+    public void AfterANewRoomIsHandedOverTheOldRoomsEnemiesStayListedUntilTheFightScannerLetsGo()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 0f, 1f);
@@ -166,7 +166,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void An_old_rooms_enemy_that_dies_after_a_new_room_is_handed_over_lets_the_player_go()
+    public void AnOldRoomsEnemyThatDiesAfterANewRoomIsHandedOverLetsThePlayerGo()
     {
         using var zone = new ZoneFixture();
         zone.Place(zone.Enemies[0], 0f, 1f);
@@ -187,7 +187,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void A_zone_without_a_room_scans_nothing()
+    public void AZoneWithoutARoomScansNothing()
     {
         using var zone = new ZoneFixture();
         zone.Characters.characterComponents = [];
@@ -197,7 +197,7 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
-    public void With_the_shipped_zone_the_player_runs_on_once_the_last_enemy_of_its_fight_falls()
+    public void WithTheShippedZoneThePlayerRunsOnOnceTheLastEnemyOfItsFightFalls()
     {
         using var route = new RouteFixture();
         var player = ZoneFixture.AddCharacter<PlayerComponent>(route.World, "Player", System.Numerics.Vector3.Zero);

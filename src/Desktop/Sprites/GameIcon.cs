@@ -26,7 +26,6 @@ internal static class GameIcon
     /// <summary>The macOS icon's entries: the type code and the pixel size of each.</summary>
     public static readonly (string Type, int Size)[] IcnsEntries = [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512)];
 
-    private const int Samples = 4;
     private const float Rim = 0.035f;
     private static readonly Func<Vector2, float> Fist = Array.Find(IconSprites.Icons, i => i.Name == "fist.png").Shape;
 
@@ -60,37 +59,7 @@ internal static class GameIcon
     }
 
     /// <summary>The icon's RGBA pixels (straight alpha), <paramref name="size"/> square, rows from the top.</summary>
-    public static byte[] Pixels(int size)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
-        var pixels = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var colour = Vector4.Zero;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / size, 1f - ((y + ((sy + 0.5f) / Samples)) / size));
-                        colour += Shade(p);
-                    }
-                }
-
-                colour /= Samples * Samples;
-                var i = ((y * size) + x) * 4;
-                var alpha = colour.W;
-                var rgb = alpha > 1e-4f ? new Vector3(colour.X, colour.Y, colour.Z) / alpha : Vector3.Zero;
-                pixels[i] = ToByte(rgb.X);
-                pixels[i + 1] = ToByte(rgb.Y);
-                pixels[i + 2] = ToByte(rgb.Z);
-                pixels[i + 3] = ToByte(alpha);
-            }
-        }
-
-        return pixels;
-    }
+    public static byte[] Pixels(int size) => IconSprites.Rasterize(size, Shade);
 
     /// <summary>The Windows icon file: every size of <see cref="IcoSizes"/> as a 32-bit bitmap with its mask, the
     /// largest as a PNG (as Windows keeps it).</summary>
@@ -217,6 +186,4 @@ internal static class GameIcon
         var q = Vector2.Abs(p - new Vector2(0.5f)) - new Vector2(half - radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

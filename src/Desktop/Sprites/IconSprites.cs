@@ -81,27 +81,33 @@ internal static class IconSprites
     }
 
     /// <summary>The RGBA pixels of one icon, rows from the top.</summary>
-    public static byte[] Render(Func<Vector2, float> shape)
+    public static byte[] Render(Func<Vector2, float> shape) => Rasterize(Size, p => Shade(shape, p));
+
+    /// <summary>
+    /// The RGBA pixels (straight alpha, as PNG stores it) of a picture <paramref name="size"/> square, rows from the
+    /// top: each pixel the mean of 4 × 4 samples of <paramref name="shade"/>, which gives the premultiplied colour at
+    /// a point of the unit square (y up).
+    /// </summary>
+    public static byte[] Rasterize(int size, Func<Vector2, Vector4> shade)
     {
-        var pixels = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
                 var colour = Vector4.Zero;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / Size, 1f - ((y + ((sy + 0.5f) / Samples)) / Size));
-                        colour += Shade(shape, p);
+                        var p = new Vector2((x + ((sx + 0.5f) / Samples)) / size, 1f - ((y + ((sy + 0.5f) / Samples)) / size));
+                        colour += shade(p);
                     }
                 }
 
                 colour /= Samples * Samples;
-                var i = ((y * Size) + x) * 4;
-
-                // Straight (not premultiplied) alpha, as PNG stores it.
+                var i = ((y * size) + x) * 4;
                 var alpha = colour.W;
                 var rgb = alpha > 1e-4f ? new Vector3(colour.X, colour.Y, colour.Z) / alpha : Vector3.Zero;
                 pixels[i] = ToByte(rgb.X);

@@ -192,6 +192,7 @@ public sealed class RoutineScheduler
         routine.Generation++;
         routine.AwaitedRoutine = null;
         routine.Timer!.Set(null, null); // the pool keeps no callback alive
+        routine.Host = null!; // nor its last host: that one's object, and the level it was in, may go
         timers.Push(routine);
     }
 

@@ -358,6 +358,30 @@ public sealed class RoutineTests : IDisposable
         throw new InvalidOperationException("broken step");
     }
 
+    [Fact]
+    public void ATimerThatEndedKeepsNothingOfItsHostAliveInThePool()
+    {
+        // The pool of timer routines outlives every level: a routine handed back to it must not hold the host it
+        // last served, or that host's object (and the level it stood in) stays in memory for good.
+        var host = TimerOnAHostThatGoes();
+        world.RunFrames(4);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(host.IsAlive, "the ended timer's host is still reachable after its object was destroyed");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference TimerOnAHostThatGoes()
+    {
+        var host = NewHost("goes");
+        host.StartTimer(0.1f, static () => { });
+        world.RunFrames(2);
+        host.WorldObject.Destroy();
+        return new WeakReference(host);
+    }
+
     private sealed class Host : Component
     {
     }

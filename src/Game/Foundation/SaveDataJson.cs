@@ -337,8 +337,15 @@ internal static class SaveDataJson
             }
         }
 
+        private delegate bool ValueReader<T>(JsonElement value, string path, out T result);
+
+        private bool FillInt(StoredValue<int> stored, JsonElement element, string path, int minimum) =>
+            FillValue(stored, element, path, (JsonElement value, string at, out int result) => TryReadInt(value, at, minimum, out result));
+
+        private bool FillBool(StoredValue<bool> stored, JsonElement element, string path) => FillValue(stored, element, path, TryReadBool);
+
         // A stored value's "Value" goes through its setter, as any change does. False when no value was read.
-        private bool FillInt(StoredValue<int> stored, JsonElement element, string path, int minimum)
+        private bool FillValue<T>(StoredValue<T> stored, JsonElement element, string path, ValueReader<T> readValue)
         {
             var read = false;
             var present = false;
@@ -354,40 +361,7 @@ internal static class SaveDataJson
                         }
 
                         present = true;
-                        if (!read && TryReadInt(member.Value, path, minimum, out var value))
-                        {
-                            stored.Value = value;
-                            read = true;
-                        }
-
-                        break;
-                    case { } other:
-                        Unknown(other, path);
-                        break;
-                }
-            }
-
-            MissingValue(element, present, path);
-            return read;
-        }
-
-        private bool FillBool(StoredValue<bool> stored, JsonElement element, string path)
-        {
-            var read = false;
-            var present = false;
-            foreach (var member in Members(element, path))
-            {
-                switch (Name(member, path))
-                {
-                    case "Value":
-                        if (present)
-                        {
-                            faults.Add($"{path}.Value appears more than once; the first is used");
-                            break;
-                        }
-
-                        present = true;
-                        if (!read && TryReadBool(member.Value, path, out var value))
+                        if (!read && readValue(member.Value, path, out var value))
                         {
                             stored.Value = value;
                             read = true;

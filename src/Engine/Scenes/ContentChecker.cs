@@ -59,14 +59,7 @@ public static class ContentChecker
             var built = new List<WorldObject>();
             foreach (var each in files)
             {
-                var path = Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/');
-                WorldObject? root = null;
-                if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
-                {
-                    built.Clear();
-                    Subtree(root!.Transform, built);
-                    CheckBuilt(built, path, isScene: false, report);
-                }
+                CheckPrefab(loader, Path.GetRelativePath(loader.ContentRoot, each).Replace('\\', '/'), scratch, built, faults, seen, report);
             }
         }
 
@@ -102,17 +95,23 @@ public static class ContentChecker
         var built = new List<WorldObject>();
         foreach (var path in prefabs)
         {
-            WorldObject? root = null;
-            if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
-            {
-                built.Clear();
-                Subtree(root!.Transform, built);
-                CheckBuilt(built, path, isScene: false, report);
-            }
+            CheckPrefab(loader, path, scratch, built, faults, seen, report);
         }
 
         report.RunLater();
         return faults;
+    }
+
+    // One prefab built alone into the scratch scene and its objects checked; a fault of its build is collected.
+    private static void CheckPrefab(SceneFileLoader loader, string path, Scene scratch, List<WorldObject> built, List<ContentFault> faults, HashSet<ContentFault> seen, ContentCheckReport report)
+    {
+        WorldObject? root = null;
+        if (Collect(faults, seen, () => root = loader.LoadPrefab(path).Instantiate(scratch)))
+        {
+            built.Clear();
+            Subtree(root!.Transform, built);
+            CheckBuilt(built, path, isScene: false, report);
+        }
     }
 
     private static void CheckBuilt(IReadOnlyList<WorldObject> objects, string path, bool isScene, ContentCheckReport report)

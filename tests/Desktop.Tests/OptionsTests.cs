@@ -40,9 +40,11 @@ public sealed class OptionsTests
     [MemberData(nameof(UsageOptions))]
     public void EveryOptionTheUsageListsParsesAndTakesEffect(string name, string? value)
     {
-        // --levels counts the automatic player's plays; --msaa is compared with --no-msaa, either may be the default.
-        string[] line = [.. name == "--levels" ? ["--autoplay"] : Array.Empty<string>(), name, .. value is null ? [] : new[] { value }];
-        string[] against = name switch { "--levels" => ["--autoplay"], "--msaa" => ["--no-msaa"], "--no-msaa" => ["--msaa"], _ => [] };
+        // --levels counts the automatic player's plays and --record-frame writes down the render bench's frame;
+        // --msaa is compared with --no-msaa, either may be the default.
+        string[] mode = name switch { "--levels" => ["--autoplay"], "--record-frame" => ["--bench-render"], _ => [] };
+        string[] line = [.. mode, name, .. value is null ? [] : new[] { value }];
+        string[] against = name switch { "--msaa" => ["--no-msaa"], "--no-msaa" => ["--msaa"], _ => mode };
 
         var options = DesktopOptions.Parse(line, out var error);
         var baseline = DesktopOptions.Parse(against, out var baselineError);
@@ -149,6 +151,8 @@ public sealed class OptionsTests
     [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]
     [InlineData("--autoplay --sandbox", "--autoplay plays the game")]
     [InlineData("--bench-render hall", "--bench-render draws the room or the level, not 'hall'")]
+    [InlineData("--record-frame frame.bin", "--record-frame writes down a frame of --bench-render")]
+    [InlineData("--bench-render level --record-frame", "--record-frame needs a file path")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);
@@ -162,6 +166,7 @@ public sealed class OptionsTests
     [InlineData("--bench-render room", false, 900)]
     [InlineData("--bench-render level", true, null)]
     [InlineData("--bench-render level --frames 5000", true, 5000)]
+    [InlineData("--bench-render level --record-frame frame.bin", true, null)]
     public void BenchRenderDrawsTheRoomOrTheLevel(string line, bool level, int? frames)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);
@@ -171,6 +176,7 @@ public sealed class OptionsTests
         Assert.True(options.BenchRender);
         Assert.Equal(level, options.BenchLevel);
         Assert.Equal(frames, options.Frames);
+        Assert.Equal(line.EndsWith("frame.bin", StringComparison.Ordinal) ? "frame.bin" : null, options.RecordFramePath);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ internal static class DesktopCommands
     [
         HeadlessCommand.Headless, DataDir, Content, Frames, AutoplayCommand.Autoplay, AutoplayCommand.Levels,
         WindowCommand.Screenshot, WindowCommand.Size, WindowCommand.Msaa, SandboxCommand.Sandbox, SceneCommand.Scene,
-        ScreenTourCommand.ScreenTour, BenchRenderCommand.BenchRender, CheckContentCommand.CheckContent,
+        ScreenTourCommand.ScreenTour, BenchRenderCommand.BenchRender, BenchRenderCommand.RecordFrame, CheckContentCommand.CheckContent,
         PoseSheetCommand.PoseSheet, MakeSpritesCommand.MakeSprites, MakeIconCommand.MakeIcon, ExportSoundsCommand.ExportSounds, WindowCommand.HitSheet,
         FunnelReportCommand.Report, ReplayCommand.Record, ReplayCommand.Replay, Seed, Stats, Verbose, VersionCommand.Version, HelpCommand.Help,
     ];

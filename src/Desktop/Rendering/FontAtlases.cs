@@ -18,6 +18,9 @@ internal sealed unsafe class FontAtlases
 
     private const int Padding = 4;
 
+    /// <summary>The characters the faces carry: printable ASCII, Latin-1 and a few signs the screens use.</summary>
+    public static readonly int[] Codepoints = MakeCodepoints();
+
     private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem)
     {
         Regular = regular;
@@ -55,19 +58,7 @@ internal sealed unsafe class FontAtlases
             return null;
         }
 
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
-        var points = codepoints.ToArray();
+        var points = Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cp = points)
@@ -93,6 +84,23 @@ internal sealed unsafe class FontAtlases
             Recs = recs,
         };
         return new Face(font, atlas);
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
+        return [.. codepoints];
     }
 
     /// <summary>A face without its texture yet, and the atlas image the texture is made from.</summary>

@@ -22,6 +22,9 @@ internal sealed class MeshChunk : IDisposable
     private int drawnIndices;
     private int drawnVertices;
 
+    // Whether the buffers were written since the chunk was last drawn.
+    private bool written;
+
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
@@ -78,6 +81,7 @@ internal sealed class MeshChunk : IDisposable
     {
         drawnIndices = IndexCount;
         drawnVertices = VertexCount;
+        written = true;
         if (IndexCount == 0)
         {
             return;
@@ -114,6 +118,8 @@ internal sealed class MeshChunk : IDisposable
         view.TriangleCount = drawnIndices / 3;
         Raylib.DrawMesh(view, material, Matrix4x4.Identity);
         counter.Add(drawnVertices, view.TriangleCount);
+        counter.Recorder?.Mesh(written, positions, normals, colors, drawnVertices, indices, drawnIndices);
+        written = false;
     }
 
     public void Dispose() => Release();

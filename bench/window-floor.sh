@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# The game's window against its floor, in one sitting: the busiest level fighting with its screens
+# (punchline --bench-render level) and bench/RenderFloor drawing one frame of that same run again and again with
+# plain raylib (the same meshes re-uploaded as the game re-uploads them, the same lit shader, the same draw calls,
+# the same 2D layer through raylib's own calls). The frame is recorded first by a run of the game; then the game
+# and the floor run alternately, N times each, under the same display. Prints every run, the medians, the ratio
+# game/floor of each pair (median and spread) and the load before and after. Needs a display (DISPLAY=:NN under
+# Xvfb).   bench/window-floor.sh [N]
+set -euo pipefail
+runs=${1:-5}
+if [[ -z "${DISPLAY:-}" ]]; then
+  echo "window-floor: no display (DISPLAY is not set); run it under X or Xvfb" >&2
+  exit 1
+fi
+root=$(cd "$(dirname "$0")/.." && pwd)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+dotnet build -c Release "$root/src/Desktop" -v q -nologo >/dev/null
+dotnet build -c Release "$root/bench/RenderFloor" -v q -nologo >/dev/null
+game="$root/src/Desktop/bin/Release/net10.0/punchline.dll"
+floor="$root/bench/RenderFloor/bin/Release/net10.0/render-floor.dll"
+load() { awk '{print $1", "$2", "$3}' /proc/loadavg; }
+fps() { grep -o '[0-9]* fps' | head -1 | grep -o '[0-9]*'; }
+median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
+
+echo "load before: $(load)"
+dotnet "$game" --bench-render level --no-msaa --data-dir "$work/data" --record-frame "$work/frame.bin" >"$work/record.txt" 2>&1 \
+  || { cat "$work/record.txt" >&2; exit 1; }
+grep 'bench-render: the 3D view' "$work/record.txt"
+g=(); f=(); r=()
+for i in $(seq "$runs"); do
+  dotnet "$game" --bench-render level --no-msaa --data-dir "$work/data" >"$work/game.txt" 2>&1 || { cat "$work/game.txt" >&2; exit 1; }
+  dotnet "$floor" "$work/frame.bin" >"$work/floor.txt" 2>&1 || { cat "$work/floor.txt" >&2; exit 1; }
+  gf=$(fps <"$work/game.txt"); ff=$(fps <"$work/floor.txt")
+  g+=("$gf"); f+=("$ff"); r+=("$(awk -v a="$gf" -v b="$ff" 'BEGIN {printf "%.2f", a / b}')")
+  echo "pair $i: game $gf fps, floor $ff fps, ratio ${r[-1]} (load $(load))"
+  grep -o 'per frame .*' "$work/game.txt" | sed 's/^/  game:  /'
+  grep -o 'per frame .*' "$work/floor.txt" | sed 's/^/  floor: /'
+done
+sorted=$(printf '%s\n' "${r[@]}" | sort -g)
+echo "game:  ${g[*]} fps; median $(median "${g[@]}")"
+echo "floor: ${f[*]} fps; median $(median "${f[@]}")"
+echo "ratio game/floor by pair: ${r[*]}; median $(median "${r[@]}") ($(head -1 <<<"$sorted")-$(tail -1 <<<"$sorted"))"
+echo "load after: $(load)"

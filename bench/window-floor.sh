@@ -15,10 +15,13 @@ fi
 root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# Both are built and copied away first, so a build in the tree during the sitting changes neither.
 dotnet build -c Release "$root/src/Desktop" -v q -nologo >/dev/null
 dotnet build -c Release "$root/bench/RenderFloor" -v q -nologo >/dev/null
-game="$root/src/Desktop/bin/Release/net10.0/punchline.dll"
-floor="$root/bench/RenderFloor/bin/Release/net10.0/render-floor.dll"
+cp -r "$root/src/Desktop/bin/Release/net10.0" "$work/game"
+cp -r "$root/bench/RenderFloor/bin/Release/net10.0" "$work/floor"
+game="$work/game/punchline.dll"
+floor="$work/floor/render-floor.dll"
 load() { awk '{print $1", "$2", "$3}' /proc/loadavg; }
 fps() { grep -o '[0-9]* fps' | head -1 | grep -o '[0-9]*'; }
 median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
@@ -37,6 +40,8 @@ for i in $(seq "$runs"); do
   grep -o 'per frame .*' "$work/game.txt" | sed 's/^/  game:  /'
   grep -o 'per frame .*' "$work/floor.txt" | sed 's/^/  floor: /'
 done
+grep -o 'the 2D layer [0-9]* draw calls' "$work/game.txt" | sed 's/^/game: /'
+grep -o '[0-9]* 2D calls in [0-9]* draw calls' "$work/floor.txt" | sed 's/^/floor: /' 
 sorted=$(printf '%s\n' "${r[@]}" | sort -g)
 echo "game:  ${g[*]} fps; median $(median "${g[@]}")"
 echo "floor: ${f[*]} fps; median $(median "${f[@]}")"

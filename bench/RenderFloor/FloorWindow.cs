@@ -19,6 +19,7 @@ internal sealed unsafe class FloorWindow : IDisposable
     private readonly Font bold;
     private readonly Dictionary<string, Texture2D> sprites = [];
     private readonly int[] locations = new int[7];
+    private readonly RenderBatch* batch2D;
 
     public FloorWindow(RecordedFrame frame)
     {
@@ -34,6 +35,9 @@ internal sealed unsafe class FloorWindow : IDisposable
             locations[i] = Raylib.GetShaderLocation(shader, names[i]);
         }
 
+        // The 2D calls go into a batch of their own only so its draw calls can be counted.
+        batch2D = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch2D = Rlgl.LoadRenderBatch(1, 8192);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         regular = LoadFont("DejaVuSans.ttf");
@@ -54,21 +58,26 @@ internal sealed unsafe class FloorWindow : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Draw calls the 2D layer sent in the last frame.</summary>
+    public int DrawCalls2D { get; private set; }
+
     /// <summary>Issues the frame; returns the stopwatch ticks its 2D layer took (up to its batch handed on).</summary>
     public long Draw()
     {
         Raylib.BeginDrawing();
         long ui = 0;
         var uiStart = 0L;
+        DrawCalls2D = 0;
         foreach (var call in frame.Calls)
         {
             if (call.Is2D && uiStart == 0)
             {
                 uiStart = Stopwatch.GetTimestamp();
+                Rlgl.SetRenderBatchActive(batch2D);
             }
             else if (!call.Is2D && uiStart != 0)
             {
-                Rlgl.DrawRenderBatchActive();
+                End2D();
                 ui += Stopwatch.GetTimestamp() - uiStart;
                 uiStart = 0;
             }
@@ -76,16 +85,30 @@ internal sealed unsafe class FloorWindow : IDisposable
             Issue(call);
         }
 
-        Rlgl.DrawRenderBatchActive();
         if (uiStart != 0)
         {
+            End2D();
             ui += Stopwatch.GetTimestamp() - uiStart;
         }
 
+        Rlgl.DrawRenderBatchActive();
         return ui;
     }
 
     public static void Present() => Raylib.EndDrawing();
+
+    private void End2D()
+    {
+        for (var i = 0; i < batch2D->DrawCounter; i++)
+        {
+            if (batch2D->Draws[i].VertexCount > 0)
+            {
+                DrawCalls2D++;
+            }
+        }
+
+        Rlgl.SetRenderBatchActive(null);
+    }
 
     /// <summary>Writes the back buffer as drawn so far into a PNG.</summary>
     public static bool SaveScreenshot(string path)
@@ -114,6 +137,8 @@ internal sealed unsafe class FloorWindow : IDisposable
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);
         Raylib.UnloadShader(shader);
+        Rlgl.UnloadRenderBatch(*batch2D);
+        System.Runtime.InteropServices.NativeMemory.Free(batch2D);
         Raylib.CloseWindow();
     }
 

@@ -84,6 +84,6 @@ var seconds = clock.Elapsed.TotalSeconds;
 var perFrame = Stopwatch.Frequency / 1000.0 * frames;
 var fps = frames / Math.Max(seconds, 1e-9);
 Console.WriteLine($"render-floor: {frames} frames measured, {fps:0} fps ({1000.0 / Math.Max(fps, 1e-9):0.00} ms per frame)");
-Console.WriteLine($"render-floor: {recorded.Meshes} meshes ({recorded.Vertices} vertices, {recorded.Triangles} triangles, {recorded.WrittenVertices} vertices re-uploaded), {recorded.Calls2D} 2D calls");
+Console.WriteLine($"render-floor: {recorded.Meshes} meshes ({recorded.Vertices} vertices, {recorded.Triangles} triangles, {recorded.WrittenVertices} vertices re-uploaded), {recorded.Calls2D} 2D calls in {floor.DrawCalls2D} draw calls");
 Console.WriteLine($"render-floor: per frame {issue / perFrame:0.00} ms issuing the drawing ({ui / perFrame:0.00} ms of it the 2D layer), {present / perFrame:0.00} ms presenting");
 return 0;

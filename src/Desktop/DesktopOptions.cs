@@ -45,7 +45,7 @@ internal sealed class DesktopOptions
     /// <summary>With <see cref="BenchRender"/>: the busiest level of the build with its screens, all its enemies fighting.</summary>
     public bool BenchLevel { get; set; }
 
-    /// <summary>With <see cref="BenchRender"/>: where the last frame's drawing is written down call by call, or null.</summary>
+    /// <summary>Where the last drawn frame's drawing is written down call by call, or null.</summary>
     public string? RecordFramePath { get; set; }
 
     public string? SpritesFolder { get; set; }

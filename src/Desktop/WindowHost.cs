@@ -70,14 +70,15 @@ internal sealed class WindowHost : IFrameHost
     /// <summary>When above 0, the run ends once this many frames have been measured.</summary>
     public int MeasureFrames { get; init; }
 
-    /// <summary>Where the last frame's drawing is written down call by call (<see cref="DrawList"/>), or null.</summary>
-    public string? RecordFramePath { get; init; }
 
     // The frame after which measuring began, or 0 before.
     private int warmUpEnd;
 
     /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draw calls of the 2D layer in the last frame.</summary>
+    public int LastDrawCalls2D { get; private set; }
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastParts { get; private set; }
@@ -117,7 +118,7 @@ internal sealed class WindowHost : IFrameHost
 
         if (recordFailed)
         {
-            Console.Error.WriteLine($"punchline: the frame's draw list could not be written to {RecordFramePath}");
+            Console.Error.WriteLine($"punchline: the frame's draw list could not be written to {options.RecordFramePath}");
             return 1;
         }
 
@@ -241,7 +242,7 @@ internal sealed class WindowHost : IFrameHost
     private void Draw(bool lastFrame)
     {
         Raylib.BeginDrawing();
-        var recorder = lastFrame && RecordFramePath is not null
+        var recorder = lastFrame && options.RecordFramePath is not null
             ? new FrameRecorder(contentRoot, runtime.Screen.Width, runtime.Screen.Height, FontAtlases.Codepoints)
             : null;
         renderer!.Recorder = recorder;
@@ -253,11 +254,12 @@ internal sealed class WindowHost : IFrameHost
         renderer.Recorder = null;
         if (recorder is not null)
         {
-            SaveRecord(recorder, RecordFramePath!);
+            SaveRecord(recorder, options.RecordFramePath!);
             recorder.Dispose();
         }
 
         LastDrawCalls = renderer!.DrawCalls;
+        LastDrawCalls2D = renderer.DrawCalls2D;
         LastParts = renderer.Parts;
         LastVertices = renderer.Vertices;
         LastTriangles = renderer.Triangles;

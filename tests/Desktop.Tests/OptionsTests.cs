@@ -40,11 +40,9 @@ public sealed class OptionsTests
     [MemberData(nameof(UsageOptions))]
     public void EveryOptionTheUsageListsParsesAndTakesEffect(string name, string? value)
     {
-        // --levels counts the automatic player's plays and --record-frame writes down the render bench's frame;
-        // --msaa is compared with --no-msaa, either may be the default.
-        string[] mode = name switch { "--levels" => ["--autoplay"], "--record-frame" => ["--bench-render"], _ => [] };
-        string[] line = [.. mode, name, .. value is null ? [] : new[] { value }];
-        string[] against = name switch { "--msaa" => ["--no-msaa"], "--no-msaa" => ["--msaa"], _ => mode };
+        // --levels counts the automatic player's plays; --msaa is compared with --no-msaa, either may be the default.
+        string[] line = [.. name == "--levels" ? ["--autoplay"] : Array.Empty<string>(), name, .. value is null ? [] : new[] { value }];
+        string[] against = name switch { "--levels" => ["--autoplay"], "--msaa" => ["--no-msaa"], "--no-msaa" => ["--msaa"], _ => [] };
 
         var options = DesktopOptions.Parse(line, out var error);
         var baseline = DesktopOptions.Parse(against, out var baselineError);
@@ -151,8 +149,8 @@ public sealed class OptionsTests
     [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]
     [InlineData("--autoplay --sandbox", "--autoplay plays the game")]
     [InlineData("--bench-render hall", "--bench-render draws the room or the level, not 'hall'")]
-    [InlineData("--record-frame frame.bin", "--record-frame writes down a frame of --bench-render")]
-    [InlineData("--bench-render level --record-frame", "--record-frame needs a file path")]
+    [InlineData("--headless --record-frame frame.bin", "--record-frame needs the window")]
+    [InlineData("--record-frame", "--record-frame needs a file path")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);

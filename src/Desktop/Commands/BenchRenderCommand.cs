@@ -30,14 +30,9 @@ internal sealed class BenchRenderCommand : HostCommand
         },
         "--bench-render");
 
-    public static readonly DesktopOption RecordFrame = DesktopOption.Path(
-        "--record-frame", "FILE", "a file path",
-        "with --bench-render: write the last frame's drawing down call by call into\nFILE (bench/RenderFloor draws it again with plain raylib)",
-        (o, v) => o.RecordFramePath = v);
-
     public override string Name => "--bench-render";
 
-    public override IReadOnlyList<DesktopOption> Options { get; } = [BenchRender, RecordFrame];
+    public override IReadOnlyList<DesktopOption> Options { get; } = [BenchRender];
 
     public override bool IsChosen(DesktopOptions options) => options.BenchRender;
 
@@ -45,11 +40,6 @@ internal sealed class BenchRenderCommand : HostCommand
     // the level's counts its 600 from the moment its fight has run ten seconds.
     public override string? Check(DesktopOptions options)
     {
-        if (options.RecordFramePath is not null && !options.BenchRender)
-        {
-            return "--record-frame writes down a frame of --bench-render; give it with --bench-render";
-        }
-
         if (options.BenchRender && !options.BenchLevel && options.Frames is null)
         {
             options.Frames = 900;
@@ -77,7 +67,6 @@ internal sealed class BenchRenderCommand : HostCommand
             Fonts = game.Fonts,
             WarmedUp = options.BenchLevel ? () => crowd is { Fighting: true, FightSeconds: >= 10f } : null,
             MeasureFrames = options.BenchLevel ? 600 : 0,
-            RecordFramePath = options.RecordFramePath,
 
             // The game caps itself at 60 frames per second once its bootstrap scene starts; the bench draws uncapped.
             BeforeFrame = () => runtime.Time.TargetFrameRate = -1,
@@ -118,7 +107,7 @@ internal sealed class BenchRenderCommand : HostCommand
             Console.WriteLine($"bench-render: at the end {crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out, {crowd.Knockouts} knock-outs, {crowd.Presses} fight-button presses");
         }
 
-        Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart)");
+        Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart); the 2D layer {host.LastDrawCalls2D} draw calls");
         var (engine, draw, build, ui, present) = host.MillisecondsPerFrame;
         Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches, {ui:0.00} ms the 2D layer), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");

@@ -20,6 +20,7 @@ internal sealed class Renderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly FontSet fonts;
     private readonly SpriteCache sprites;
+    private readonly UIAtlas? atlas;
     private readonly UIPainter painter;
     private readonly UIDrawer ui;
     private readonly DebugOverlay overlay;
@@ -27,11 +28,21 @@ internal sealed class Renderer : IDisposable
     private readonly LightingSettings defaults = new();
     private readonly List<Camera> cameras = [];
     private readonly DrawCounter counter = new();
+    private readonly UIBatch uiBatch = new();
 
     public Renderer(string contentRoot, FontAtlases? fontAtlases = null)
     {
-        fonts = new FontSet(contentRoot, fontAtlases);
-        sprites = new SpriteCache(contentRoot);
+        // The 2D layer draws from one texture (glyphs, sprites, and a white patch for the rectangles), so raylib's
+        // batch issues it in a call or two.
+        var faces = fontAtlases ?? FontAtlases.Prepare(contentRoot);
+        atlas = UIAtlas.Build(faces.Regular, faces.Bold, contentRoot);
+        fonts = new FontSet(contentRoot, faces, atlas);
+        sprites = new SpriteCache(contentRoot, atlas);
+        if (atlas is not null)
+        {
+            Raylib.SetShapesTexture(atlas.Texture, UIAtlas.White);
+        }
+
         painter = new UIPainter(fonts, sprites);
         ui = new UIDrawer(painter);
         overlay = new DebugOverlay(fonts);
@@ -43,6 +54,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks spent issuing the 2D layer (world-space and screen-space canvases, up to raylib's
     /// batch handed to the driver), all frames together.</summary>
     public long UITicks { get; private set; }
+
+    /// <summary>Draw calls the 2D layer sent in the last frame (world-space and screen-space canvases, the debug log).</summary>
+    public int DrawCalls2D => uiBatch.Calls;
 
     /// <summary>Where the next frames' drawing is written down call by call, or null.</summary>
     public FrameRecorder? Recorder
@@ -84,6 +98,7 @@ internal sealed class Renderer : IDisposable
         Recorder?.Clear(GlSpace.ToRaylib(look.FogColor));
         CameraService.Of(runtime).GetDrawOrder(cameras);
         counter.Reset();
+        uiBatch.ResetCount();
         var anyCamera = false;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -96,7 +111,9 @@ internal sealed class Renderer : IDisposable
             anyCamera = true;
             DrawCamera(runtime, camera, width, height);
             var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            uiBatch.Begin();
             ui.DrawWorld(service, camera, height);
+            uiBatch.End();
             UITicks += System.Diagnostics.Stopwatch.GetTimestamp() - worldStart;
         }
 
@@ -110,13 +127,14 @@ internal sealed class Renderer : IDisposable
         Recorder?.Op(DrawOp.GlFlush);
 
         var uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        uiBatch.Begin();
         ui.DrawScreen(service, height);
         if (runtime.DebugLog.Visible)
         {
             overlay.Draw(runtime.DebugLog, width, height, Raylib.GetFPS());
         }
 
-        Rlgl.DrawRenderBatchActive();
+        uiBatch.End();
         Recorder?.Op(DrawOp.BatchFlush);
         UITicks += System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
     }
@@ -127,7 +145,15 @@ internal sealed class Renderer : IDisposable
         particles.Dispose();
         fonts.Dispose();
         sprites.Dispose();
+        if (atlas is not null)
+        {
+            // Back to raylib's own white pixel before the atlas goes.
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            atlas.Dispose();
+        }
+
         shader.Dispose();
+        uiBatch.Dispose();
     }
 
     private static LightingSettings? FindLighting(Runtime runtime)

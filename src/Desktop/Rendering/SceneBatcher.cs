@@ -27,6 +27,7 @@ internal sealed class SceneBatcher : IDisposable
     private readonly DynamicMesh[] opaqueLayers = new DynamicMesh[32];
     private readonly DynamicMesh[] translucentLayers = new DynamicMesh[32];
     private readonly List<MeshGroup> dirty = [];
+    private readonly BatchBuilders builders = new(BatchBuilders.WorkersFor(Environment.ProcessorCount));
     private int usedLayers;
     private long mergedMembership = long.MinValue;
 
@@ -131,10 +132,7 @@ internal sealed class SceneBatcher : IDisposable
             membership = (membership * 31) + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(active[i]);
         }
 
-        for (var i = 0; i < dirty.Count; i++)
-        {
-            dirty[i].Rebuild();
-        }
+        builders.Rebuild(dirty);
 
         // Nothing moved and no batch came or went: the merged meshes on the GPU are still right.
         if (dirty.Count > 0 || membership != mergedMembership)
@@ -255,6 +253,7 @@ internal sealed class SceneBatcher : IDisposable
         }
 
         shadows.Dispose();
+        builders.Dispose();
     }
 
     private MeshGroup GroupOf(MeshRenderer renderer)

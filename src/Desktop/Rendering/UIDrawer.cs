@@ -127,26 +127,26 @@ internal sealed class UIDrawer(UIPainter painter)
         }
 
         var dest = new Rectangle(rect.X, screenHeight - rect.Y - rect.Height, rect.Width * fill, rect.Height);
-        var texture = image.Sprite is { } sprite ? painter.TextureOf(sprite) : null;
-        if (texture is { } tex)
+        var picture = image.Sprite is { } sprite ? painter.ImageOf(sprite) : null;
+        if (picture is { } pic)
         {
             var border = (int)image.Sprite!.Border;
             if (border > 0 && fill >= 1f)
             {
                 var patch = new NPatchInfo
                 {
-                    Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                    Source = new Rectangle(0, 0, pic.Area.Width, pic.Area.Height),
                     Left = border,
                     Top = border,
                     Right = border,
                     Bottom = border,
                     Layout = NPatchLayout.NinePatch,
                 };
-                painter.SpritePatch(image.Sprite!, tex, patch, dest, color);
+                painter.SpritePatch(image.Sprite!, pic, patch, dest, color);
             }
             else
             {
-                painter.Sprite(image.Sprite!, tex, new Rectangle(0, 0, tex.Width * fill, tex.Height), dest, color);
+                painter.Sprite(image.Sprite!, pic, new Rectangle(0, 0, pic.Area.Width * fill, pic.Area.Height), dest, color);
             }
 
             return;

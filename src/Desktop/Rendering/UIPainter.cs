@@ -15,8 +15,8 @@ internal sealed class UIPainter(FontSet fonts, SpriteCache sprites)
     /// <summary>Where this frame's calls are written down, or null.</summary>
     public FrameRecorder? Recorder { get; set; }
 
-    /// <summary>The texture of <paramref name="sprite"/>, or null when it cannot be drawn.</summary>
-    public Texture2D? TextureOf(Sprite sprite) => sprites.Get(sprite);
+    /// <summary>The picture of <paramref name="sprite"/>, or null when it cannot be drawn.</summary>
+    public SpriteImage? ImageOf(Sprite sprite) => sprites.Get(sprite);
 
     public void Rect(Rectangle rect, Color color)
     {
@@ -36,18 +36,23 @@ internal sealed class UIPainter(FontSet fonts, SpriteCache sprites)
         Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, thickness, color);
     }
 
-    /// <summary>Draws <paramref name="source"/> of the sprite's texture into <paramref name="dest"/>.</summary>
-    public void Sprite(Sprite sprite, Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    /// <summary>Draws <paramref name="source"/> (in the picture's own pixels) of the sprite into <paramref name="dest"/>.</summary>
+    public void Sprite(Sprite sprite, SpriteImage image, Rectangle source, Rectangle dest, Color tint)
     {
         Recorder?.Sprite(sprite.Path, source, dest, tint);
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        var area = image.Area;
+        Raylib.DrawTexturePro(image.Texture, source with { X = source.X + area.X, Y = source.Y + area.Y }, dest, Vector2.Zero, 0f, tint);
     }
 
-    /// <summary>Draws the sprite's texture as a nine-patch stretched over <paramref name="dest"/>.</summary>
-    public void SpritePatch(Sprite sprite, Texture2D texture, NPatchInfo patch, Rectangle dest, Color tint)
+    /// <summary>Draws the sprite as a nine-patch stretched over <paramref name="dest"/>; the patch's source is in the
+    /// picture's own pixels.</summary>
+    public void SpritePatch(Sprite sprite, SpriteImage image, NPatchInfo patch, Rectangle dest, Color tint)
     {
         Recorder?.SpritePatch(sprite.Path, patch, dest, tint);
-        Raylib.DrawTextureNPatch(texture, patch, dest, Vector2.Zero, 0f, tint);
+        var area = image.Area;
+        var placed = patch;
+        placed.Source = patch.Source with { X = patch.Source.X + area.X, Y = patch.Source.Y + area.Y };
+        Raylib.DrawTextureNPatch(image.Texture, placed, dest, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>Width and height of one line at <paramref name="size"/> pixels.</summary>

@@ -62,6 +62,30 @@ public sealed class RecordedFrameTests
         }
     }
 
+    [DisplayFact]
+    public void TheSceneThatKeepsStillIsNotWrittenToTheGpuAgainEachFrame()
+    {
+        using var folder = new TempFolder();
+        var record = folder.File("frame.bin");
+
+        // Five seconds in: the crates dropped into the room have landed, the room has kept still for far more than
+        // the frames a batch must, and the two fighters still move.
+        using (var run = ProgramRun.Start("--sandbox", "--frames", "300", "--record-frame", record, "--data-dir", folder.Path, "--no-msaa"))
+        {
+            Assert.True(run.WaitForExit() == 0, run.Output);
+        }
+
+        var floor = RunFloor(record, "--frames", "1", "--warm-up", "1");
+        Assert.True(floor.Code == 0, floor.Output);
+        var counts = System.Text.RegularExpressions.Regex.Match(floor.Output, @"(\d+) meshes \((\d+) vertices, \d+ triangles, (\d+) vertices re-uploaded\)");
+        Assert.True(counts.Success, floor.Output);
+        var vertices = int.Parse(counts.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        var written = int.Parse(counts.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(written > 0, $"the moving fighters are written each frame: {floor.Output}");
+        Assert.True(300 > 4 * Rendering.SceneBatcher.SettleFrames, "the run is long enough for the room to settle");
+        Assert.True(written < vertices * 3 / 4, $"{written} of {vertices} vertices written again in a frame where the room stood still");
+    }
+
     private static (int Code, string Output) RunFloor(params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

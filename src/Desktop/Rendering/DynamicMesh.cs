@@ -91,6 +91,15 @@ internal sealed class DynamicMesh : IDisposable
         chunk.AddIndex(shapeBase + c);
     }
 
+    /// <summary>Adds a whole unlit shape: vertices already in OpenGL space, their colours, and triangles over them
+    /// numbered from 0.</summary>
+    public void Unlit(ReadOnlySpan<Vector3> shape, ReadOnlySpan<Color> colors, ReadOnlySpan<ushort> triangles)
+    {
+        Begin(shape.Length);
+        chunks[current].AddUnlit(shape, colors, triangles);
+        Count += shape.Length;
+    }
+
     /// <summary>Copies the shapes to the GPU.</summary>
     public void Upload()
     {

@@ -67,6 +67,42 @@ internal sealed class MeshChunk : IDisposable
         IndexCount += indexCount;
     }
 
+    /// <summary>Adds an unlit shape: its vertices (already in OpenGL space) with their colours, and its triangles
+    /// over them numbered from 0.</summary>
+    public void AddUnlit(ReadOnlySpan<Vector3> shape, ReadOnlySpan<Color> shapeColors, ReadOnlySpan<ushort> triangles)
+    {
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + shape.Length);
+        while (IndexCount + triangles.Length > indices.Length)
+        {
+            Array.Resize(ref indices, indices.Length * 2);
+        }
+
+        var first = VertexCount;
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var p = (first + i) * 3;
+            positions[p] = shape[i].X;
+            positions[p + 1] = shape[i].Y;
+            positions[p + 2] = shape[i].Z;
+            normals[p] = 0f;
+            normals[p + 1] = 0f;
+            normals[p + 2] = 0f;
+            var c = (first + i) * 4;
+            colors[c] = shapeColors[i].R;
+            colors[c + 1] = shapeColors[i].G;
+            colors[c + 2] = shapeColors[i].B;
+            colors[c + 3] = shapeColors[i].A;
+        }
+
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            indices[IndexCount + i] = (ushort)(first + triangles[i]);
+        }
+
+        VertexCount += shape.Length;
+        IndexCount += triangles.Length;
+    }
+
     public void AddIndex(int index)
     {
         if (IndexCount >= indices.Length)

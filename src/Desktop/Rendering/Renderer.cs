@@ -89,7 +89,6 @@ internal sealed class Renderer : IDisposable
         var main = CameraService.Of(runtime).Main;
         var focal = main is null ? height : main.FocalPixels;
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
-        batcher.BuildShadows(look);
         BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         var service = UIService.Of(runtime);
         service.Layout(width, height);
@@ -121,6 +120,9 @@ internal sealed class Renderer : IDisposable
         {
             DrawSky(0, 0, width, height);
         }
+
+        // Every frame's changes are built, drawn or not.
+        BuildMoving();
 
         // The 3D view goes on rendering while the user interface is issued.
         GlFlush.Now();
@@ -208,6 +210,15 @@ internal sealed class Renderer : IDisposable
         Recorder?.Switch(DrawOp.Culling, true);
         Recorder?.Op(DrawOp.BatchFlush);
         Recorder?.Switch(DrawOp.ColorBlend, false);
+        batcher.DrawStill(shader.Material, camera.CullingMask, counter);
+        if (batcher.BuildPending)
+        {
+            // The still parts (the level, bodies at rest) go to the rasteriser while the moving ones are built.
+            GlFlush.Now();
+            Recorder?.Op(DrawOp.GlFlush);
+            BuildMoving();
+        }
+
         batcher.DrawOpaque(shader.Material, camera.CullingMask, counter);
 
         // The sky goes in after the opaque parts, at the far end of the view, so only the pixels nothing covers
@@ -238,6 +249,20 @@ internal sealed class Renderer : IDisposable
         Recorder?.Switch(DrawOp.DepthMask, true);
         Recorder?.Switch(DrawOp.Culling, true);
         Recorder?.Op(DrawOp.End3D);
+    }
+
+    // The batches that changed this frame rebuilt and merged, and the blob shadows laid under them.
+    private void BuildMoving()
+    {
+        if (!batcher.BuildPending)
+        {
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        batcher.Build();
+        batcher.BuildShadows(look);
+        BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     // A quad across the whole view just inside the far plane, sky colour at the top edge, horizon colour at the

@@ -21,8 +21,9 @@ internal sealed unsafe class FontAtlases
     /// <summary>The characters the faces carry: printable ASCII, Latin-1 and a few signs the screens use.</summary>
     public static readonly int[] Codepoints = MakeCodepoints();
 
-    private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem)
+    private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem, UIAtlas.Picture? picture)
     {
+        Picture = picture;
         Regular = regular;
         RegularProblem = regularProblem;
         Bold = bold;
@@ -39,7 +40,11 @@ internal sealed unsafe class FontAtlases
     /// <summary>Why the bold face could not be read, when it could not.</summary>
     public string? BoldProblem { get; }
 
-    /// <summary>Rasterises both faces on a worker thread.</summary>
+    /// <summary>The user interface's one texture put together from both faces and the sprites (see
+    /// <see cref="UIAtlas"/>), or null when a face is missing.</summary>
+    public UIAtlas.Picture? Picture { get; }
+
+    /// <summary>Rasterises both faces, and puts the user interface's texture together, on a worker thread.</summary>
     public static Task<FontAtlases> Start(string contentRoot) => Task.Run(() => Prepare(contentRoot));
 
     /// <summary>Rasterises both faces on this thread.</summary>
@@ -47,7 +52,7 @@ internal sealed unsafe class FontAtlases
     {
         var regular = Rasterise(Path.Combine(contentRoot, "fonts", RegularFile), out var regularProblem);
         var bold = Rasterise(Path.Combine(contentRoot, "fonts", BoldFile), out var boldProblem);
-        return new(regular, regularProblem, bold, boldProblem);
+        return new(regular, regularProblem, bold, boldProblem, UIAtlas.Compose(regular, bold, contentRoot));
     }
 
     // The native loader trusts the file's offsets, so the file is checked first.

@@ -35,7 +35,7 @@ internal sealed class Renderer : IDisposable
         // The 2D layer draws from one texture (glyphs, sprites, and a white patch for the rectangles), so raylib's
         // batch issues it in a call or two.
         var faces = fontAtlases ?? FontAtlases.Prepare(contentRoot);
-        atlas = UIAtlas.Build(faces.Regular, faces.Bold, contentRoot);
+        atlas = UIAtlas.Upload(faces.Picture);
         fonts = new FontSet(contentRoot, faces, atlas);
         sprites = new SpriteCache(contentRoot, atlas);
         if (atlas is not null)

@@ -67,6 +67,16 @@ internal sealed class MeshChunk : IDisposable
         IndexCount += indexCount;
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> vertices and <paramref name="indexCount"/> indices in all.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, Math.Min(vertices, MaxVertices));
+        if (indexCount > indices.Length)
+        {
+            Array.Resize(ref indices, indexCount);
+        }
+    }
+
     /// <summary>Adds an unlit shape: its vertices (already in OpenGL space) with their colours, and its triangles
     /// over them numbered from 0.</summary>
     public void AddUnlit(ReadOnlySpan<Vector3> shape, ReadOnlySpan<Color> shapeColors, ReadOnlySpan<ushort> triangles)

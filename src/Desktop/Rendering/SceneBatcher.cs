@@ -265,6 +265,17 @@ internal sealed class SceneBatcher : IDisposable
         {
             if ((usedLayers & (1 << layer)) != 0)
             {
+                // The still mesh takes what the moving one gives up: room for the whole layer, made while the
+                // layer first fills, so nothing is allocated when its batches settle later.
+                var (vertices, indices) = opaqueLayers[layer].Size;
+                if (stillLayers[layer] is { } still)
+                {
+                    var (stillVertices, stillIndices) = still.Size;
+                    vertices += stillVertices;
+                    indices += stillIndices;
+                }
+
+                (stillLayers[layer] ??= new DynamicMesh()).Reserve(vertices, indices);
                 opaqueLayers[layer].Upload();
                 translucentLayers[layer].Upload();
             }

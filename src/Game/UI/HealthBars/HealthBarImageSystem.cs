@@ -11,7 +11,8 @@ using Game.Gameplay.Characters;
 namespace Game.UI.HealthBars;
 
 /// <summary>
-/// A health bar's fade: the bar shows at full opacity on its first frame and on every health change, and two
+/// A health bar's fade: the bar shows at full opacity on its first frame (once the level is under way: a level
+/// waiting at its menu shows none) and on every health change, and two
 /// seconds of game time later fades out by one unit of alpha per second (frozen while the game's time is stopped).
 /// While its character fights, or stands within <see cref="NearDistance"/> of the level's player while the player
 /// fights, the bar stays shown, so a brawl with several enemies can be read at a glance; a
@@ -98,6 +99,9 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
             ?? throw new InvalidOperationException($"{this}: the character '{character}' has no ICharacterChangeHealth.");
         maximumFillImageAlfa = fillImage.Color.A;
         maximumBackgroundImageAlfa = backgroundImage.Color.A;
+
+        // Unseen until its first frame decides: a level loaded in this frame draws once before its first frame.
+        Hide();
         HideImageCoroutine();
         startFade = StartFade;
         characterState = character.GetComponent<ICharacterState>();
@@ -124,7 +128,13 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     /// <inheritdoc />
     protected override void OnStart()
     {
-        StartHideImage(0);
+        // A level waiting at its menu (just loaded, retried or left by "Quit to menu") shows no bars over its
+        // enemies: they come with the fight, or with the first change of health once the level is under way.
+        if (LevelUnderWay())
+        {
+            StartHideImage(0);
+        }
+
         startHideImage = StartHideImage;
         characterChangeHealth.ChangeHealthEvent += startHideImage;
         if (characterChangeState is not null)
@@ -180,6 +190,15 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         var offset = player.Transform.Position - characterComponent.Transform.Position;
         return offset.LengthSquared() < NearDistance * NearDistance;
     }
+
+    private void Hide()
+    {
+        fillImage.Color = WithAlpha(fillImage.Color, 0f);
+        backgroundImage.Color = WithAlpha(backgroundImage.Color, 0f);
+    }
+
+    // Without the game's level flow (a bar on its own) a level counts as under way from its first frame.
+    private bool LevelUnderWay() => GameSystem.GetInstance(Runtime)?.GameLoop is not { } loop || loop.InPlay;
 
     private bool IsDowned() => characterState?.State is CharacterState.Knockout or CharacterState.Dead;
 

@@ -14,6 +14,13 @@ public static class ScreenRects
     public static bool Inside(UIRect inner, UIRect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
 
+    /// <summary>Pixels per canvas unit of a laid-out widget (the scale its text is drawn at).</summary>
+    public static float PixelsPerUnit(RectTransform rect) => rect.Rect.Height == 0f ? 1f : rect.ScreenRect.Height / rect.Rect.Height;
+
+    /// <summary>The height in pixels of a text's lines as the window draws them (a line is 1.18 times its size).</summary>
+    public static float TextBlockHeight(Text text, RectTransform rect) =>
+        text.FontSize * PixelsPerUnit(rect) * 1.18f * (text.Value.Count(c => c == '\n') + 1);
+
     /// <summary>The shown widgets under <paramref name="root"/> (not itself), each with its name (or its parent's) and its rectangle.</summary>
     public static List<(string Name, RectTransform Rect)> ShownUnder(WorldObject root)
     {

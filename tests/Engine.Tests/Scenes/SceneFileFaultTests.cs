@@ -51,6 +51,13 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add','argument':'ten'}}}]}", null, File, "a", "Fighter.onDeath.argument", "is not a whole number that fits Int32")]
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Remember','argument':'ghost'}}}]}", null, File, "a", "Fighter.onDeath.argument", "no object or component has the id 'ghost'")]
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump'")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'onDeath':'a'}}]}", null, File, "a", "Fighter.onDeath", "expects { \"target\": \"id\", \"method\": \"Name\" }")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a'}}}]}", null, File, "a", "Fighter.onDeath", "an operation needs a \"target\" id and a \"method\" name")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','colour':1}}}]}", null, File, "a", "Fighter.onDeath.colour", "unknown key for an operation (target, method, argument, component)")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':3}}}]}", null, File, "a", "Fighter.onDeath.component", "expects a component type name")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':'Cuonter'}}}]}", null, File, "a", "Fighter.onDeath.component", "unknown component type 'Cuonter'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':'Fighter'}}}]}", null, File, "a", "Fighter.onDeath.method", "no component of 'a' that is a Fighter has a public operation 'Bump()'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'ghost','method':'Bump'}}}]}", null, File, "a", "Fighter.onDeath.target", "no object or component has the id 'ghost'")]
     // objects and hierarchy
     [InlineData("{'id':'a','colour':'red'}", null, File, "a", "colour", "unknown key for an object")]
     [InlineData("{'id':'a'},{'id':'a'}", null, File, "objects[1]", "id", "the id 'a' is used twice")]

@@ -70,6 +70,37 @@ public sealed class MenuBarsTests
         Assert.True(seen.Count == 0, $"bars shown after {way}: {string.Join(", ", seen.Take(5))}");
     }
 
+    // The fight ring as the level: its enemies stand ready right beside the fighter while the menu waits.
+    [Fact]
+    public void EnemiesReadyBesideTheFighterShowNoBarUntilTheLevelStarts()
+    {
+        using var content = new TempFolder();
+        content.CopyFrom(ShippedContent.Root);
+        File.Copy(content.File("scenes/fight.json"), content.File("scenes/fight-again.json"));
+        File.WriteAllText(content.File("build.json"), "{ \"scenes\": [\"scenes/bootstrap.json\", \"scenes/fight.json\", \"scenes/fight-again.json\"] }");
+        var store = new RecordingPreferenceStore();
+        var data = new SaveLoadData();
+        ScreensRun.Returning(level: 4)(data);
+        data.Scene.CurrentScene = new StoredValue<int>(0);
+        store.SetString("Data", SaveDataJson.Write(data));
+        using var world = new GameStart { FrameTime = 1f / FramesPerSecond, Store = store, Recorder = new AnalyticsRecorder() }.FromFolder(content.Path);
+        var runtime = world.Runtime;
+        var bootstrap = runtime.Scenes.LoadedScenes.First(s => s.BuildIndex == 0);
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 8 * FramesPerSecond; frame++)
+        {
+            seen.AddRange(ShownBars(runtime));
+            world.RunFrames(1);
+        }
+
+        Assert.True(bootstrap.Find("Tap To Start")!.ActiveInHierarchy && LevelSystem.GetInstance(runtime) is not null, "the level is not at its menu");
+        Assert.True(seen.Count == 0, $"bars shown at the menu: {string.Join(", ", seen.Distinct().Take(5))}");
+
+        runtime.Input.QueueClick(bootstrap.Find("Tap To Start")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.True(world.Host.RunUntil(() => ShownBars(runtime).Count > 0, 10 * FramesPerSecond), "no bar showed once the fight began");
+    }
+
     // Every enemy's bar of the loaded scenes that can be seen (the player's health stands in the header, not in a bar).
     private static List<string> ShownBars(Engine.Core.Runtime runtime)
     {

@@ -110,19 +110,32 @@ internal sealed class GameSession
     /// <summary>The frame loop of this run: its replay, figures, automatic player and <c>--frames</c>.</summary>
     public FrameLoop Loop() => new(Runtime, Session, Stats, Player is null ? null : Player.BeforeFrame, Options.Frames);
 
-    /// <summary>What the run plays: the sandbox scene or a content scene on its own when asked for, else the game.</summary>
+    /// <summary>
+    /// What the run plays: the sandbox scene or a content scene on its own when asked for, else the game. A run of
+    /// the automatic player signs its level reports with the player (a level played on its own reports too), so
+    /// the level report can tell its plays from a person's and set the two players side by side. It follows the
+    /// options, not whether the player's hand is there, so a replay of such a run reports as the run did.
+    /// </summary>
     public void Start(Runtime runtime)
     {
+        var reports = Options.Autoplay
+            ? Game.Foundation.Services.AnalyticsServices.Local(runtime, AutoplayPlayers.ReportName(Options.AutoplayStyle))
+            : null;
         if (Options.Sandbox)
         {
             SandboxScene.Build(runtime, ContentRoot);
         }
         else if (Options.SceneName is { } name)
         {
-            ScenePlayer.Start(runtime, ContentRoot, name);
+            ScenePlayer.Start(runtime, ContentRoot, name, reports);
         }
         else
         {
+            if (reports is not null)
+            {
+                Game.Foundation.Services.AnalyticsServices.Install(runtime, reports);
+            }
+
             GameApp.Start(runtime, ContentRoot);
         }
     }

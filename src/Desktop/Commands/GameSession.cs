@@ -63,6 +63,13 @@ internal sealed class GameSession
 
         using var statsFile = stats;
         var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
+        if (replay is null && options.Headless && options.Autoplay)
+        {
+            // The automatic player headless plays faster than the clock on the wall: its run's clock counts game
+            // time from the start, as a recorded run's does, so the play times it reports are those of its play.
+            runtime.WallClock = new Engine.Replay.ReplayWallClock(DateTime.Now, runtime.Time);
+        }
+
         using var signals = new QuitSignals(runtime);
         // The version stands in the pause panel's settings; not in a recorded or replayed run, whose state (texts
         // among it) must be the same whichever build plays it.

@@ -46,7 +46,7 @@ internal static class LevelReportReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var folder in dataFolders)
         {
-            if (!seen.Add(Path.GetFullPath(folder)))
+            if (!seen.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))))
             {
                 continue;
             }

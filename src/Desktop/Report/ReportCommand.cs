@@ -119,7 +119,7 @@ internal static class ReportCommand
         var named = new List<string>();
         foreach (var folder in folders)
         {
-            if (seen.Add(Path.GetFullPath(folder)))
+            if (seen.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))))
             {
                 named.Add(Path.TrimEndingDirectorySeparator(folder));
             }

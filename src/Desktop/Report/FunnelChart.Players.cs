@@ -42,6 +42,20 @@ internal sealed partial class FunnelChart
         // The bars of a level stand side by side in the middle of its column, as wide as fits (a little apart).
         var bar = Math.Clamp(((int)(column * 0.8) - (PlayerGap * (players.Count - 1))) / players.Count, 6, 64);
         var group = (bar * players.Count) + (PlayerGap * (players.Count - 1));
+
+        // The figures stand over and under every bar, or over none when the widest does not fit: in narrow columns
+        // the bars and the grid tell the shares.
+        var widestCount = 0;
+        foreach (var row in rows)
+        {
+            foreach (var tally in row.Players.Values)
+            {
+                widestCount = Math.Max(widestCount, regular13.Measure(string.Create(CultureInfo.InvariantCulture, $"{tally.Wins}/{tally.Plays}")));
+            }
+        }
+
+        var shares = bold13.Measure("100%") + 4 <= bar + PlayerGap;
+        var counts = widestCount + 4 <= bar + PlayerGap;
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -59,18 +73,23 @@ internal sealed partial class FunnelChart
 
                 // A bar of no wins is a line on the axis, so a player that lost every play still shows.
                 Raylib.ImageDrawRectangle(ref canvas, at, bottom - Math.Max(h, 3), bar, Math.Max(h, 3), color);
-                var share = tally.WinShare.ToString("0%", CultureInfo.InvariantCulture);
-                Centered(bold13, share, at + (bar / 2), bottom - Math.Max(h, 3) - 18, Ink);
-                var count = string.Create(CultureInfo.InvariantCulture, $"{tally.Wins}/{tally.Plays}");
-                if (regular13.Measure(count) <= bar + PlayerGap)
+                if (shares)
                 {
-                    Centered(regular13, count, at + (bar / 2), bottom + 26, Muted);
+                    Centered(bold13, tally.WinShare.ToString("0%", CultureInfo.InvariantCulture), at + (bar / 2), bottom - Math.Max(h, 3) - 18, Ink);
+                }
+
+                if (counts)
+                {
+                    Centered(regular13, string.Create(CultureInfo.InvariantCulture, $"{tally.Wins}/{tally.Plays}"), at + (bar / 2), bottom + 26, Muted);
                 }
             }
 
             LevelLabel(row, i, column, bottom);
         }
 
-        Text(regular13, "won of plays", 8, bottom + 26, Muted);
+        if (counts)
+        {
+            Text(regular13, "won of plays", 8, bottom + 26, Muted);
+        }
     }
 }

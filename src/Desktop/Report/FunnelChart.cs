@@ -136,7 +136,17 @@ internal sealed partial class FunnelChart : IDisposable
             1 => ", from 1 fresh save",
             _ => $", from {Number(funnel.FreshSaves)} fresh saves",
         };
-        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}", 32, 68, Ink);
+        var bots = 0;
+        foreach (var row in funnel.Rows)
+        {
+            foreach (var tally in row.Players.Values)
+            {
+                bots += tally.Plays;
+            }
+        }
+
+        var byBots = bots == 0 ? "" : $"; {Number(bots)} of the plays by the automatic players";
+        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}{byBots}", 32, 68, Ink);
         var span = funnel.From is { } from && funnel.To is { } to
             ? $"reports from {from.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} to {to.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ·  "
             : "";

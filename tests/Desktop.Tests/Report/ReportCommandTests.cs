@@ -116,6 +116,7 @@ public sealed class ReportCommandTests
     // A named folder that cannot be read as a play's is one line and exit code 2; the picture already there stays.
     [Theory]
     [InlineData("missing", "punchline: there is no folder {0}; nothing was written")]
+    [InlineData("missing\nwith a line break", "punchline: there is no folder {0}; nothing was written")]
     [InlineData("file", "punchline: {0} is a file, not a data folder; nothing was written")]
     [InlineData("empty", "punchline: no level reports in {0} (metrics.jsonl is written once a level has been started there); nothing was written")]
     [InlineData("nolevels", "punchline: no level starts or finishes in metrics.jsonl of 2 folders in {1}; 1 unreadable lines skipped")]
@@ -151,7 +152,7 @@ public sealed class ReportCommandTests
 
         Assert.Equal(ReportCommand.BadInput, code);
         Assert.Equal("", output);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, bad, root.Path), error.TrimEnd());
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, bad.Replace('\n', '?'), root.Path), error.TrimEnd());
         Assert.Equal("the last picture", File.ReadAllText(png));
     }
 

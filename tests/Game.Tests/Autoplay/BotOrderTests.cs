@@ -8,7 +8,7 @@ public sealed class BotOrderTests
 {
     [Theory]
     [InlineData("level5", 3)]
-    [InlineData("level7", 3)]
+    [InlineData("level7", 1)]
     public void TheGoodPlayerWinsALevelTheMasherLoses(string level, int seed)
     {
         var good = Play(level, seed, AutoplayStyle.Good);

@@ -124,6 +124,21 @@ public sealed class KnockoutTuningTests
         Assert.Equal(expected, attacks.DealtBy(1, armored, share));
     }
 
+    [Fact]
+    public void ADamageStepOfNoneIsAContentFault()
+    {
+        using var folder = new TempFolder();
+        folder.CopyFrom(FightFixture.ContentRoot);
+        var path = folder.File("prefabs/characters/player.json");
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"damageStep\": 5", text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace("\"damageStep\": 5", "\"damageStep\": 0", StringComparison.Ordinal));
+
+        var faults = GameApp.CheckContent(folder.Path);
+
+        Assert.Contains(faults, f => f.StartsWith("prefabs/characters/player.json: object 'player', field 'PlayerAttackSystem.damageStep': is 0", StringComparison.Ordinal));
+    }
+
     // What one hit dealing this much leaves an enemy at, from the given health and armor, by the health component's own rule.
     private static (uint Health, uint Armor) Struck(Fighter enemy, (uint Health, uint Armor) at, uint dealt)
     {

@@ -31,7 +31,7 @@ internal sealed class RunStats : IDisposable
     private long frames;
     private long levelStartFrame;
     private int levels;
-    private Engine.Scenes.Scene? levelScene;
+    private Engine.Core.Scene? levelScene;
     private Announcer? announcer;
     private BlowHandler? onBlow;
     private FightCount run;
@@ -198,7 +198,7 @@ internal sealed class RunStats : IDisposable
         return false;
     }
 
-    private static Engine.Scenes.Scene? CurrentLevel(Runtime runtime)
+    private static Engine.Core.Scene? CurrentLevel(Runtime runtime)
     {
         var scenes = runtime.Scenes.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)

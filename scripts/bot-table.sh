@@ -103,7 +103,7 @@ for level in $LEVELS; do
     awk -v l="$level" '
         $1 == l { k[$2] += $5; d[$2] += $6; n[$2]++ }
         function per(a, b) { return b > 0 ? sprintf("%.2f", a / b) : "-" }
-        END { printf "| level%s | %s | %s | %s | %s |\n", l, per(k["good"], n["good"]), per(k["good"], d["good"]), per(k["masher"], n["masher"]), per(k["masher"], d["masher"]) }
+        END { printf "| level %s | %s | %s | %s | %s |\n", l, per(k["good"], n["good"]), per(k["good"], d["good"]), per(k["masher"], n["masher"]), per(k["masher"], d["masher"]) }
     ' "$WORK/plays.tsv"
 done
 

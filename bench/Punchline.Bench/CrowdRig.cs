@@ -16,8 +16,9 @@ namespace Punchline.Bench;
 /// <summary>
 /// The fight scene (scenes/fight.json) played on its own, headless, with <c>N</c> more enemies of the three tunings
 /// set on rings around the player, each with the enemy zone of the scene's own enemies (watching the player over the
-/// whole room), all in the room the player's zone watches. Blows hurt nobody and every enemy stands at half its
-/// health without armor, so each blow that lands knocks one out and it gets up again; enemies within reach are held
+/// whole room), all in the room the player's zone watches. Blows hurt nobody (the skills' own damages are set to
+/// nothing too) and every enemy stands at half its health without armor, so each blow that lands knocks one out
+/// and it gets up again; enemies within reach are held
 /// in the fight, as the other fight benches do. The physics stage is timed apart (a module before it and one after
 /// it), so the rest of the frame can be told from the simulation.
 /// </summary>
@@ -52,6 +53,7 @@ public sealed class CrowdRig
         player = playerObject.Transform;
         attack = playerObject.GetComponent<PlayerAttackSystem>()!;
         attack.damage = 0;
+        attack.skillDamage = new uint[attack.skillDamage.Length];
         var health = playerObject.GetComponent<CharacterHealthSystem>()!;
         health.health = 100_000_000;
         health.armor = 0;

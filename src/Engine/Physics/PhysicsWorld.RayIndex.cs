@@ -28,11 +28,11 @@ public sealed partial class PhysicsWorld
         rayIndexes.Add(new LayerRayIndex(layerMask));
     }
 
-    /// <summary>Shapes the last ray cast looked at (before any test of the ray against them) that were not on its layers.</summary>
-    internal int LastRayOtherLayerShapes { get; private set; }
+    /// <summary>For diagnosis: the shapes on other layers than its own that the last ray cast came upon and turned away.</summary>
+    public int LastRayOtherLayerShapes { get; private set; }
 
-    /// <summary>Shapes the last ray cast tested against the ray itself.</summary>
-    internal int LastRayShapesTested { get; private set; }
+    /// <summary>For diagnosis: the shapes the last ray cast tested against the ray itself.</summary>
+    public int LastRayShapesTested { get; private set; }
 
     /// <summary>Times an index of rays was built since the world was made.</summary>
     internal int RayIndexBuilds { get; private set; }

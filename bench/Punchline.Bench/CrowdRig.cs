@@ -19,16 +19,17 @@ namespace Punchline.Bench;
 /// whole room), all in the room the player's zone watches. Blows hurt nobody (the skills' own damages are set to
 /// nothing too) and every enemy stands at half its health without armor, so each blow that lands knocks one out
 /// and it gets up again; enemies within reach are held
-/// in the fight, as the other fight benches do. The physics stage is timed apart (a module before it and one after
-/// it), so the rest of the frame can be told from the simulation.
+/// in the fight, as the other fight benches do. Each frame is timed alone (not the rig's own work around it), and
+/// so is each stage of it by a module first and last in the stage, so the rest of the frame can be told from the
+/// simulation (the physics stage: the fixed steps, writing the simulated poses back, the trigger callbacks).
 /// </summary>
-public sealed class CrowdRig
+public sealed class CrowdRig : IDisposable
 {
     private static readonly string[] Tunings = ["enemy-standard", "enemy-quick", "enemy-heavy"];
 
     private readonly HeadlessHost host;
-    private readonly StageClock physicsStart = new();
-    private readonly StageClock physicsEnd;
+    private readonly long[] marks = new long[(int)Mark.Count];
+    private readonly long[] totals = new long[Sections.Length];
     private readonly List<ICharacterState> states = [];
     private readonly List<ICharacterChangeState> changes = [];
     private readonly List<Transform> bodies = [];
@@ -43,10 +44,16 @@ public sealed class CrowdRig
         var content = LevelLoadRig.ContentRoot;
         var runtime = new Runtime(randomSeed: 1);
         host = new HeadlessHost(runtime);
-        physicsEnd = new StageClock(physicsStart);
-        runtime.AddModule(FrameStage.Physics, physicsStart);
+
+        // A mark first in each stage now; the physics stage's end right after the world, the other ends once the
+        // scene has added its own modules.
+        runtime.AddModule(FrameStage.Input, new StageMark(marks, Mark.InputStart));
+        runtime.AddModule(FrameStage.Physics, new StageMark(marks, Mark.PhysicsStart));
+        runtime.AddModule(FrameStage.Animation, new StageMark(marks, Mark.AnimationStart));
+        runtime.AddModule(FrameStage.LateUpdate, new StageMark(marks, Mark.LateStart));
+        runtime.AddModule(FrameStage.EndOfFrame, new StageMark(marks, Mark.EndStart));
         PhysicsWorld.Install(runtime, GameApp.LoadPhysics(content));
-        runtime.AddModule(FrameStage.Physics, physicsEnd);
+        runtime.AddModule(FrameStage.Physics, new StageMark(marks, Mark.PhysicsEnd));
         var scene = ScenePlayer.Start(runtime, content, "fight");
         var loader = (SceneFileLoader)runtime.Scenes.Loader!;
         var playerObject = scene.Find("Player") ?? throw new InvalidOperationException("the fight scene has no Player");
@@ -79,6 +86,10 @@ public sealed class CrowdRig
 
         Enemies = enemies.Count;
         host.RunFrames(2);
+        runtime.AddModule(FrameStage.Input, new StageMark(marks, Mark.InputEnd));
+        runtime.AddModule(FrameStage.Animation, new StageMark(marks, Mark.AnimationEnd));
+        runtime.AddModule(FrameStage.LateUpdate, new StageMark(marks, Mark.LateEnd));
+        runtime.AddModule(FrameStage.EndOfFrame, new StageMark(marks, Mark.EndEnd));
         foreach (var enemy in enemies)
         {
             var enemyHealth = enemy.GetComponent<CharacterHealthSystem>()!;
@@ -98,14 +109,27 @@ public sealed class CrowdRig
         }
     }
 
+    /// <summary>Lets the simulation's unmanaged memory go, so that the next crowd of a run starts on a clean machine.</summary>
+    public void Dispose() => PhysicsWorld.For(host.Runtime).Dispose();
+
     /// <summary>Enemies in the room.</summary>
     public int Enemies { get; }
 
     /// <summary>Knock-outs so far.</summary>
     public int Knockouts { get; private set; }
 
+    /// <summary>What <see cref="SectionTicks"/> holds, in the frame's order.</summary>
+    public static readonly string[] Sections =
+        ["input and UI layout", "physics", "updates", "animation", "late updates", "cameras", "destroys", "end-of-frame modules"];
+
+    /// <summary>Stopwatch ticks spent in the frames themselves so far (the rig's own work around them left out).</summary>
+    public long FrameTicks { get; private set; }
+
     /// <summary>Stopwatch ticks spent in the physics stage so far.</summary>
-    public long PhysicsTicks => physicsEnd.Total;
+    public long PhysicsTicks => totals[1];
+
+    /// <summary>Stopwatch ticks spent in each of <see cref="Sections"/> so far.</summary>
+    public IReadOnlyList<long> SectionTicks => totals;
 
     /// <summary>The fight now, in words.</summary>
     public string State
@@ -146,7 +170,18 @@ public sealed class CrowdRig
             }
         }
 
+        var before = Stopwatch.GetTimestamp();
         host.Step();
+        var after = Stopwatch.GetTimestamp();
+        FrameTicks += after - before;
+        totals[0] += marks[(int)Mark.InputEnd] - before;
+        totals[1] += marks[(int)Mark.PhysicsEnd] - marks[(int)Mark.InputEnd];
+        totals[2] += marks[(int)Mark.AnimationStart] - marks[(int)Mark.PhysicsEnd];
+        totals[3] += marks[(int)Mark.AnimationEnd] - marks[(int)Mark.AnimationStart];
+        totals[4] += marks[(int)Mark.LateStart] - marks[(int)Mark.AnimationEnd];
+        totals[5] += marks[(int)Mark.LateEnd] - marks[(int)Mark.LateStart];
+        totals[6] += marks[(int)Mark.EndStart] - marks[(int)Mark.LateEnd];
+        totals[7] += after - marks[(int)Mark.EndStart];
         CountKnockouts();
     }
 
@@ -231,20 +266,24 @@ public sealed class CrowdRig
         throw new InvalidOperationException("the fight scene has no room");
     }
 
-    // Two of these around the physics stage: the first notes the time, the second adds what passed.
-    private sealed class StageClock(StageClock? start = null) : IFrameModule
+    private enum Mark
     {
-        public long At { get; private set; }
+        InputStart,
+        InputEnd,
+        PhysicsStart,
+        PhysicsEnd,
+        AnimationStart,
+        AnimationEnd,
+        LateStart,
+        LateEnd,
+        EndStart,
+        EndEnd,
+        Count,
+    }
 
-        public long Total { get; private set; }
-
-        public void RunFrame(Runtime runtime)
-        {
-            At = Stopwatch.GetTimestamp();
-            if (start is not null)
-            {
-                Total += At - start.At;
-            }
-        }
+    // Notes the time it runs at in its slot.
+    private sealed class StageMark(long[] marks, Mark slot) : IFrameModule
+    {
+        public void RunFrame(Runtime runtime) => marks[(int)slot] = Stopwatch.GetTimestamp();
     }
 }

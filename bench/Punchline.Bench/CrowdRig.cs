@@ -33,6 +33,7 @@ public sealed class CrowdRig : IDisposable
     private readonly List<ICharacterState> states = [];
     private readonly List<ICharacterChangeState> changes = [];
     private readonly List<Transform> bodies = [];
+    private readonly List<EnemySearchSystem> searches = [];
     private readonly Transform player;
     private readonly PlayerAttackSystem attack;
     private float attackClock;
@@ -82,6 +83,7 @@ public sealed class CrowdRig : IDisposable
             states.Add(enemy.GetComponent<ICharacterState>()!);
             changes.Add(enemy.GetComponent<ICharacterChangeState>()!);
             bodies.Add(enemy.Transform);
+            searches.Add(enemy.GetComponent<EnemySearchSystem>()!);
         }
 
         Enemies = enemies.Count;
@@ -146,6 +148,25 @@ public sealed class CrowdRig : IDisposable
 
             return $"{Enemies} enemies: {fighting} fighting, {down} down, {Knockouts} knock-outs so far, {PhysicsWorld.For(host.Runtime).BodyCount} bodies";
         }
+    }
+
+    /// <summary>
+    /// How crowded the enemies' probes ahead are now: each probe cast again as the enemy casts it (a query only), the
+    /// mean number of shapes it tests against the ray and the share of probes that see something.
+    /// </summary>
+    public string Probes()
+    {
+        var physics = PhysicsWorld.For(host.Runtime);
+        var tested = 0;
+        var hits = 0;
+        for (var i = 0; i < searches.Count; i++)
+        {
+            var transform = bodies[i];
+            hits += physics.RayCast(transform.Position + Vector3.UnitY, transform.Forward, searches[i].distance, searches[i].enemyLayer, out _) ? 1 : 0;
+            tested += physics.LastRayShapesTested;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"each probe tests {(double)tested / searches.Count:0.0} shapes, {100.0 * hits / searches.Count:0} % see something");
     }
 
     /// <summary>One frame of 1/60 s: the player's next blow when it is due, the crowd held in the fight, the frame.</summary>

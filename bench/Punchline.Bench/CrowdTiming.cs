@@ -96,7 +96,7 @@ public static class CrowdTiming
                     parts.Append(string.Create(CultureInfo.InvariantCulture, $"{(k == 0 ? "" : ", ")}{CrowdRig.Sections[k]} {Median(sections[k]) / rig.Enemies:0.00}"));
                 }
 
-                output.WriteLine($"crowd:     per enemy, µs: {parts}");
+                output.WriteLine($"crowd:     per enemy, µs: {parts}; {rig.Probes()}");
             }
         }
 

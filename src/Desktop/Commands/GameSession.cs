@@ -1,9 +1,9 @@
 using Desktop.Replay;
 using Desktop.Sandbox;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
-using Engine.Scenes;
 using Game.Autoplay;
 using Game.Foundation;
 

@@ -134,6 +134,29 @@ public sealed class RayIndexTests : IDisposable
     }
 
     [Fact]
+    public void CastsAndRebuildsAllocateNothingOnceTheGridHasGrown()
+    {
+        void Round()
+        {
+            physics.ShapesMoved();
+            for (var i = 0; i < 20; i++)
+            {
+                physics.RayCast(new Vector3(-3f + (0.3f * i), 1f, -3f + (0.2f * i)), new Vector3(0.3f, 0f, 1f), 1.6f, Mask, out _);
+            }
+        }
+
+        Round();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var r = 0; r < 50; r++)
+        {
+            Round();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(physics.RayIndexBuilds >= 51, $"{physics.RayIndexBuilds} builds");
+    }
+
+    [Fact]
     public void LongRaysAndOtherMasksAreLeftToTheTree()
     {
         world.RunFrames(1);

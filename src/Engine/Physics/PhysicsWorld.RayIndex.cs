@@ -108,15 +108,8 @@ public sealed partial class PhysicsWorld
 
         public static bool Fits(in JVector origin, in JVector direction, float maxDistance)
         {
-            if (!float.IsFinite(maxDistance))
-            {
-                return false;
-            }
-
             var end = origin + (direction * maxDistance);
-            var cellsX = Cell(MathF.Max(origin.X, end.X)) - Cell(MathF.Min(origin.X, end.X)) + 1L;
-            var cellsZ = Cell(MathF.Max(origin.Z, end.Z)) - Cell(MathF.Min(origin.Z, end.Z)) + 1L;
-            return cellsX * cellsZ <= MostCellsPerRay;
+            return maxDistance <= MostCellsPerRay * CellSize && Columns(origin, end) <= MostCellsPerRay;
         }
 
         public void Build(List<Collider> colliders, DynamicTree tree)
@@ -161,8 +154,8 @@ public sealed partial class PhysicsWorld
             var total = 0;
             for (var s = 0; s < shapeCount; s++)
             {
-                var cells = CellsOf(s);
-                if (cells > MostCellsPerShape)
+                var cells = Columns(boxMin[s], boxMax[s]);
+                if (!(cells <= MostCellsPerShape))
                 {
                     if (largeCount == large.Length)
                     {
@@ -230,11 +223,12 @@ public sealed partial class PhysicsWorld
                 found |= Test(large[i], origin, direction, maxDistance, ref hit, ref normal, ref lambda, ref tested);
             }
 
-            for (var x = x0; x <= x1; x++)
+            // Counted, not compared, so that columns at the ends of the number range end too.
+            for (long i = 0, nx = x1 - x0 + 1; i < nx; i++)
             {
-                for (var z = z0; z <= z1; z++)
+                for (long k = 0, nz = z1 - z0 + 1; k < nz; k++)
                 {
-                    var bucket = Bucket(x, z);
+                    var bucket = Bucket(x0 + i, z0 + k);
                     for (var e = bucketStart[bucket]; e < bucketStart[bucket + 1]; e++)
                     {
                         found |= Test(entries[e], origin, direction, maxDistance, ref hit, ref normal, ref lambda, ref tested);
@@ -246,6 +240,14 @@ public sealed partial class PhysicsWorld
         }
 
         private static long Cell(float v) => (long)MathF.Floor(v / CellSize);
+
+        // The columns a box from a to b stands in; NaN or a huge number when the box is not finite or too large to count.
+        private static double Columns(in JVector a, in JVector b)
+        {
+            var x = Math.Floor(Math.Max(a.X, b.X) / CellSize) - Math.Floor(Math.Min(a.X, b.X) / CellSize) + 1.0;
+            var z = Math.Floor(Math.Max(a.Z, b.Z) / CellSize) - Math.Floor(Math.Min(a.Z, b.Z) / CellSize) + 1.0;
+            return x * z;
+        }
 
         private static bool SegmentMeetsBox(in JVector origin, in JVector direction, float length, in JVector min, in JVector max)
         {
@@ -277,9 +279,6 @@ public sealed partial class PhysicsWorld
 
         private int Bucket(long x, long z) => (int)((ulong)((x * 73856093L) ^ (z * 19349663L)) & (ulong)bucketMask);
 
-        private long CellsOf(int s) =>
-            (Cell(boxMax[s].X) - Cell(boxMin[s].X) + 1L) * (Cell(boxMax[s].Z) - Cell(boxMin[s].Z) + 1L);
-
         private void ForEachEntry(Action<LayerRayIndex, int, int> place)
         {
             var l = 0;
@@ -295,11 +294,11 @@ public sealed partial class PhysicsWorld
                 var x1 = Cell(boxMax[s].X);
                 var z0 = Cell(boxMin[s].Z);
                 var z1 = Cell(boxMax[s].Z);
-                for (var x = x0; x <= x1; x++)
+                for (long i = 0, nx = x1 - x0 + 1; i < nx; i++)
                 {
-                    for (var z = z0; z <= z1; z++)
+                    for (long k = 0, nz = z1 - z0 + 1; k < nz; k++)
                     {
-                        place(this, Bucket(x, z), s);
+                        place(this, Bucket(x0 + i, z0 + k), s);
                     }
                 }
             }

@@ -157,6 +157,23 @@ public sealed class RayIndexTests : IDisposable
     }
 
     [Fact]
+    public void AFloorTooWideForTheGridsColumnsIsStillHitAndAnUnplaceableRayMissesQuietly()
+    {
+        Bodies.Box(world, "floor", new Vector3(0f, -0.1f, 0f), new Vector3(400f, 0.2f, 400f), layer: Character);
+        world.RunFrames(1);
+        var from = new Vector3(0f, 0.5f, -6.2f);
+
+        var tree = physics.RayCast(from, -Vector3.UnitY, 1f, TreeMask, out var treeHit);
+        var indexed = physics.RayCast(from, -Vector3.UnitY, 1f, Mask, out var hit);
+
+        Assert.True(tree && indexed, $"tree {tree}, grid {indexed}");
+        Assert.Equal("floor", hit.Collider.WorldObject.Name);
+        Assert.Equal(treeHit.Distance, hit.Distance);
+        Assert.False(physics.RayCast(new Vector3(float.NaN, 1f, 0f), Vector3.UnitZ, 1.6f, Mask, out _));
+        Assert.False(physics.RayCast(new Vector3(3e30f, 1f, 0f), Vector3.UnitZ, 1.6f, Mask, out _));
+    }
+
+    [Fact]
     public void LongRaysAndOtherMasksAreLeftToTheTree()
     {
         world.RunFrames(1);

@@ -85,7 +85,7 @@ internal sealed class Renderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        look.From(FindLighting(runtime), defaults);
+        look.From(LightingService.Of(runtime).Current(runtime), defaults);
         var main = CameraService.Of(runtime).Main;
         var focal = main is null ? height : main.FocalPixels;
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
@@ -156,24 +156,6 @@ internal sealed class Renderer : IDisposable
 
         shader.Dispose();
         uiBatch.Dispose();
-    }
-
-    private static LightingSettings? FindLighting(Runtime runtime)
-    {
-        var scenes = runtime.Scenes.LoadedScenes;
-        for (var s = 0; s < scenes.Count; s++)
-        {
-            var objects = scenes[s].Objects;
-            for (var o = 0; o < objects.Count; o++)
-            {
-                if (objects[o].GetComponent<LightingSettings>() is { IsActiveAndEnabled: true } settings)
-                {
-                    return settings;
-                }
-            }
-        }
-
-        return null;
     }
 
     private void DrawCamera(Runtime runtime, Camera camera, int width, int height)

@@ -54,4 +54,8 @@ public sealed class LightingSettings : Component
     /// <summary>Darkness of blob shadows, 0 (none) to 1 (black).</summary>
     [EditorField]
     public float ShadowStrength { get; set; } = 0.45f;
+
+    protected internal override void OnEnable() => LightingService.Of(Runtime).Register(this);
+
+    protected internal override void OnDisable() => LightingService.Of(Runtime).Unregister(this);
 }

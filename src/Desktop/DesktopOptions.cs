@@ -63,6 +63,9 @@ internal sealed class DesktopOptions
 
     public string? ReportPath { get; set; }
 
+    /// <summary>The folders whose level reports --report reads (after its path); none reads the data folder.</summary>
+    public IReadOnlyList<string> ReportFolders { get; set; } = Array.Empty<string>();
+
     public bool Autoplay { get; set; }
 
     public Game.Autoplay.AutoplayStyle AutoplayStyle { get; set; }

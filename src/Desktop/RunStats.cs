@@ -27,7 +27,7 @@ internal sealed class RunStats : IDisposable
     private long frames;
     private long levelStartFrame;
     private int levels;
-    private Engine.Scenes.Scene? levelScene;
+    private Engine.Core.Scene? levelScene;
 
     private RunStats(StreamWriter writer) => this.writer = writer;
 
@@ -149,7 +149,7 @@ internal sealed class RunStats : IDisposable
         return false;
     }
 
-    private static Engine.Scenes.Scene? CurrentLevel(Runtime runtime)
+    private static Engine.Core.Scene? CurrentLevel(Runtime runtime)
     {
         var scenes = runtime.Scenes.LoadedScenes;
         for (var i = 0; i < scenes.Count; i++)

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
 using Engine.Prefs;

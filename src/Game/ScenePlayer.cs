@@ -11,8 +11,9 @@ namespace Game;
 /// <summary>
 /// Plays one content scene on its own (<c>punchline --scene NAME</c>): a small host scene in place of the bootstrap
 /// scene (the game with the level loading held, and a main camera), then <c>scenes/NAME.json</c>; the level starts
-/// on the first frame. The run keeps its progress and its level reports in memory, so the player's own are left
-/// untouched.
+/// on the first frame. The run keeps its progress in memory, so the player's own is left untouched, and its level
+/// reports too unless it is given services to report to (the automatic player's lone plays are reported, so that
+/// the level report can set the two players side by side).
 /// </summary>
 public static class ScenePlayer
 {
@@ -22,8 +23,11 @@ public static class ScenePlayer
     /// <summary>
     /// Loads the host and the scene <paramref name="name"/>; throws <see cref="ArgumentException"/> naming the
     /// scenes there are when there is no such scene, and <see cref="SceneLoadException"/> when it has faults.
+    /// With <paramref name="reports"/> the level reports go there, and a level of the build list plays as its
+    /// place in the first round of the cycle (its level number in the record), so its reports name it as a play of
+    /// that level in the game does; without, they are kept in memory and the record starts fresh.
     /// </summary>
-    public static Scene Start(Runtime runtime, string contentRoot, string name)
+    public static Scene Start(Runtime runtime, string contentRoot, string name, AnalyticsServices? reports = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(contentRoot);
@@ -34,7 +38,16 @@ public static class ScenePlayer
         }
 
         var path = $"{SceneFolder}/{name}.json";
-        var loader = CreateHost(runtime, contentRoot, startLevel: true);
+        // Only a level of the build list has a place and a number for its reports to name.
+        var index = IndexOf(BuildListFile.Load(contentRoot), path);
+        var loader = CreateHost(runtime, contentRoot, startLevel: true, index >= 1 ? reports : null);
+        if (index >= 1 && reports is not null && GameSystem.GetInstance(runtime)?.SaveLoad.Data is { } data)
+        {
+            // The level at build index i is, in the first round of the cycle, place i - 1 and level number i.
+            data.Scene.CurrentScene.Value = index - 1;
+            data.Scene.CurrentSceneDisplay.Value = index;
+        }
+
         var scene = runtime.Scenes.CreateScene(name);
         loader.Load(scene, path);
         return scene;
@@ -44,9 +57,10 @@ public static class ScenePlayer
     /// Makes the host of a lone scene in <paramref name="runtime"/>: progress and reports kept in memory, the
     /// physics of the content, its scene loader and build list, the game with its level loading held, and a main
     /// camera, and the player's health panel on a screen canvas; with <paramref name="startLevel"/> the level starts
-    /// on the first frame. Returns the loader.
+    /// on the first frame. The level reports go to <paramref name="reports"/>, or are kept in memory. Returns the
+    /// loader.
     /// </summary>
-    public static SceneFileLoader CreateHost(Runtime runtime, string contentRoot, bool startLevel)
+    public static SceneFileLoader CreateHost(Runtime runtime, string contentRoot, bool startLevel, AnalyticsServices? reports = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(contentRoot);
@@ -57,7 +71,7 @@ public static class ScenePlayer
         runtime.Preferences = store;
         Feel.FeelModule.Install(runtime);
         Audio.SoundCues.Install(runtime);
-        AnalyticsServices.Install(runtime, new AnalyticsRecorder().AsServices());
+        AnalyticsServices.Install(runtime, reports ?? new AnalyticsRecorder().AsServices());
         if (runtime.GetModule<PhysicsWorld>() is null)
         {
             PhysicsWorld.Install(runtime, GameApp.LoadPhysics(contentRoot));
@@ -88,6 +102,19 @@ public static class ScenePlayer
         screens.AddComponent<Engine.UI.Canvas>().SortOrder = 10;
         loader.LoadPrefab(UI.HealthBars.PlayerHealthHudSystem.PrefabPath).Instantiate(screens.Transform);
         return loader;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> build, string path)
+    {
+        for (var i = 0; i < build.Count; i++)
+        {
+            if (build[i] == path)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Whether <paramref name="name"/> names a scene file of the content's scene folder.</summary>

@@ -141,6 +141,7 @@ public sealed class OptionsTests
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--make-sprites", "--make-sprites needs a folder")]
     [InlineData("--report", "--report needs a file path")]
+    [InlineData("--report r.png plays/a --data-dir d", "--report reads the folders named after its path, or the data folder (--data-dir): give one of the two")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--headless --hit-sheet a.png", "--hit-sheet needs the window")]
     [InlineData("--export-sounds", "--export-sounds needs a folder")]
@@ -155,6 +156,19 @@ public sealed class OptionsTests
 
         Assert.Null(options);
         Assert.StartsWith(message, error);
+    }
+
+    [Theory]
+    [InlineData("--report r.png", "r.png", new string[0])]
+    [InlineData("--report r.png plays/a plays/b --headless", "r.png", new[] { "plays/a", "plays/b" })]
+    [InlineData("--report r.png plays/a --pose-sheet p.png", "r.png", new[] { "plays/a" })]
+    public void TheReportTakesTheFoldersAfterItsPath(string line, string path, string[] folders)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(path, options!.ReportPath);
+        Assert.Equal(folders, options.ReportFolders);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
 using Game.Foundation;

@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Prefs;
-using Engine.Scenes;
 using Game.Foundation;
 using Game.Foundation.Services;
 

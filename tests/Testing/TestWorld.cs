@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
-using Engine.Scenes;
 
 namespace Testing;
 

@@ -1,9 +1,9 @@
 using Desktop.Replay;
 using Desktop.Sandbox;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
-using Engine.Scenes;
 using Game.Autoplay;
 using Game.Foundation;
 
@@ -63,6 +63,13 @@ internal sealed class GameSession
 
         using var statsFile = stats;
         var runtime = replay?.CreateRuntime() ?? (options.Seed is { } seed ? new Runtime(seed) : new Runtime());
+        if (replay is null && options.Headless && options.Autoplay)
+        {
+            // The automatic player headless plays faster than the clock on the wall: its run's clock counts game
+            // time from the start, as a recorded run's does, so the play times it reports are those of its play.
+            runtime.WallClock = new Engine.Replay.ReplayWallClock(DateTime.Now, runtime.Time);
+        }
+
         using var signals = new QuitSignals(runtime);
         // The version stands in the pause panel's settings; not in a recorded or replayed run, whose state (texts
         // among it) must be the same whichever build plays it.
@@ -110,19 +117,32 @@ internal sealed class GameSession
     /// <summary>The frame loop of this run: its replay, figures, automatic player and <c>--frames</c>.</summary>
     public FrameLoop Loop() => new(Runtime, Session, Stats, Player is null ? null : Player.BeforeFrame, Options.Frames);
 
-    /// <summary>What the run plays: the sandbox scene or a content scene on its own when asked for, else the game.</summary>
+    /// <summary>
+    /// What the run plays: the sandbox scene or a content scene on its own when asked for, else the game. A run of
+    /// the automatic player signs its level reports with the player (a level played on its own reports too), so
+    /// the level report can tell its plays from a person's and set the two players side by side. It follows the
+    /// options, not whether the player's hand is there, so a replay of such a run reports as the run did.
+    /// </summary>
     public void Start(Runtime runtime)
     {
+        var reports = Options.Autoplay
+            ? Game.Foundation.Services.AnalyticsServices.Local(runtime, AutoplayPlayers.ReportName(Options.AutoplayStyle))
+            : null;
         if (Options.Sandbox)
         {
             SandboxScene.Build(runtime, ContentRoot);
         }
         else if (Options.SceneName is { } name)
         {
-            ScenePlayer.Start(runtime, ContentRoot, name);
+            ScenePlayer.Start(runtime, ContentRoot, name, reports);
         }
         else
         {
+            if (reports is not null)
+            {
+                Game.Foundation.Services.AnalyticsServices.Install(runtime, reports);
+            }
+
             GameApp.Start(runtime, ContentRoot);
         }
     }

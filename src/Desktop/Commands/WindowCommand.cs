@@ -1,5 +1,5 @@
 using Desktop.Replay;
-using Engine.Scenes;
+using Engine.Core;
 
 namespace Desktop.Commands;
 

@@ -5,7 +5,6 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Logging;
 using Engine.Rendering;
-using Engine.Scenes;
 using Game.Gameplay.Animations.Rig;
 using Raylib_cs;
 using Camera = Engine.Cameras.Camera;

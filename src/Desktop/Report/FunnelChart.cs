@@ -7,9 +7,10 @@ namespace Desktop.Report;
 /// Draws a <see cref="LevelFunnel"/> into a PNG with raylib's image functions, on the CPU: no window, no GPU, so
 /// it runs anywhere the program runs (over ssh, on a build machine). Three panels share the level axis: the starts
 /// of each level split into wins, fails and plays left unfinished; the play times of wins and fails as boxes; the
-/// progress reached at each failure as a box over the single failures.
+/// progress reached at each failure as a box over the single failures. When the automatic players' plays are
+/// among the reports, a panel above them sets the players' win rates side by side.
 /// </summary>
-internal sealed class FunnelChart : IDisposable
+internal sealed partial class FunnelChart : IDisposable
 {
     /// <summary>Most columns drawn one by one; more level numbers are shown in runs.</summary>
     public const int MaxColumns = 60;
@@ -77,15 +78,21 @@ internal sealed class FunnelChart : IDisposable
         var plotWidth = width - Left - Right;
         column = plotWidth / Math.Max(rows.Count, 1);
 
-        var funnelTop = 172;
+        var players = funnel.Players;
+        var funnelTop = 172 + (players.Count > 0 ? PlayersHeight + PanelGap + 42 : 0);
         var timeTop = funnelTop + FunnelHeight + PanelGap + 42;
         var progressTop = timeTop + TimeHeight + PanelGap;
-        var height = progressTop + ProgressHeight + 150;
+        var height = progressTop + ProgressHeight + 150 + (players.Count > 0 ? 20 : 0);
 
         canvas = Raylib.GenImageColor(width, height, Paper);
         try
         {
             Header(funnel, source, width);
+            if (players.Count > 0)
+            {
+                DrawPlayers(rows, players, 172, column);
+            }
+
             DrawFunnel(rows, funnelTop, column);
             DrawTimes(rows, timeTop, column);
             DrawProgress(rows, progressTop, column);
@@ -129,7 +136,17 @@ internal sealed class FunnelChart : IDisposable
             1 => ", from 1 fresh save",
             _ => $", from {Number(funnel.FreshSaves)} fresh saves",
         };
-        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}", 32, 68, Ink);
+        var bots = 0;
+        foreach (var row in funnel.Rows)
+        {
+            foreach (var tally in row.Players.Values)
+            {
+                bots += tally.Plays;
+            }
+        }
+
+        var byBots = bots == 0 ? "" : $"; {Number(bots)} of the plays by the automatic players";
+        Text(regular15, $"{Number(funnel.Starts)} starts, {Number(funnel.Wins)} wins, {Number(funnel.Fails)} fails over {levels}{saves}{byBots}", 32, 68, Ink);
         var span = funnel.From is { } from && funnel.To is { } to
             ? $"reports from {from.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} to {to.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}  ·  "
             : "";
@@ -358,7 +375,12 @@ internal sealed class FunnelChart : IDisposable
             lines.Add("First visits: saves that started that place of the level cycle for the first time, at that level number.");
         }
 
-        var y = height - 104;
+        if (funnel.Players.Count > 0)
+        {
+            lines.Add(PlayersNote);
+        }
+
+        var y = height - 104 - (funnel.Players.Count > 0 ? 20 : 0);
         foreach (var line in lines)
         {
             Text(regular13, line, 32, y, Muted);

@@ -36,6 +36,21 @@ internal sealed class LevelFunnel
     /// <summary>The time of the latest report.</summary>
     public DateTimeOffset? To { get; }
 
+    /// <summary>The automatic players whose signed plays are among the reports, in a fixed order; empty without them.</summary>
+    public IReadOnlyList<Game.Autoplay.AutoplayStyle> Players
+    {
+        get
+        {
+            var players = new SortedSet<Game.Autoplay.AutoplayStyle>();
+            foreach (var row in Rows)
+            {
+                players.UnionWith(row.Players.Keys);
+            }
+
+            return [.. players];
+        }
+    }
+
     public int Starts => Sum(static r => r.Starts);
 
     public int Wins => Sum(static r => r.Wins);

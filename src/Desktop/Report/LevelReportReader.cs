@@ -9,7 +9,10 @@ namespace Desktop.Report;
 /// be there. "analytics.jsonl", when there, adds the first visits: its design events "First Time Level: N :Started"
 /// (once per place in the level cycle and save) and "First Time Game Launched" (once per fresh save). Other reports
 /// are passed over; a line that cannot be read (broken JSON, a level report with a missing or mistyped field, a
-/// level below 1, a result other than "Win" or "Fail") is skipped and counted.
+/// level below 1, a result other than "Win" or "Fail") is skipped and counted. A level report signed by an
+/// automatic player ("player": "good" or "masher", beside the time) counts with the rest and also in that
+/// player's tally of the level; a signature no automatic player uses is passed over, the report counted as a
+/// person's.
 /// </summary>
 internal static class LevelReportReader
 {
@@ -26,16 +29,48 @@ internal static class LevelReportReader
     /// <exception cref="FileNotFoundException">The folder holds no level reports.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public static LevelFunnel ReadFolder(string dataFolder)
+    public static LevelFunnel ReadFolder(string dataFolder) => ReadFolders([dataFolder]);
+
+    /// <summary>
+    /// Reads the reports of every folder in <paramref name="dataFolders"/> (a folder named twice is read once) and
+    /// adds them up as one; every folder must hold level reports, so that a mistyped name is not a silent gap.
+    /// </summary>
+    /// <exception cref="DirectoryNotFoundException">A folder is not there, or is not a folder.</exception>
+    /// <exception cref="FileNotFoundException">A folder holds no level reports.</exception>
+    /// <exception cref="IOException">A file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">A file may not be read.</exception>
+    public static LevelFunnel ReadFolders(IReadOnlyList<string> dataFolders)
     {
-        var path = Path.Combine(dataFolder, FileName);
-        if (!File.Exists(path))
+        var lines = new List<string>();
+        var designLines = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var folder in dataFolders)
         {
-            throw new FileNotFoundException($"no level reports in {dataFolder} ({FileName} is written once a level has been started there)", path);
+            if (!seen.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder))))
+            {
+                continue;
+            }
+
+            if (!Directory.Exists(folder))
+            {
+                throw new DirectoryNotFoundException(File.Exists(folder) ? $"{folder} is a file, not a data folder" : $"there is no folder {folder}");
+            }
+
+            var path = Path.Combine(folder, FileName);
+            if (!File.Exists(path))
+            {
+                throw new FileNotFoundException($"no level reports in {folder} ({FileName} is written once a level has been started there)", path);
+            }
+
+            var design = Path.Combine(folder, DesignFileName);
+            lines.AddRange(Lines(path));
+            if (File.Exists(design))
+            {
+                designLines.AddRange(Lines(design));
+            }
         }
 
-        var design = Path.Combine(dataFolder, DesignFileName);
-        return Read(Lines(path), File.Exists(design) ? Lines(design) : []);
+        return Read(lines, designLines);
     }
 
     // The lines of a report file, opened without waiting: a FIFO in its place is an error, not a hang.
@@ -85,17 +120,21 @@ internal static class LevelReportReader
             }
 
             var row = RowOf(rows, report.Level);
+            var tally = report.Player is { } player ? row.PlayerTally(player) : null;
             switch (report.Kind)
             {
                 case Kind.Start:
                     row.Starts++;
+                    tally?.Starts += 1;
                     break;
                 case Kind.Win:
                     row.Wins++;
+                    tally?.Wins += 1;
                     untimed += AddTime(row.WinTimes, report.Seconds);
                     break;
                 case Kind.Fail:
                     row.Fails++;
+                    tally?.Fails += 1;
                     untimed += AddTime(row.FailTimes, report.Seconds);
                     if (report.Progress >= 0)
                     {
@@ -211,7 +250,7 @@ internal static class LevelReportReader
             };
             if (kind == Kind.Other)
             {
-                return new Report(Kind.Other, 0, 0, 0, null);
+                return new Report(Kind.Other, 0, 0, 0, null, null);
             }
 
             if (!root.TryGetProperty("parameters", out var parameters) || parameters.ValueKind != JsonValueKind.Object
@@ -224,9 +263,13 @@ internal static class LevelReportReader
                 && DateTimeOffset.TryParse(stamp.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at)
                 ? at
                 : (DateTimeOffset?)null;
+            var player = root.TryGetProperty("player", out var signature) && signature.ValueKind == JsonValueKind.String
+                && Game.Autoplay.AutoplayPlayers.TryParse(signature.GetString(), out var style)
+                ? style
+                : (Game.Autoplay.AutoplayStyle?)null;
             if (kind == Kind.Start)
             {
-                return new Report(Kind.Start, level, 0, 0, time);
+                return new Report(Kind.Start, level, 0, 0, time, player);
             }
 
             if (!parameters.TryGetProperty("result", out var result) || result.ValueKind != JsonValueKind.String
@@ -237,8 +280,8 @@ internal static class LevelReportReader
 
             return result.GetString() switch
             {
-                "Win" => new Report(Kind.Win, level, seconds, progress, time),
-                "Fail" => new Report(Kind.Fail, level, seconds, progress, time),
+                "Win" => new Report(Kind.Win, level, seconds, progress, time, player),
+                "Fail" => new Report(Kind.Fail, level, seconds, progress, time, player),
                 _ => Report.Broken,
             };
         }
@@ -271,8 +314,8 @@ internal static class LevelReportReader
         Fail,
     }
 
-    private readonly record struct Report(Kind Kind, int Level, int Seconds, int Progress, DateTimeOffset? Time)
+    private readonly record struct Report(Kind Kind, int Level, int Seconds, int Progress, DateTimeOffset? Time, Game.Autoplay.AutoplayStyle? Player)
     {
-        public static Report Broken => new(Kind.Broken, 0, 0, 0, null);
+        public static Report Broken => new(Kind.Broken, 0, 0, 0, null, null);
     }
 }

@@ -43,6 +43,24 @@ internal sealed class LevelRow
 
     public List<int> FailProgress { get; } = [];
 
+    /// <summary>
+    /// The plays the automatic players signed, by player (also counted above with everyone's); empty when the
+    /// reports hold none.
+    /// </summary>
+    public SortedDictionary<Game.Autoplay.AutoplayStyle, PlayerTally> Players { get; } = [];
+
+    /// <summary>The tally of <paramref name="player"/>, made when it has none yet.</summary>
+    public PlayerTally PlayerTally(Game.Autoplay.AutoplayStyle player)
+    {
+        if (!Players.TryGetValue(player, out var tally))
+        {
+            tally = new PlayerTally();
+            Players.Add(player, tally);
+        }
+
+        return tally;
+    }
+
     /// <summary>Adds the counts and values of <paramref name="other"/> to this row.</summary>
     public void Add(LevelRow other)
     {
@@ -53,5 +71,9 @@ internal sealed class LevelRow
         WinTimes.AddRange(other.WinTimes);
         FailTimes.AddRange(other.FailTimes);
         FailProgress.AddRange(other.FailProgress);
+        foreach (var (player, tally) in other.Players)
+        {
+            PlayerTally(player).Add(tally);
+        }
     }
 }

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Prefs;
-using Engine.Scenes;
 using Engine.UI;
 using Game.Foundation;
 using Game.Foundation.Services;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Input;
-using Engine.Routines;
 
 namespace Engine.Core;
 
@@ -173,14 +172,6 @@ public abstract class Component
 
     /// <summary>Called at the end of the frame in which the component or its object was destroyed.</summary>
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>
-    /// Called after a physics step when <paramref name="other"/> begins to overlap a trigger collider of this
-    /// object (or this object's trigger begins to overlap it): once per overlap start, on both objects.
-    /// </summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 

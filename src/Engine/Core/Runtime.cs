@@ -1,6 +1,5 @@
 using Engine.Input;
 using Engine.Prefs;
-using Engine.Routines;
 using Engine.Scenes;
 
 namespace Engine.Core;

@@ -14,7 +14,7 @@ namespace Engine.Physics;
 /// child) needs a kinematic body of its own.
 /// It takes part in the simulation while it is enabled and its object is active; its layer is its object's
 /// <see cref="WorldObject.Layer"/>. A trigger collider never pushes anything: it reports the colliders that
-/// begin to overlap it through <see cref="Component.OnTriggerEnter"/> on both objects.
+/// begin to overlap it to the <see cref="ITriggerListener"/> components of both objects.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -125,11 +125,11 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsActiveAndEnabled)
+            if (component.IsActiveAndEnabled && component is ITriggerListener listener)
             {
                 try
                 {
-                    component.OnTriggerEnter(other);
+                    listener.OnTriggerEnter(other);
                 }
                 catch (Exception e) when (!obj.Runtime.ThrowCallbackExceptions)
                 {

@@ -3,14 +3,13 @@ using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Engine.Core;
 
 namespace Engine.Prefs;
 
 /// <summary>
 /// The preference store kept in one JSON file (by default <see cref="DefaultFileName"/> in the data folder).
 /// The file is read once, when the store is made; values change in memory and reach the disk on
-/// <see cref="Save"/>, or on <see cref="SaveIfDue"/> (the <see cref="PreferenceAutosave"/> module calls it at the
+/// <see cref="Save"/>, or on <see cref="SaveIfDue"/> (the <see cref="Hosting.PreferenceAutosave"/> module calls it at the
 /// end of every frame). A save is atomic: the whole file is written to a temporary file of its own beside it
 /// (made exclusively, so two writers never share one), flushed to the disk, renamed over the old one, and the
 /// folder is flushed where the system allows it; an interrupted save leaves the previous file as it was. A

@@ -172,41 +172,9 @@ internal sealed partial class SceneFileCompiler
             return Fail(t, obj, label, "expects { \"target\": \"id\", \"method\": \"Name\" }");
         }
 
-        string? targetPath = null;
-        string? method = null;
-        Type? filter = null;
-        JsonElement? argument = null;
         var before = faults.Count;
-        foreach (var key in Keys(t, obj, label, el))
-        {
-            var text = key.Value.ValueKind == JsonValueKind.String ? key.Value.GetString() : null;
-            switch (key.Name)
-            {
-                case "target": targetPath = text; break;
-                case "method": method = text; break;
-                case "argument": argument = key.Value; break;
-                case "component":
-                    if (text is null)
-                    {
-                        Fault(t.File, obj, label + ".component", "expects a component type name");
-                    }
-                    else if (!loader.Types.TryResolve(text, out var type, out var problem))
-                    {
-                        Fault(t.File, obj, label + ".component", problem);
-                    }
-                    else
-                    {
-                        filter = type;
-                    }
-
-                    break;
-                default:
-                    Fault(t.File, obj, $"{label}.{key.Name}", "unknown key for an operation (target, method, argument, component)");
-                    break;
-            }
-        }
-
-        if (targetPath is not { Length: > 0 } || method is not { Length: > 0 })
+        var keys = ReadBindingKeys(t, obj, label, el);
+        if (keys.Target is not { Length: > 0 } targetPath || keys.Method is not { Length: > 0 })
         {
             return Fail(t, obj, label, "an operation needs a \"target\" id and a \"method\" name");
         }
@@ -227,17 +195,85 @@ internal sealed partial class SceneFileCompiler
         }
 
         IReadOnlyList<ComponentTemplate> candidates = component is not null ? [component] : target.EffectiveComponents;
-        ComponentTemplate? match = null;
-        System.Reflection.MethodInfo? info = null;
+        if (!TryFindOperation(t, obj, label, keys, candidates, out var match, out var info))
+        {
+            return null;
+        }
+
+        FieldValue? value = null;
+        if (keys.Argument is { } given)
+        {
+            value = CompileValue(t, obj, label + ".argument", info.GetParameters()[0].ParameterType, given);
+            if (value is null)
+            {
+                return null;
+            }
+        }
+
+        return new BindingValue(targetPath, match.Type, info, value);
+    }
+
+    /// <summary>The keys of an operation; an unknown key or a component type that cannot be found is a fault.</summary>
+    private BindingKeys ReadBindingKeys(SceneTemplate t, string obj, string label, JsonElement el)
+    {
+        var keys = new BindingKeys();
+        foreach (var key in Keys(t, obj, label, el))
+        {
+            var text = key.Value.ValueKind == JsonValueKind.String ? key.Value.GetString() : null;
+            switch (key.Name)
+            {
+                case "target": keys.Target = text; break;
+                case "method": keys.Method = text; break;
+                case "argument": keys.Argument = key.Value; break;
+                case "component":
+                    if (text is null)
+                    {
+                        Fault(t.File, obj, label + ".component", "expects a component type name");
+                    }
+                    else if (!loader.Types.TryResolve(text, out var type, out var problem))
+                    {
+                        Fault(t.File, obj, label + ".component", problem);
+                    }
+                    else
+                    {
+                        keys.Filter = type;
+                    }
+
+                    break;
+                default:
+                    Fault(t.File, obj, $"{label}.{key.Name}", "unknown key for an operation (target, method, argument, component)");
+                    break;
+            }
+        }
+
+        return keys;
+    }
+
+    /// <summary>
+    /// The one component of <paramref name="candidates"/> (of the filter's type, if any) with the operation, and
+    /// that operation; none, or several, is a fault.
+    /// </summary>
+    private bool TryFindOperation(
+        SceneTemplate t,
+        string obj,
+        string label,
+        BindingKeys keys,
+        IReadOnlyList<ComponentTemplate> candidates,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ComponentTemplate? match,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out System.Reflection.MethodInfo? info)
+    {
+        match = null;
+        info = null;
+        var method = keys.Method!;
         var names = new List<string>();
         foreach (var each in candidates)
         {
-            if (filter is not null && !filter.IsAssignableFrom(each.Type))
+            if (keys.Filter is not null && !keys.Filter.IsAssignableFrom(each.Type))
             {
                 continue;
             }
 
-            var found = argument is null
+            var found = keys.Argument is null
                 ? OperationBinding.FindOperation(each.Type, method)
                 : OperationBinding.FindOperationWithArgument(each.Type, method);
             if (found is not null)
@@ -248,30 +284,22 @@ internal sealed partial class SceneFileCompiler
             }
         }
 
-        if (match is null)
+        if (match is null || info is null)
         {
-            var which = filter is null ? "" : $" that is a {filter.Name}";
-            return Fail(t, obj, label + ".method", argument is null
-                ? $"no component of '{targetPath}'{which} has a public operation '{method}()' without parameters and result"
-                : $"no component of '{targetPath}'{which} has one public operation '{method}(value)' with one parameter and no result");
+            var which = keys.Filter is null ? "" : $" that is a {keys.Filter.Name}";
+            Fail(t, obj, label + ".method", keys.Argument is null
+                ? $"no component of '{keys.Target}'{which} has a public operation '{method}()' without parameters and result"
+                : $"no component of '{keys.Target}'{which} has one public operation '{method}(value)' with one parameter and no result");
+            return false;
         }
 
         if (names.Count > 1)
         {
-            return Fail(t, obj, label + ".method", $"several components of '{targetPath}' have '{method}' ({string.Join(", ", names)}): pick one with \"component\" or a component id");
+            Fail(t, obj, label + ".method", $"several components of '{keys.Target}' have '{method}' ({string.Join(", ", names)}): pick one with \"component\" or a component id");
+            return false;
         }
 
-        FieldValue? value = null;
-        if (argument is { } given)
-        {
-            value = CompileValue(t, obj, label + ".argument", info!.GetParameters()[0].ParameterType, given);
-            if (value is null)
-            {
-                return null;
-            }
-        }
-
-        return new BindingValue(targetPath, match.Type, info!, value);
+        return true;
     }
 
     private FieldValue? CompileList(SceneTemplate t, string obj, string label, Type listType, Type itemType, JsonElement el)
@@ -541,4 +569,7 @@ internal sealed partial class SceneFileCompiler
         var text = el.GetRawText();
         return text.Length > 40 ? string.Create(CultureInfo.InvariantCulture, $"{text[..37]}...") : text;
     }
+
+    /// <summary>What an operation's keys say: the target's id, the method, the component type to pick by and the argument.</summary>
+    private record struct BindingKeys(string? Target, string? Method, Type? Filter, JsonElement? Argument);
 }

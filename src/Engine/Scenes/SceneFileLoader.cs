@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 
 namespace Engine.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
-using Engine.Scenes;
 using Engine.UI;
 using Game.Gameplay;
 using Game.Gameplay.Characters;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.UI;
 using Game.Controls;
 using Game.Foundation;

@@ -1,5 +1,5 @@
 using Engine.Cameras;
-using Engine.Scenes;
+using Engine.Core;
 using Game.Foundation.Services;
 
 namespace Game.Foundation;

@@ -89,78 +89,96 @@ internal static class SaveDataJson
             }
 
             var reader = new Reader(faults);
-            var seen = Seen.None;
-            foreach (var member in root.EnumerateObject())
-            {
-                var name = reader.Name(member, "the record");
-                var part = name switch
-                {
-                    "Game" => Seen.Game,
-                    "Scene" => Seen.Scene,
-                    "Settings" => Seen.Settings,
-                    "Analytics" => Seen.Analytics,
-                    "CurentSkill" => Seen.Skin,
-                    "OpenSkins" => Seen.OpenSkins,
-                    _ => Seen.None,
-                };
-                if (part != Seen.None && !reader.First(ref seen, part, name!))
-                {
-                    continue;
-                }
-
-                switch (name)
-                {
-                    case "Game":
-                        reader.FillGame(data.Game, member.Value);
-                        break;
-                    case "Scene":
-                        reader.FillScene(data.Scene, member.Value);
-                        break;
-                    case "Settings":
-                        reader.FillSettings(data.Settings, member.Value);
-                        break;
-                    case "Analytics":
-                        reader.FillAnalytics(data.Analytics, member.Value);
-                        break;
-                    case "CurentSkill":
-                        if (reader.TryReadInt(member.Value, "CurentSkill", int.MinValue, out var skin))
-                        {
-                            data.CurentSkill = (Skins)skin;
-                        }
-
-                        break;
-                    case "OpenSkins":
-                        if (reader.TryReadInt(member.Value, "OpenSkins", int.MinValue, out var open))
-                        {
-                            data.OpenSkins = open;
-                        }
-
-                        break;
-                    case not null:
-                        reader.Unknown(name, "the record");
-                        break;
-                }
-            }
-
-            reader.Missing(seen, Seen.Game, "Game");
-            reader.Missing(seen, Seen.Scene, "Scene");
-            reader.Missing(seen, Seen.Settings, "Settings");
-            reader.Missing(seen, Seen.Analytics, "Analytics");
-            reader.Missing(seen, Seen.Skin, "CurentSkill");
-            reader.Missing(seen, Seen.OpenSkins, "OpenSkins");
-
-            // Only the first level advance clears the intro; a record past it must not load its level as a fresh
-            // save (no screens, no way to start), so a flag that could not be read counts the intro as seen.
-            var scene = data.Scene;
-            if (!reader.ShowMovieRead && (scene.CurrentScene.Value != 0 || scene.CurrentSceneDisplay.Value > 1))
-            {
-                scene.ShowMovie.Value = true;
-                faults.Add($"Scene.ShowMovie could not be read and the level ({scene.CurrentSceneDisplay.Value}) is past the intro; the intro counts as seen");
-            }
+            FillParts(data, root, reader);
+            CountTheIntroSeenWhenUnread(data, reader, faults);
         }
 
         error = "";
         return true;
+    }
+
+    /// <summary>Fills every part of the record that <paramref name="root"/> holds, and names each part it lacks.</summary>
+    private static void FillParts(SaveLoadData data, JsonElement root, Reader reader)
+    {
+        var seen = Seen.None;
+        foreach (var member in root.EnumerateObject())
+        {
+            var name = reader.Name(member, "the record");
+            var part = PartNamed(name);
+            if (part != Seen.None && !reader.First(ref seen, part, name!))
+            {
+                continue;
+            }
+
+            FillPart(data, reader, name, member.Value);
+        }
+
+        reader.Missing(seen, Seen.Game, "Game");
+        reader.Missing(seen, Seen.Scene, "Scene");
+        reader.Missing(seen, Seen.Settings, "Settings");
+        reader.Missing(seen, Seen.Analytics, "Analytics");
+        reader.Missing(seen, Seen.Skin, "CurentSkill");
+        reader.Missing(seen, Seen.OpenSkins, "OpenSkins");
+    }
+
+    private static Seen PartNamed(string? name) => name switch
+    {
+        "Game" => Seen.Game,
+        "Scene" => Seen.Scene,
+        "Settings" => Seen.Settings,
+        "Analytics" => Seen.Analytics,
+        "CurentSkill" => Seen.Skin,
+        "OpenSkins" => Seen.OpenSkins,
+        _ => Seen.None,
+    };
+
+    /// <summary>Fills the part of the record called <paramref name="name"/>; a name the record has no part for is a fault.</summary>
+    private static void FillPart(SaveLoadData data, Reader reader, string? name, JsonElement value)
+    {
+        switch (name)
+        {
+            case "Game":
+                reader.FillGame(data.Game, value);
+                break;
+            case "Scene":
+                reader.FillScene(data.Scene, value);
+                break;
+            case "Settings":
+                reader.FillSettings(data.Settings, value);
+                break;
+            case "Analytics":
+                reader.FillAnalytics(data.Analytics, value);
+                break;
+            case "CurentSkill":
+                if (reader.TryReadInt(value, "CurentSkill", int.MinValue, out var skin))
+                {
+                    data.CurentSkill = (Skins)skin;
+                }
+
+                break;
+            case "OpenSkins":
+                if (reader.TryReadInt(value, "OpenSkins", int.MinValue, out var open))
+                {
+                    data.OpenSkins = open;
+                }
+
+                break;
+            case not null:
+                reader.Unknown(name, "the record");
+                break;
+        }
+    }
+
+    // Only the first level advance clears the intro; a record past it must not load its level as a fresh
+    // save (no screens, no way to start), so a flag that could not be read counts the intro as seen.
+    private static void CountTheIntroSeenWhenUnread(SaveLoadData data, Reader reader, List<string> faults)
+    {
+        var scene = data.Scene;
+        if (!reader.ShowMovieRead && (scene.CurrentScene.Value != 0 || scene.CurrentSceneDisplay.Value > 1))
+        {
+            scene.ShowMovie.Value = true;
+            faults.Add($"Scene.ShowMovie could not be read and the level ({scene.CurrentSceneDisplay.Value}) is past the intro; the intro counts as seen");
+        }
     }
 
     private static void WriteValue(Utf8JsonWriter writer, string name, int value)

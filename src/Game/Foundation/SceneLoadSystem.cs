@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Logging;
-using Engine.Scenes;
 
 namespace Game.Foundation;
 

@@ -9,12 +9,13 @@ namespace Desktop.Tests.Report;
 internal sealed class LevelReportFixture : IDisposable
 {
     private readonly TestClock clock = new(new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Local));
-    private readonly LocalMetricsAnalytics metrics;
+    private readonly LocalMetricsAnalytics person;
     private readonly LocalProgressionAnalytics design;
+    private LocalMetricsAnalytics metrics;
 
     public LevelReportFixture()
     {
-        metrics = new LocalMetricsAnalytics(Folder.Path, clock);
+        metrics = person = new LocalMetricsAnalytics(Folder.Path, clock);
         design = new LocalProgressionAnalytics(Folder.Path, clock);
     }
 
@@ -23,6 +24,25 @@ internal sealed class LevelReportFixture : IDisposable
     public string MetricsFile => Folder.File("metrics.jsonl");
 
     public DateTime FirstReport => new(2026, 3, 14, 9, 1, 0, DateTimeKind.Local);
+
+    /// <summary>The reports from here on are signed by the automatic player <paramref name="player"/> (null: a person's).</summary>
+    public LevelReportFixture As(string? player)
+    {
+        metrics = player is null ? person : new LocalMetricsAnalytics(Folder.Path, clock, player);
+        return this;
+    }
+
+    /// <summary>A play of <paramref name="level"/> by whoever plays now: its start and, unless null, its result.</summary>
+    public LevelReportFixture Play(int level, bool? won)
+    {
+        Start(level);
+        return won switch
+        {
+            true => Win(level, 60, 100),
+            false => Fail(level, 45, 50),
+            null => this,
+        };
+    }
 
     public LevelReportFixture Start(int level) => Send("level_start", [new("level", level)]);
 

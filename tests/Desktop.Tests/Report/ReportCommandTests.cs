@@ -89,6 +89,81 @@ public sealed class ReportCommandTests
         Assert.Single(error.TrimEnd().Split('\n'));
     }
 
+    // Two plays' folders and a person's: one picture of all, one line, then the players' table.
+    [Fact]
+    public void TheFoldersNamedAreAddedUpAsOneAndThePlayersTableFollowsTheLine()
+    {
+        using var good = new LevelReportFixture().As("good").Play(4, true).Play(4, false);
+        using var masher = new LevelReportFixture().As("masher").Play(4, false);
+        using var person = new LevelReportFixture().Play(4, true).Play(6, true);
+        var png = person.Folder.File("funnel.png");
+
+        var (code, output, error) = RunFolders([good.Folder.Path, masher.Folder.Path, person.Folder.Path, good.Folder.Path + "/"], png);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(
+            [
+                $"punchline: level funnel of 2 levels (5 starts, 3 wins, 2 fails) written to {png}",
+                "| level | good player won | masher won |",
+                "|---|---|---|",
+                "| level 4 | 1 of 2 | 0 of 1 |",
+            ],
+            output.TrimEnd().Split('\n'));
+        Assert.True(File.Exists(png));
+    }
+
+    // A named folder that cannot be read as a play's is one line and exit code 2; the picture already there stays.
+    [Theory]
+    [InlineData("missing", "punchline: there is no folder {0}; nothing was written")]
+    [InlineData("missing\nwith a line break", "punchline: there is no folder {0}; nothing was written")]
+    [InlineData("file", "punchline: {0} is a file, not a data folder; nothing was written")]
+    [InlineData("empty", "punchline: no level reports in {0} (metrics.jsonl is written once a level has been started there); nothing was written")]
+    [InlineData("nolevels", "punchline: no level starts or finishes in metrics.jsonl of 2 folders in {1}; 1 unreadable lines skipped")]
+    public void ABadFolderAmongThemIsOneLineAndExitCodeTwoAndNothingIsWritten(string kind, string message)
+    {
+        using var good = new LevelReportFixture().As("good").Play(4, true);
+        using var root = new TempFolder();
+        var bad = root.File(kind);
+        switch (kind)
+        {
+            case "file":
+                File.WriteAllText(bad, "not a folder");
+                break;
+            case "empty":
+                Directory.CreateDirectory(bad);
+                break;
+            case "nolevels":
+                Directory.CreateDirectory(bad);
+                File.WriteAllText(Path.Combine(bad, "metrics.jsonl"), "{\"name\":\"other\"}\n{\"broken\n");
+                break;
+        }
+
+        var png = root.File("funnel.png");
+        File.WriteAllText(png, "the last picture");
+        string[] folders = kind == "nolevels" ? [bad, root.File("nolevels2")] : [good.Folder.Path, bad];
+        if (kind == "nolevels")
+        {
+            Directory.CreateDirectory(folders[1]);
+            File.WriteAllText(Path.Combine(folders[1], "metrics.jsonl"), "");
+        }
+
+        var (code, output, error) = RunFolders(folders, png);
+
+        Assert.Equal(ReportCommand.BadInput, code);
+        Assert.Equal("", output);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, bad.Replace('\n', '?'), root.Path), error.TrimEnd());
+        Assert.Equal("the last picture", File.ReadAllText(png));
+    }
+
+    private static (int Code, string Output, string Error) RunFolders(string[] folders, string png)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = ReportCommand.Run(null, folders, png, Fonts, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
     private static (int Code, string Output, string Error) Run(string dataDir, string png, string? fonts = null)
     {
         using var output = new StringWriter();

@@ -30,11 +30,11 @@ public sealed class SteadyStateAllocationTests
     }
 
     /// <summary>Counts trigger entries.</summary>
-    private sealed class EntryCounter : Component
+    private sealed class EntryCounter : Component, ITriggerListener
     {
         public int Entries { get; private set; }
 
-        protected internal override void OnTriggerEnter(Collider other) => Entries++;
+        void ITriggerListener.OnTriggerEnter(Collider other) => Entries++;
     }
 
     /// <summary>Moves its object to and fro along X in game time (the kinematic body follows).</summary>

@@ -218,23 +218,23 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(height, ball.Transform.Position.Y);
     }
 
-    private sealed class StopTimeOnEntry : Component
+    private sealed class StopTimeOnEntry : Component, ITriggerListener
     {
-        protected internal override void OnTriggerEnter(Collider other) => Runtime.Time.TimeScale = 0f;
+        void ITriggerListener.OnTriggerEnter(Collider other) => Runtime.Time.TimeScale = 0f;
     }
 
-    private sealed class TriggerLog : Component
+    private sealed class TriggerLog : Component, ITriggerListener
     {
         public List<string> Entered { get; } = [];
 
-        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.WorldObject.Name);
+        void ITriggerListener.OnTriggerEnter(Collider other) => Entered.Add(other.WorldObject.Name);
     }
 
-    private sealed class SwitchOffOnEntry : Component
+    private sealed class SwitchOffOnEntry : Component, ITriggerListener
     {
         public List<string> Entered { get; } = [];
 
-        protected internal override void OnTriggerEnter(Collider other)
+        void ITriggerListener.OnTriggerEnter(Collider other)
         {
             Entered.Add(other.WorldObject.Name);
             WorldObject.GetComponent<SphereCollider>()!.Enabled = false;

@@ -257,10 +257,10 @@ public sealed class RagdollTests : IDisposable
         Assert.DoesNotContain(touches.Entered, name => doll.Joints.Any(j => j.WorldObject.Name == name));
     }
 
-    private sealed class TouchLog : Component
+    private sealed class TouchLog : Component, ITriggerListener
     {
         public List<string> Entered { get; } = [];
 
-        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.WorldObject.Name);
+        void ITriggerListener.OnTriggerEnter(Collider other) => Entered.Add(other.WorldObject.Name);
     }
 }

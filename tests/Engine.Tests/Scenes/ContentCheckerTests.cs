@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;

@@ -1,4 +1,4 @@
-using Engine.Scenes;
+using Engine.Core;
 
 namespace Engine.Tests.Scenes;
 
@@ -51,6 +51,13 @@ public sealed class SceneFileFaultTests : IDisposable
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Add','argument':'ten'}}}]}", null, File, "a", "Fighter.onDeath.argument", "is not a whole number that fits Int32")]
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Remember','argument':'ghost'}}}]}", null, File, "a", "Fighter.onDeath.argument", "no object or component has the id 'ghost'")]
     [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Counter'},{'type':'Fighter','fields':{'onHit':[{'target':'a','method':'Bump'}]}}]}", null, File, "a", "Fighter.onHit[0].method", "several components of 'a' have 'Bump'")]
+    [InlineData("{'id':'a','components':[{'type':'Fighter','fields':{'onDeath':'a'}}]}", null, File, "a", "Fighter.onDeath", "expects { \"target\": \"id\", \"method\": \"Name\" }")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a'}}}]}", null, File, "a", "Fighter.onDeath", "an operation needs a \"target\" id and a \"method\" name")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','colour':1}}}]}", null, File, "a", "Fighter.onDeath.colour", "unknown key for an operation (target, method, argument, component)")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':3}}}]}", null, File, "a", "Fighter.onDeath.component", "expects a component type name")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':'Cuonter'}}}]}", null, File, "a", "Fighter.onDeath.component", "unknown component type 'Cuonter'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'a','method':'Bump','component':'Fighter'}}}]}", null, File, "a", "Fighter.onDeath.method", "no component of 'a' that is a Fighter has a public operation 'Bump()'")]
+    [InlineData("{'id':'a','components':[{'type':'Counter'},{'type':'Fighter','fields':{'onDeath':{'target':'ghost','method':'Bump'}}}]}", null, File, "a", "Fighter.onDeath.target", "no object or component has the id 'ghost'")]
     // objects and hierarchy
     [InlineData("{'id':'a','colour':'red'}", null, File, "a", "colour", "unknown key for an object")]
     [InlineData("{'id':'a'},{'id':'a'}", null, File, "objects[1]", "id", "the id 'a' is used twice")]
@@ -76,7 +83,7 @@ public sealed class SceneFileFaultTests : IDisposable
             content.Write(Prefab, prefab);
         }
 
-        var scene = new Engine.Scenes.Scene(world.Runtime, "t", -1, File);
+        var scene = new Engine.Core.Scene(world.Runtime, "t", -1, File);
         var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(scene, File));
 
         var fault = Assert.Single(error.Faults, f => f.File == file && f.Object == obj && f.Field == field);
@@ -90,7 +97,7 @@ public sealed class SceneFileFaultTests : IDisposable
     {
         content.Write(File, "{ 'objects': [");
         var loader = content.CreateLoader();
-        var scene = new Engine.Scenes.Scene(world.Runtime, "t", -1, File);
+        var scene = new Engine.Core.Scene(world.Runtime, "t", -1, File);
 
         var broken = Assert.Throws<SceneLoadException>(() => loader.Load(scene, File));
         var missing = Assert.Throws<SceneLoadException>(() => loader.Load(scene, "scenes/missing.json"));
@@ -106,7 +113,7 @@ public sealed class SceneFileFaultTests : IDisposable
     {
         content.Write(Prefab, "{'objects':[{'id':'r','components':[{'type':'Fighter','fields':{'mood':'Sad'}}]}]}");
         content.Write(File, "{ 'objects': [{'id':'a','layer':-1},{'id':'b','prefab':'prefabs/p.json'},{'id':'c','prefab':'prefabs/p.json'},{'id':'d','parent':'zz'}] }");
-        var scene = new Engine.Scenes.Scene(world.Runtime, "t", -1, File);
+        var scene = new Engine.Core.Scene(world.Runtime, "t", -1, File);
 
         var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(scene, File));
 
@@ -124,21 +131,21 @@ public sealed class SceneFileFaultTests : IDisposable
         const int depth = 40_000;
         var chain = string.Join(",", Enumerable.Range(0, depth).Select(i => i == 0 ? "{'id':'o0'}" : $"{{'id':'o{i}','parent':'o{i - 1}'}}"));
         content.Write(File, $"{{ 'objects': [{chain}] }}");
-        var scene = new Engine.Scenes.Scene(world.Runtime, "t", -1, File);
+        var scene = new Engine.Core.Scene(world.Runtime, "t", -1, File);
         content.CreateLoader().Load(scene, File);
         Assert.Equal(depth, scene.Objects.Count);
 
         var looped = chain.Replace("{'id':'o0'}", $"{{'id':'o0','parent':'o{depth - 1}'}}", StringComparison.Ordinal)
             + ",{'id':'hanger','parent':'o5'}";
         content.Write(File, $"{{ 'objects': [{looped}] }}");
-        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Core.Scene(world.Runtime, "t", -1, File), File));
         Assert.Equal(depth, error.Faults.Count);
         Assert.All(error.Faults, f => Assert.Equal("parent", f.Field));
         Assert.DoesNotContain(error.Faults, f => f.Object == "hanger");
 
         var small = "{'id':'a','parent':'b'},{'id':'b','parent':'a'},{'id':'c','parent':'a'},{'id':'d','parent':'d'}";
         content.Write(File, $"{{ 'objects': [{small}] }}");
-        var loop = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        var loop = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Core.Scene(world.Runtime, "t", -1, File), File));
         Assert.Equal(["a", "b", "d"], loop.Faults.Select(f => f.Object));
     }
 
@@ -146,7 +153,7 @@ public sealed class SceneFileFaultTests : IDisposable
     public void ATextThatIsNotTextIsAFaultOfItsPlaceNotACrash()
     {
         content.Write(File, "{ 'objects': [{'id':'a','name':'x\\ud800'}] }");
-        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Scenes.Scene(world.Runtime, "t", -1, File), File));
+        var error = Assert.Throws<SceneLoadException>(() => content.CreateLoader().Load(new Engine.Core.Scene(world.Runtime, "t", -1, File), File));
         Assert.Equal(new ContentFault(File, "", "objects[0].name", "holds an escape that is not text (a lone surrogate) or bytes that are not UTF-8"), Assert.Single(error.Faults));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Scenes;
 using Engine.Tests.Scenes;
 using Engine.UI;
 using Sprite = Engine.Sprite;

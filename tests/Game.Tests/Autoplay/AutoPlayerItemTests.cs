@@ -6,7 +6,7 @@ namespace Game.Tests.Autoplay;
 
 public sealed class AutoPlayerItemTests
 {
-    private static (AutoplayWorld Game, StandInHands Hands) RunningLevel(Action<Engine.Scenes.Scene> props)
+    private static (AutoplayWorld Game, StandInHands Hands) RunningLevel(Action<Engine.Core.Scene> props)
     {
         StandInHands? hands = null;
         var game = new AutoplayWorld(levels: 2, level: (_, scene) =>

@@ -27,7 +27,7 @@ public sealed class StandInFighter : Component
     public double AttackSeconds { get; set; } = 0.5;
 
     /// <summary>Puts a fighter into the level of <paramref name="scene"/> and makes it the level's player.</summary>
-    public static StandInFighter Into(Engine.Scenes.Scene scene)
+    public static StandInFighter Into(Engine.Core.Scene scene)
     {
         var obj = scene.CreateObject("Fighter");
         var player = obj.AddComponent<PlayerComponent>();

@@ -38,7 +38,7 @@ public sealed class StandInHands : Component, ICharacterItem, ICharacterSelected
     public List<string> Done { get; } = [];
 
     /// <summary>An item lying at <paramref name="position"/>: a box collider on the item's own object.</summary>
-    public static ItemComponent Item(Engine.Scenes.Scene scene, string name, Vector3 position)
+    public static ItemComponent Item(Engine.Core.Scene scene, string name, Vector3 position)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;
@@ -48,7 +48,7 @@ public sealed class StandInHands : Component, ICharacterItem, ICharacterSelected
     }
 
     /// <summary>An enemy standing at <paramref name="position"/>: a capsule-sized box on its own object.</summary>
-    public static EnemyComponent Enemy(Engine.Scenes.Scene scene, string name, Vector3 position)
+    public static EnemyComponent Enemy(Engine.Core.Scene scene, string name, Vector3 position)
     {
         var obj = scene.CreateObject(name);
         obj.Transform.Position = position;

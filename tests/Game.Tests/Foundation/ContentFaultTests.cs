@@ -1,4 +1,4 @@
-using Engine.Scenes;
+using Engine.Core;
 using Game.Foundation;
 using Testing;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Physics;
 using Engine.Prefs;
 using Engine.Scenes;

@@ -49,6 +49,35 @@ public sealed class LocalServicesTests
         Assert.Equal(JsonValueKind.Number, line.RootElement.GetProperty("parameters").GetProperty("time").ValueKind);
     }
 
+    // A run an automatic player plays signs every line with it, after the time; a person's lines have no such member.
+    [Fact]
+    public void ARunOfTheAutomaticPlayerSignsEveryLineAndAPersonsLinesAreAsBefore()
+    {
+        using var folder = new TempFolder();
+        var clock = new TestClock();
+        var signed = new LocalMetricsAnalytics(folder.Path, clock, "masher");
+        var person = new LocalMetricsAnalytics(folder.Path, clock);
+        var design = new LocalProgressionAnalytics(folder.Path, clock, "good");
+
+        signed.ReportEvent("level_start", [new("level", 4)]);
+        signed.SendBufferedEvents();
+        person.ReportEvent("level_start", [new("level", 4)]);
+        person.SendBufferedEvents();
+        design.NewDesignEvent("Level: 4 :Completed");
+
+        var text = File.ReadAllLines(folder.File("metrics.jsonl"));
+        var stamp = clock.Now.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(
+            [
+                $"{{\"name\":\"level_start\",\"parameters\":{{\"level\":4}},\"time\":\"{stamp}\",\"player\":\"masher\"}}",
+                $"{{\"name\":\"level_start\",\"parameters\":{{\"level\":4}},\"time\":\"{stamp}\"}}",
+            ],
+            text);
+        var line = Assert.Single(Lines(folder.File("analytics.jsonl")));
+        Assert.Equal("good", line.RootElement.GetProperty("player").GetString());
+        Assert.Equal(["event=Level: 4 :Completed"], Parameters(line));
+    }
+
     // The reports go to the local services (not a test recorder), they run, and none of the places a mistaken
     // fallback could write to (the current folder, the program's folder, the platform's data folder) gets a file.
     [Fact]

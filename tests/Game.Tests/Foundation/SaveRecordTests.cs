@@ -188,6 +188,7 @@ public sealed class SaveRecordTests
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Analytics\":{\"FirstTimeGameLaunched\":{\"Value\":false},\"FirstTimeLevelStarted\":{\"Value\":{\"2\":\"yes\",\"1\":true}}}", "Analytics.FirstTimeLevelStarted.2", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Sc\\ud800ene\":{\"CurrentScene\":{\"Value\":1}}", "not text", 50, 3, 7)]
     [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"CurentSkill\":1.5", "CurentSkill", 50, 3, 7)]
+    [InlineData("\"Game\":{\"Coins\":{\"Value\":50}},\"Game\":{\"Coins\":{\"Value\":9}}", "Game appears more than once", 50, 3, 7)]
     public void OneUnreadableValueKeepsItsDefaultWithOneWarningAndEveryOtherValueIsKept(
         string part, string named, int coins, int scene, int display)
     {

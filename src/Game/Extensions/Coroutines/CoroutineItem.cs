@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 
 #pragma warning disable IDE0130 // the timer handle keeps its own namespace, apart from the game's areas
 namespace Extensions.Coroutines;

@@ -29,10 +29,20 @@ public sealed class AnalyticsServices
     public ISocialPlatformClient Social { get; }
 
     /// <summary>The local services, writing JSON lines into <paramref name="runtime"/>'s data folder.</summary>
-    public static AnalyticsServices Local(Runtime runtime) => new(
-        new LocalProgressionAnalytics(runtime.DataFolder, runtime.WallClock),
-        new LocalMetricsAnalytics(runtime.DataFolder, runtime.WallClock),
-        new LocalSocialPlatformClient(runtime.DataFolder, runtime.WallClock));
+    public static AnalyticsServices Local(Runtime runtime) => Local(runtime, null);
+
+    /// <summary>
+    /// The local services of a run that <paramref name="player"/> plays (an automatic player's name, or null for a
+    /// person): every line they write names it.
+    /// </summary>
+    public static AnalyticsServices Local(Runtime runtime, string? player)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return new(
+            new LocalProgressionAnalytics(runtime.DataFolder, runtime.WallClock, player),
+            new LocalMetricsAnalytics(runtime.DataFolder, runtime.WallClock, player),
+            new LocalSocialPlatformClient(runtime.DataFolder, runtime.WallClock, player));
+    }
 
     /// <summary>Makes <paramref name="services"/> the ones <paramref name="runtime"/> reports to.</summary>
     public static void Install(Runtime runtime, AnalyticsServices services) => installed.AddOrUpdate(runtime, services);

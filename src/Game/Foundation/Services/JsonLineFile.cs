@@ -10,7 +10,8 @@ namespace Game.Foundation.Services;
 
 /// <summary>
 /// Appends one JSON line per report to a file in the data folder: the report's name, its parameters in order and
-/// the local time. Writes nothing when there is no data folder; a failed write, or a file that is not a regular
+/// the local time, and, for a run played by an automatic player, which one played (a "player" member after the
+/// time; a person's reports have none). Writes nothing when there is no data folder; a failed write, or a file that is not a regular
 /// file (a FIFO would hold the game until a reader came), is logged once and dropped.
 /// </summary>
 internal sealed class JsonLineFile
@@ -20,12 +21,14 @@ internal sealed class JsonLineFile
 
     private readonly string path;
     private readonly IWallClock clock;
+    private readonly string? player;
     private bool failureLogged;
 
-    public JsonLineFile(string dataFolder, string fileName, IWallClock clock)
+    public JsonLineFile(string dataFolder, string fileName, IWallClock clock, string? player = null)
     {
         path = dataFolder.Length == 0 ? "" : Path.Combine(dataFolder, fileName);
         this.clock = clock;
+        this.player = player;
     }
 
     public string Format(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
@@ -63,6 +66,11 @@ internal sealed class JsonLineFile
 
             writer.WriteEndObject();
             writer.WriteString("time", clock.Now.ToString("O", CultureInfo.InvariantCulture));
+            if (player is not null)
+            {
+                writer.WriteString("player", player);
+            }
+
             writer.WriteEndObject();
         }
 

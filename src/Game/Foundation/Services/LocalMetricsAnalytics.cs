@@ -11,10 +11,13 @@ public sealed class LocalMetricsAnalytics : IMetricsAnalytics
     private readonly JsonLineFile file;
     private readonly List<string> buffered = [];
 
-    /// <summary>Writes into <paramref name="dataFolder"/> (nothing when it is empty).</summary>
-    public LocalMetricsAnalytics(string dataFolder, IWallClock clock)
+    /// <summary>
+    /// Writes into <paramref name="dataFolder"/> (nothing when it is empty); each line names <paramref name="player"/>,
+    /// the automatic player that plays the run, when there is one.
+    /// </summary>
+    public LocalMetricsAnalytics(string dataFolder, IWallClock clock, string? player = null)
     {
-        file = new JsonLineFile(dataFolder, "metrics.jsonl", clock);
+        file = new JsonLineFile(dataFolder, "metrics.jsonl", clock, player);
     }
 
     /// <inheritdoc />

@@ -7,10 +7,13 @@ public sealed class LocalProgressionAnalytics : IProgressionAnalytics
 {
     private readonly JsonLineFile file;
 
-    /// <summary>Writes into <paramref name="dataFolder"/> (nothing when it is empty).</summary>
-    public LocalProgressionAnalytics(string dataFolder, IWallClock clock)
+    /// <summary>
+    /// Writes into <paramref name="dataFolder"/> (nothing when it is empty); each line names <paramref name="player"/>,
+    /// the automatic player that plays the run, when there is one.
+    /// </summary>
+    public LocalProgressionAnalytics(string dataFolder, IWallClock clock, string? player = null)
     {
-        file = new JsonLineFile(dataFolder, "analytics.jsonl", clock);
+        file = new JsonLineFile(dataFolder, "analytics.jsonl", clock, player);
     }
 
     /// <inheritdoc />

@@ -13,7 +13,7 @@ namespace Game.Gameplay.Characters;
 /// </summary>
 [RequiresComponent(typeof(IWorldObjectTransform))]
 [RequiresComponent(typeof(IPhysicalObjectCollider))]
-public sealed class BodyPartHitSystem : Component
+public sealed class BodyPartHitSystem : Component, ITriggerListener
 {
     [EditorField(Required = true)]
     internal BodyPartComponent? sourceBodyPartComponent;
@@ -35,7 +35,7 @@ public sealed class BodyPartHitSystem : Component
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         // Only this limb's own trigger strikes: a contact reported for another collider of the object is not a blow.
         if (!physicalObjectCollider.Collider.Enabled || !physicalObjectCollider.Collider.IsTrigger)

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Logging;
-using Engine.Routines;
 using Engine.Scenes;
 using Game.Foundation;
 using Game.Gameplay.Physics;

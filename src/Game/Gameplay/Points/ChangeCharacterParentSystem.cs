@@ -7,7 +7,7 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that hangs every character entering it under <see cref="parentTransform"/> (the scene root when empty).</summary>
-public sealed class ChangeCharacterParentSystem : Component, IContentCheck
+public sealed class ChangeCharacterParentSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal Transform? parentTransform;
@@ -31,7 +31,7 @@ public sealed class ChangeCharacterParentSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is { } character)
         {

@@ -11,7 +11,7 @@ namespace Game.Gameplay.Points;
 /// A point that puts every character entering it into the rag doll's kinematic mode and gives its rigid body
 /// the kinematic flag <see cref="isKinematic"/> (a rider of an elevator is carried, not simulated).
 /// </summary>
-public sealed class ChangeCharacterPhysicSystem : Component, IContentCheck
+public sealed class ChangeCharacterPhysicSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal bool isKinematic;
@@ -31,7 +31,7 @@ public sealed class ChangeCharacterPhysicSystem : Component, IContentCheck
     public void CheckContent(ContentCheckReport report) => PointVolume.Check(this, report);
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is { } character)
         {

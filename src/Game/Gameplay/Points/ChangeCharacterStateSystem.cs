@@ -6,7 +6,7 @@ using Game.Gameplay.Characters;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that gives every character entering it <see cref="state"/>, <see cref="waitTime"/> seconds after its own entry.</summary>
-public sealed class ChangeCharacterStateSystem : Component, IContentCheck
+public sealed class ChangeCharacterStateSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal CharacterState state;
@@ -34,7 +34,7 @@ public sealed class ChangeCharacterStateSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is { } character)
         {

@@ -7,7 +7,7 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that gives every character entering it <see cref="nextTargetTransform"/> as its main and current target.</summary>
-public sealed class ChangeCharacterTargetSystem : Component, IContentCheck
+public sealed class ChangeCharacterTargetSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal Transform? nextTargetTransform;
@@ -30,7 +30,7 @@ public sealed class ChangeCharacterTargetSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is { } character)
         {

@@ -11,7 +11,7 @@ namespace Game.Gameplay.Points;
 /// The entry of a room: each time the player enters it, the room's sleeping enemies are woken and the player's
 /// zone is handed the enemies of <see cref="roomComponent"/>.
 /// </summary>
-public sealed class ChangeCharacterZoneSystem : Component, IContentCheck
+public sealed class ChangeCharacterZoneSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal RoomComponent? roomComponent;
@@ -74,7 +74,7 @@ public sealed class ChangeCharacterZoneSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<PlayerComponent>() is not { } player)
         {

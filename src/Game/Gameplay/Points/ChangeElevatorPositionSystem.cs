@@ -9,7 +9,7 @@ using Game.Gameplay.World;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that puts an elevator's body at <see cref="elevatorBodyPosition"/> (local) whenever a character enters it.</summary>
-public sealed class ChangeElevatorPositionSystem : Component, IContentCheck
+public sealed class ChangeElevatorPositionSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal ElevatorMarker? elevatorMarker;
@@ -34,7 +34,7 @@ public sealed class ChangeElevatorPositionSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is not null)
         {

@@ -7,7 +7,7 @@ using Game.Gameplay.Elevators;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that gives an elevator <see cref="state"/>, <see cref="waitTime"/> seconds after each character's entry.</summary>
-public sealed class ChangeElevatorStateSystem : Component, IContentCheck
+public sealed class ChangeElevatorStateSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal ElevatorMarker? elevatorMarker;
@@ -41,7 +41,7 @@ public sealed class ChangeElevatorStateSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (other.GetComponent<CharacterComponent>() is not null)
         {

@@ -7,7 +7,7 @@ using Game.Gameplay.Characters;
 namespace Game.Gameplay.Points;
 
 /// <summary>The level's exit: the first time the player enters it, the living listed enemies stop and the level is completed.</summary>
-public sealed class PlayerLevelCompletedSystem : Component, IContentCheck
+public sealed class PlayerLevelCompletedSystem : Component, IContentCheck, ITriggerListener
 {
     [EditorField]
     internal EnemyComponent[] enemies = [];
@@ -54,7 +54,7 @@ public sealed class PlayerLevelCompletedSystem : Component, IContentCheck
     protected override void OnCreate() => gameSystem = GameSystem.GetInstance();
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (enter || other.GetComponent<PlayerComponent>() is null)
         {

@@ -7,7 +7,7 @@ using Game.Gameplay.Characters;
 namespace Game.Gameplay.Points;
 
 /// <summary>A point that counts a finished room the first time the player enters it.</summary>
-public sealed class PlayerRoomCompletedSystem : Component, IContentCheck
+public sealed class PlayerRoomCompletedSystem : Component, IContentCheck, ITriggerListener
 {
     private LevelSystem? levelSystem;
     private bool enter;
@@ -25,7 +25,7 @@ public sealed class PlayerRoomCompletedSystem : Component, IContentCheck
     }
 
     /// <inheritdoc />
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         if (enter || other.GetComponent<PlayerComponent>() is null)
         {

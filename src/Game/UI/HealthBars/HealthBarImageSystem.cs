@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Routines;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;

@@ -51,7 +51,7 @@ public sealed class CoinFixture : IDisposable
     public List<int> Totals { get; } = [];
 
     /// <summary>A hidden coin of the shipped prefab at <paramref name="position"/> (in the test's scene unless another is given), its tunables overridden where given.</summary>
-    public CoinMoveSystem Coin(Vector3 position, int? count = null, float? distance = null, float? moveSpeed = null, float? waitTime = null, Engine.Scenes.Scene? scene = null)
+    public CoinMoveSystem Coin(Vector3 position, int? count = null, float? distance = null, float? moveSpeed = null, float? waitTime = null, Engine.Core.Scene? scene = null)
     {
         var coin = Route.Loader.LoadPrefab("prefabs/route/coin.json").Instantiate(scene ?? Route.Scene);
         coin.Transform.Position = position;

@@ -308,10 +308,10 @@ public sealed class TriggerPointTests
         Assert.Equal(6, seen.Entries);
     }
 
-    private sealed class EntryCounter : Component
+    private sealed class EntryCounter : Component, ITriggerListener
     {
         public int Entries { get; private set; }
 
-        protected override void OnTriggerEnter(Collider other) => Entries++;
+        void ITriggerListener.OnTriggerEnter(Collider other) => Entries++;
     }
 }

@@ -1,7 +1,7 @@
-namespace Engine.Routines;
+namespace Engine.Core;
 
 /// <summary>
-/// The handle of a one-shot timer (<see cref="Core.Component.StartTimer"/>). Timers are pooled; the handle stays
+/// The handle of a one-shot timer (<see cref="Component.StartTimer"/>). Timers are pooled; the handle stays
 /// true to its own use, so once that use has ended it reports not running and <see cref="Stop"/> does nothing.
 /// </summary>
 public readonly struct TimerHandle : IEquatable<TimerHandle>

@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>
 /// A content file that cannot be loaded. The message names the file, the object and the field of every fault

@@ -1,6 +1,4 @@
-using Engine.Core;
-
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>
 /// A set of world objects loaded and unloaded together. Objects of a scene that is still loading exist but are

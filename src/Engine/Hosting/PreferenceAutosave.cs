@@ -1,6 +1,7 @@
 using Engine.Core;
+using Engine.Prefs;
 
-namespace Engine.Prefs;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Puts every change of the preferences on the disk before the frame in which it happened ends: at

@@ -1,8 +1,8 @@
 using System.Collections;
-using Engine.Core;
 using Engine.Logging;
+using Engine.Routines;
 
-namespace Engine.Routines;
+namespace Engine.Core;
 
 /// <summary>
 /// Steps the timed routines of one runtime at frame stage 4. Starting a routine runs its first step at once.

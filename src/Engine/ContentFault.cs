@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine;
 
 /// <summary>
 /// One configuration fault found in a content file: the file's content path, the id of the object (empty for a

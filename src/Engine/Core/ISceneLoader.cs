@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>Builds a scene's objects from its content file.</summary>
 public interface ISceneLoader

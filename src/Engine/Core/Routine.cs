@@ -1,7 +1,7 @@
 using System.Collections;
-using Engine.Core;
+using Engine.Routines;
 
-namespace Engine.Routines;
+namespace Engine.Core;
 
 /// <summary>
 /// A handle to a timed routine: an enumerator stepped by the runtime, owned by a host component.

@@ -1,8 +1,10 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Prefs;
+using Engine.Tests.Prefs;
 
-namespace Engine.Tests.Prefs;
+namespace Engine.Tests.Hosting;
 
 public sealed class PreferenceAutosaveTests : IDisposable
 {

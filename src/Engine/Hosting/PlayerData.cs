@@ -1,6 +1,7 @@
 using Engine.Core;
+using Engine.Prefs;
 
-namespace Engine.Prefs;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Wires a runtime to the player's data folder, the way every host does it: resolves the folder (or takes the

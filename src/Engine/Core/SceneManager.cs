@@ -1,7 +1,6 @@
-using Engine.Core;
 using Engine.Logging;
 
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>
 /// The scenes of the build (index 0 is the bootstrap scene, then the levels) and the scenes loaded now.

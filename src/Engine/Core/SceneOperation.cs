@@ -1,4 +1,4 @@
-namespace Engine.Scenes;
+namespace Engine.Core;
 
 /// <summary>
 /// An asynchronous scene load or unload. <see cref="Progress"/> rises from 0 to 1; <see cref="IsDone"/> and the

@@ -101,7 +101,7 @@ public sealed class FighterSightTests(ITestOutputHelper log)
     }
 
     // Every mesh of the level that belongs to the set: not a character, an item or a coin.
-    private static void CollectSet(Engine.Scenes.Scene scene, List<MeshRenderer> set)
+    private static void CollectSet(Scene scene, List<MeshRenderer> set)
     {
         set.Clear();
         foreach (var obj in scene.Objects)

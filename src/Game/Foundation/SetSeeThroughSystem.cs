@@ -25,12 +25,16 @@ public sealed class SetSeeThroughSystem : Component
     // Half the body's width, in metres: the points beside the chest and head, along the view's right.
     private const float HalfWidth = 0.25f;
 
+    // How far the farthest body point lies from the chest point (head 0.5 m up and 0.25 m aside).
+    private const float BodyReach = 0.6f;
+
     // The fade is written in steps of this much, so a fade redraws a piece a few times only.
     private const float Step = 0.125f;
 
     private readonly List<Piece> pieces = [];
     private readonly Vector3[] body = new Vector3[7];
     private LevelSystem? level;
+    private int faded;
 
     /// <summary>The opacity a piece in the way is drawn with (0 invisible, 1 as made).</summary>
     [EditorField]
@@ -49,19 +53,7 @@ public sealed class SetSeeThroughSystem : Component
     public float HoldTime { get; set; } = 0.4f;
 
     /// <summary>Pieces of the set now drawn see-through or on their way there or back.</summary>
-    public int FadedCount
-    {
-        get
-        {
-            var count = 0;
-            for (var i = 0; i < pieces.Count; i++)
-            {
-                count += pieces[i].Fade < 1f ? 1 : 0;
-            }
-
-            return count;
-        }
-    }
+    public int FadedCount => faded;
 
     /// <inheritdoc />
     protected override void OnLateUpdate()
@@ -83,6 +75,12 @@ public sealed class SetSeeThroughSystem : Component
         var deltaTime = Time.UnscaledDeltaTime;
         var now = Time.UnscaledTime;
         var watching = FollowedFighter(current) is { } fighter && FillBody(fighter.Transform.Position);
+        if (!watching && faded == 0)
+        {
+            return;
+        }
+
+        faded = 0;
         var span = CollectionsMarshal.AsSpan(pieces);
         for (var i = 0; i < span.Length; i++)
         {
@@ -102,7 +100,7 @@ public sealed class SetSeeThroughSystem : Component
                 piece.WrittenVersion = renderer.Version;
             }
 
-            if (watching && renderer.IsActiveAndEnabled && InTheWay(piece))
+            if (watching && renderer.IsActiveAndEnabled && InTheWay(ref piece))
             {
                 piece.LastInTheWay = now;
             }
@@ -117,6 +115,8 @@ public sealed class SetSeeThroughSystem : Component
                 piece.Shown = shown;
                 Write(ref piece);
             }
+
+            faded += piece.Fade < 1f ? 1 : 0;
         }
     }
 
@@ -167,6 +167,7 @@ public sealed class SetSeeThroughSystem : Component
         }
 
         pieces.Clear();
+        faded = 0;
         level = null;
     }
 
@@ -203,28 +204,38 @@ public sealed class SetSeeThroughSystem : Component
         return true;
     }
 
-    private bool InTheWay(in Piece piece)
+    private bool InTheWay(ref Piece piece)
     {
         var renderer = piece.Renderer;
-        var world = renderer.WorldMatrix;
-        var center = world.Translation;
-        var radiusSquared = 0.25f * (Row(world, 0).LengthSquared() + Row(world, 1).LengthSquared() + Row(world, 2).LengthSquared());
-        var eye = Transform.Position;
-        var near = false;
-        for (var i = 0; i < body.Length && !near; i++)
+        var transformVersion = renderer.Transform.Version;
+        if (!piece.HasBounds || transformVersion != piece.BoundsVersion || renderer.Size != piece.Size
+            || renderer.Offset != piece.Offset || renderer.Rotation != piece.Rotation)
         {
-            near = DistanceSquaredToSegment(center, eye, body[i]) <= radiusSquared;
+            // Set pieces mostly stand still: their bounds are worked out again only when they move or change shape.
+            var world = renderer.WorldMatrix;
+            piece.Center = world.Translation;
+            piece.Radius = 0.5f * MathF.Sqrt(Row(world, 0).LengthSquared() + Row(world, 1).LengthSquared() + Row(world, 2).LengthSquared());
+            piece.HasUnit = Matrix4x4.Invert(world, out piece.ToUnit);
+            piece.BoundsVersion = transformVersion;
+            piece.Size = renderer.Size;
+            piece.Offset = renderer.Offset;
+            piece.Rotation = renderer.Rotation;
+            piece.HasBounds = true;
         }
 
-        if (!near || !Matrix4x4.Invert(world, out var toUnit))
+        // Every body point lies within the body's reach of the chest: one test against the line to the chest
+        // rules out nearly every piece.
+        var eye = Transform.Position;
+        var coarse = piece.Radius + BodyReach;
+        if (!piece.HasUnit || DistanceSquaredToSegment(piece.Center, eye, body[1]) > coarse * coarse)
         {
             return false;
         }
 
-        var from = Vector3.Transform(eye, toUnit);
+        var from = Vector3.Transform(eye, piece.ToUnit);
         for (var i = 0; i < body.Length; i++)
         {
-            if (CrossesUnitBox(from, Vector3.Transform(body[i], toUnit)))
+            if (CrossesUnitBox(from, Vector3.Transform(body[i], piece.ToUnit)))
             {
                 return true;
             }
@@ -296,5 +307,14 @@ public sealed class SetSeeThroughSystem : Component
         public float Fade;
         public float Shown;
         public double LastInTheWay;
+        public bool HasBounds;
+        public bool HasUnit;
+        public int BoundsVersion;
+        public Vector3 Size;
+        public Vector3 Offset;
+        public Quaternion Rotation;
+        public Vector3 Center;
+        public float Radius;
+        public Matrix4x4 ToUnit;
     }
 }

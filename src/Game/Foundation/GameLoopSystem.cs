@@ -32,6 +32,12 @@ public sealed class GameLoopSystem
         StartedLevelEvent?.Invoke();
     }
 
+    /// <summary>
+    /// The level is left without a result (quit to the menu, which loads it afresh): its play is no longer under
+    /// way. No event is raised; the level's scene is about to go.
+    /// </summary>
+    public void LevelLeft() => InPlay = false;
+
     /// <summary>Raises <see cref="FailedLevelEvent"/>, unless the level has already ended since the last start.</summary>
     public void LevelFailed()
     {

@@ -26,6 +26,7 @@ public sealed class SceneSystem
             return;
         }
 
+        LeaveLevel();
         SceneLoad.UnloadScene(true);
         SceneLoad.LoadScene();
         var record = GameSystem.GetInstance(runtime)?.SaveLoad?.Data;
@@ -43,9 +44,13 @@ public sealed class SceneSystem
             return;
         }
 
+        LeaveLevel();
         SceneLoad.UnloadScene(false);
         SceneLoad.LoadScene();
     }
+
+    // The level being unloaded is played no more, whether it ended or was left in the middle of its play.
+    private void LeaveLevel() => GameSystem.GetInstance(runtime)?.GameLoop?.LevelLeft();
 
     // A second request while the first is still unloading or loading (a double click on the win screen) would
     // advance the cycle twice and stack a second load on the first; it is dropped.

@@ -115,6 +115,95 @@ public sealed class MenuScreensTests
         Assert.Equal("Zorvan", Marked(run));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void TheSkinsTabsNamesCaptionsAndCirclesNeverOverlapWhicheverSkinIsWorn(int width, int height)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Store.SetInt("OS", 2);
+        run.Settle();
+        run.Click("Skins Button");
+        var sheet = SheetOf(run, "Skins Tab");
+        foreach (var skin in new[] { "Zorvan", "Spider Pool", "Agent" })
+        {
+            run.Click(skin);
+            Assert.Equal(skin, Marked(run));
+
+            // The sheet's own widgets: its title, and each skin's ring (round its button), button, name and caption.
+            var widgets = ScreenRects.ShownUnder(sheet.WorldObject).Where(w => ReferenceEquals(w.Rect.Transform.Parent, sheet.Transform)).ToList();
+            Assert.True(widgets.Count >= 10, $"the sheet shows {widgets.Count} widgets");
+            foreach (var (name, rect) in widgets)
+            {
+                Assert.True(ScreenRects.Inside(rect.ScreenRect, sheet.ScreenRect), $"{name} {rect.ScreenRect} leaves the sheet at {width}x{height}");
+                if (rect.GetComponent<Text>() is { } text)
+                {
+                    Assert.True(ScreenRects.TextBlockHeight(text, rect) <= rect.ScreenRect.Height, $"{name}'s text is taller than its box at {width}x{height}");
+                }
+            }
+
+            for (var i = 0; i < widgets.Count; i++)
+            {
+                for (var j = i + 1; j < widgets.Count; j++)
+                {
+                    var (a, b) = (widgets[i], widgets[j]);
+                    var ringAndItsButton = a.Name.EndsWith(" worn", StringComparison.Ordinal) && a.Name == $"Sheet/{b.Name[6..]} worn";
+                    Assert.True(ringAndItsButton || !ScreenRects.Overlap(a.Rect.ScreenRect, b.Rect.ScreenRect),
+                        $"{a.Name} {a.Rect.ScreenRect} overlaps {b.Name} {b.Rect.ScreenRect} at {width}x{height}");
+                }
+            }
+        }
+    }
+
+    // What each skill's card says under its name: the damage, and what the blow is good at.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void EachSkillsLinesReadAtTheSizeOfItsNameAndStayInItsCard(int width, int height)
+    {
+        using var run = new ScreensRun(record: ScreensRun.Returning(level: 3), width: width, height: height);
+        run.Settle();
+        run.Click("Skills Button");
+        var sheet = SheetOf(run, "Skills Tab");
+        var row = run.Find<RectTransform>("Left punch").Transform.Parent!.WorldObject;
+
+        // The sheet's widgets: its titles and the slots' row, and the skill row's tiles, buttons, names and lines.
+        var widgets = ScreenRects.ShownUnder(sheet.WorldObject)
+            .Where(w => (ReferenceEquals(w.Rect.Transform.Parent, sheet.Transform) && !ReferenceEquals(w.Rect.WorldObject, row))
+                || ReferenceEquals(w.Rect.Transform.Parent, row.Transform))
+            .ToList();
+        var lines = widgets.Where(w => w.Rect.GetComponent<Text>() is { } t && t.Value.Contains("dmg", StringComparison.Ordinal)).ToList();
+        Assert.Equal(6, lines.Count);
+        var name = run.Find<Text>("skill1Name");
+        foreach (var (label, rect) in lines)
+        {
+            var text = rect.GetComponent<Text>()!;
+            var pixels = text.FontSize * ScreenRects.PixelsPerUnit(rect);
+            Assert.True(pixels >= 12f, $"{label} \"{text.Value}\" is {pixels} px high at {width}x{height}");
+            Assert.True(text.FontSize >= name.FontSize, $"{label} is smaller than the skill's name");
+            Assert.Equal(2, text.Value.Split('\n').Length);
+            Assert.True(ScreenRects.TextBlockHeight(text, rect) <= rect.ScreenRect.Height, $"{label}'s two lines are taller than its box at {width}x{height}");
+        }
+
+        foreach (var (label, rect) in widgets)
+        {
+            Assert.True(ScreenRects.Inside(rect.ScreenRect, sheet.ScreenRect), $"{label} {rect.ScreenRect} leaves the sheet at {width}x{height}");
+        }
+
+        // Nothing overlaps but a tile and the skill's button on it.
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            for (var j = i + 1; j < widgets.Count; j++)
+            {
+                var (a, b) = (widgets[i], widgets[j]);
+                var tileAndButton = a.Rect.GetComponent<Text>() is null && b.Rect.GetComponent<ShopButton>() is not null
+                    && ScreenRects.Inside(b.Rect.ScreenRect, a.Rect.ScreenRect);
+                Assert.True(tileAndButton || !ScreenRects.Overlap(a.Rect.ScreenRect, b.Rect.ScreenRect),
+                    $"{a.Name} {a.Rect.ScreenRect} overlaps {b.Name} {b.Rect.ScreenRect} at {width}x{height}");
+            }
+        }
+    }
+
     private static string Marked(ScreensRun run) =>
         string.Join(" ", new[] { "Agent", "Zorvan", "Spider Pool" }.Where(s => run.Shown($"{s} worn")));
 

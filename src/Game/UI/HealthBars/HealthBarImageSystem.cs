@@ -10,7 +10,8 @@ using Game.Gameplay.Characters;
 namespace Game.UI.HealthBars;
 
 /// <summary>
-/// A health bar's fade: the bar shows at full opacity on its first frame and on every health change, and two
+/// A health bar's fade: while the level is under way (a level waiting at its menu shows none, and after its end
+/// none comes back) the bar shows at full opacity on its first frame and on every health change, and two
 /// seconds of game time later fades out by one unit of alpha per second (frozen while the game's time is stopped).
 /// While its character fights, or stands within <see cref="NearDistance"/> of the level's player while the player
 /// fights, the bar stays shown, so a brawl with several enemies can be read at a glance; a
@@ -58,7 +59,7 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
 
     /// <summary>
     /// Shows the bar at full opacity and starts the fade two seconds from now; the health is not needed. On a
-    /// knocked-down or dead character the bar goes on fading out instead.
+    /// knocked-down or dead character the bar goes on fading out instead; outside the level's play nothing shows.
     /// </summary>
     public void StartHideImage(uint health)
     {
@@ -66,6 +67,12 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         if (IsDowned())
         {
             FadeQuickly();
+            return;
+        }
+
+        // Nor does anything shown before the level's play or after its end.
+        if (!LevelUnderWay())
+        {
             return;
         }
 
@@ -97,6 +104,9 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
             ?? throw new InvalidOperationException($"{this}: the character '{character}' has no ICharacterChangeHealth.");
         maximumFillImageAlfa = fillImage.Color.A;
         maximumBackgroundImageAlfa = backgroundImage.Color.A;
+
+        // Unseen until its first frame decides: a level loaded in this frame draws once before its first frame.
+        Hide();
         HideImageCoroutine();
         startFade = StartFade;
         characterState = character.GetComponent<ICharacterState>();
@@ -123,7 +133,10 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
     /// <inheritdoc />
     protected override void OnStart()
     {
+        // A level waiting at its menu (just loaded, retried or left by "Quit to menu") shows no bars over its
+        // enemies: they come with the fight, or with the first change of health once the level is under way.
         StartHideImage(0);
+
         startHideImage = StartHideImage;
         characterChangeHealth.ChangeHealthEvent += startHideImage;
         if (characterChangeState is not null)
@@ -160,9 +173,14 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         StartRoutine(hideImageCoroutine, ref fade);
     }
 
-    // In the brawl: fighting itself, or standing near the player while the player fights.
+    // In the brawl, while the level is under way: fighting itself, or standing near the player while the player fights.
     private bool IsEngaged()
     {
+        if (!LevelUnderWay())
+        {
+            return false;
+        }
+
         var state = characterState?.State;
         if (state == CharacterState.Fight)
         {
@@ -179,6 +197,17 @@ public sealed class HealthBarImageSystem : Component, IContentCheck
         var offset = player.Transform.Position - characterComponent.Transform.Position;
         return offset.LengthSquared() < NearDistance * NearDistance;
     }
+
+    private void Hide()
+    {
+        fillImage.Color = WithAlpha(fillImage.Color, 0f);
+        backgroundImage.Color = WithAlpha(backgroundImage.Color, 0f);
+    }
+
+    // Only the game's screens have a menu to wait at: a level played without them (a scene on its own, a bar on
+    // its own) counts as under way from its first frame.
+    private bool LevelUnderWay() =>
+        GameSystem.GetInstance(Runtime)?.GameLoop is not { } loop || loop.InPlay || UISystem.GetInstance(Runtime) is null;
 
     private bool IsDowned() => characterState?.State is CharacterState.Knockout or CharacterState.Dead;
 

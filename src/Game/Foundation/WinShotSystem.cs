@@ -56,9 +56,6 @@ public sealed class WinShotSystem : Component
     /// <summary>The shot shown while the win screen is up.</summary>
     public VirtualCamera Shot => shot;
 
-    /// <summary>The camera's heading from the fighter chosen when the screen came up (unit, horizontal part and pitch).</summary>
-    public Vector3 Direction => direction;
-
     /// <inheritdoc />
     protected override void OnEnable()
     {

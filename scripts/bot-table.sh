@@ -4,7 +4,8 @@
 # its own. The level report (punchline --report PNG DIR...) then reads the reports the plays left, draws the
 # players' win rates per level into docs/images/bot-table.png and prints their table, which replaces the one
 # between the bot-table marks of README.md: this one command makes the README's picture and table. Also writes one
-# line per play to WORK/plays.tsv (level, player, seed, result) to find a play again.
+# line per play to WORK/plays.tsv (level, player, seed, result, then the play's knock-outs, enemies killed and
+# blows that told on an enemy, from --stats) to find a play again, and prints the knock-outs a play and a kill.
 #
 #   scripts/bot-table.sh [SEEDS]     (environment: JOBS plays at once (default 4), LEVELS="2 3 ..." to play
 #                                     fewer levels, CONTENT=DIR plays another content folder, OUT=FILE copies the
@@ -26,21 +27,27 @@ README="${README:-1}"
 make_work
 build_game
 require_option --autoplay "the automatic player"
+require_option --stats "the run's figures"
 
 # One play in its own data folder WORK/data/LEVEL-PLAYER-SEED: level, player, seed -> a line
-# "level<TAB>player<TAB>seed<TAB>won|lost|stuck"; its output goes to WORK/logs.
+# "level<TAB>player<TAB>seed<TAB>won|lost|stuck<TAB>knockouts<TAB>kills<TAB>blows"; its output goes to WORK/logs,
+# its figures to WORK/stats.
 play_one() {
     local level="$1" player="$2" seed="$3" style=()
     [[ "$player" == masher ]] && style=(masher)
-    local out
+    local out stats="$WORK/stats/$level-$player-$seed.txt"
     out="$("${PUNCHLINE[@]}" "${CONTENT_ARGS[@]}" --headless --scene "level$level" --autoplay "${style[@]}" \
-        --seed "$seed" --levels 1 --data-dir "$WORK/data/$level-$player-$seed" 2>&1)"
+        --seed "$seed" --levels 1 --data-dir "$WORK/data/$level-$player-$seed" --stats "$stats" 2>&1)"
     printf '%s\n' "$out" >"$WORK/logs/$level-$player-$seed.log"
     local result=stuck
     if grep -q "^level $level: won" <<<"$out"; then result=won; elif grep -q "^level $level: lost" <<<"$out"; then result=lost; fi
-    printf '%s\t%s\t%s\t%s\n' "$level" "$player" "$seed" "$result"
+    local knockouts kills blows
+    knockouts=$(stat_field "$stats" exit knockouts) || knockouts=0
+    kills=$(stat_field "$stats" exit kills) || kills=0
+    blows=$(stat_field "$stats" exit blows) || blows=0
+    printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$level" "$player" "$seed" "$result" "$knockouts" "$kills" "$blows"
 }
-mkdir -p "$WORK/plays" "$WORK/data" "$WORK/logs"
+mkdir -p "$WORK/plays" "$WORK/data" "$WORK/logs" "$WORK/stats"
 running=0
 for level in $LEVELS; do
     for player in good masher; do
@@ -87,6 +94,18 @@ if [[ "$README" != 0 ]]; then
 else
     echo "$NAME: the picture is in $PICTURE"
 fi
+
+# The knock-outs of the plays (from their --stats figures): on average a play, and a kill.
+echo
+echo "| level | good player: knock-outs a play | a kill | masher: knock-outs a play | a kill |"
+echo "|---|---|---|---|---|"
+for level in $LEVELS; do
+    awk -v l="$level" '
+        $1 == l { k[$2] += $5; d[$2] += $6; n[$2]++ }
+        function per(a, b) { return b > 0 ? sprintf("%.2f", a / b) : "-" }
+        END { printf "| level %s | %s | %s | %s | %s |\n", l, per(k["good"], n["good"]), per(k["good"], d["good"]), per(k["masher"], n["masher"]), per(k["masher"], d["masher"]) }
+    ' "$WORK/plays.tsv"
+done
 
 stuck=$(awk '$4=="stuck"' "$WORK/plays.tsv" | wc -l)
 [[ "$stuck" -eq 0 ]] || echo "$NAME: $stuck plays ended without a result (see $WORK/plays.tsv and $WORK/logs)" >&2

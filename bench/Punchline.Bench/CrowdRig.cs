@@ -16,21 +16,24 @@ namespace Punchline.Bench;
 /// <summary>
 /// The fight scene (scenes/fight.json) played on its own, headless, with <c>N</c> more enemies of the three tunings
 /// set on rings around the player, each with the enemy zone of the scene's own enemies (watching the player over the
-/// whole room), all in the room the player's zone watches. Blows hurt nobody and every enemy stands at half its
-/// health without armor, so each blow that lands knocks one out and it gets up again; enemies within reach are held
-/// in the fight, as the other fight benches do. The physics stage is timed apart (a module before it and one after
-/// it), so the rest of the frame can be told from the simulation.
+/// whole room), all in the room the player's zone watches. Blows hurt nobody (the skills' own damages are set to
+/// nothing too) and every enemy stands at half its health without armor, so each blow that lands knocks one out
+/// and it gets up again; enemies within reach are held
+/// in the fight, as the other fight benches do. Each frame is timed alone (not the rig's own work around it), and
+/// so is each stage of it by a module first and last in the stage, so the rest of the frame can be told from the
+/// simulation (the physics stage: the fixed steps, writing the simulated poses back, the trigger callbacks).
 /// </summary>
-public sealed class CrowdRig
+public sealed class CrowdRig : IDisposable
 {
     private static readonly string[] Tunings = ["enemy-standard", "enemy-quick", "enemy-heavy"];
 
     private readonly HeadlessHost host;
-    private readonly StageClock physicsStart = new();
-    private readonly StageClock physicsEnd;
+    private readonly long[] marks = new long[(int)Mark.Count];
+    private readonly long[] totals = new long[Sections.Length];
     private readonly List<ICharacterState> states = [];
     private readonly List<ICharacterChangeState> changes = [];
     private readonly List<Transform> bodies = [];
+    private readonly List<EnemySearchSystem> searches = [];
     private readonly Transform player;
     private readonly PlayerAttackSystem attack;
     private float attackClock;
@@ -42,16 +45,23 @@ public sealed class CrowdRig
         var content = LevelLoadRig.ContentRoot;
         var runtime = new Runtime(randomSeed: 1);
         host = new HeadlessHost(runtime);
-        physicsEnd = new StageClock(physicsStart);
-        runtime.AddModule(FrameStage.Physics, physicsStart);
+
+        // A mark first in each stage now; the physics stage's end right after the world, the other ends once the
+        // scene has added its own modules.
+        runtime.AddModule(FrameStage.Input, new StageMark(marks, Mark.InputStart));
+        runtime.AddModule(FrameStage.Physics, new StageMark(marks, Mark.PhysicsStart));
+        runtime.AddModule(FrameStage.Animation, new StageMark(marks, Mark.AnimationStart));
+        runtime.AddModule(FrameStage.LateUpdate, new StageMark(marks, Mark.LateStart));
+        runtime.AddModule(FrameStage.EndOfFrame, new StageMark(marks, Mark.EndStart));
         PhysicsWorld.Install(runtime, GameApp.LoadPhysics(content));
-        runtime.AddModule(FrameStage.Physics, physicsEnd);
+        runtime.AddModule(FrameStage.Physics, new StageMark(marks, Mark.PhysicsEnd));
         var scene = ScenePlayer.Start(runtime, content, "fight");
         var loader = (SceneFileLoader)runtime.Scenes.Loader!;
         var playerObject = scene.Find("Player") ?? throw new InvalidOperationException("the fight scene has no Player");
         player = playerObject.Transform;
         attack = playerObject.GetComponent<PlayerAttackSystem>()!;
         attack.damage = 0;
+        attack.skillDamage = new uint[attack.skillDamage.Length];
         var health = playerObject.GetComponent<CharacterHealthSystem>()!;
         health.health = 100_000_000;
         health.armor = 0;
@@ -73,10 +83,15 @@ public sealed class CrowdRig
             states.Add(enemy.GetComponent<ICharacterState>()!);
             changes.Add(enemy.GetComponent<ICharacterChangeState>()!);
             bodies.Add(enemy.Transform);
+            searches.Add(enemy.GetComponent<EnemySearchSystem>()!);
         }
 
         Enemies = enemies.Count;
         host.RunFrames(2);
+        runtime.AddModule(FrameStage.Input, new StageMark(marks, Mark.InputEnd));
+        runtime.AddModule(FrameStage.Animation, new StageMark(marks, Mark.AnimationEnd));
+        runtime.AddModule(FrameStage.LateUpdate, new StageMark(marks, Mark.LateEnd));
+        runtime.AddModule(FrameStage.EndOfFrame, new StageMark(marks, Mark.EndEnd));
         foreach (var enemy in enemies)
         {
             var enemyHealth = enemy.GetComponent<CharacterHealthSystem>()!;
@@ -96,14 +111,27 @@ public sealed class CrowdRig
         }
     }
 
+    /// <summary>Lets the simulation's unmanaged memory go, so that the next crowd of a run starts on a clean machine.</summary>
+    public void Dispose() => PhysicsWorld.For(host.Runtime).Dispose();
+
     /// <summary>Enemies in the room.</summary>
     public int Enemies { get; }
 
     /// <summary>Knock-outs so far.</summary>
     public int Knockouts { get; private set; }
 
+    /// <summary>What <see cref="SectionTicks"/> holds, in the frame's order.</summary>
+    public static readonly string[] Sections =
+        ["input and UI layout", "physics", "updates", "animation", "late updates", "cameras", "destroys", "end-of-frame modules"];
+
+    /// <summary>Stopwatch ticks spent in the frames themselves so far (the rig's own work around them left out).</summary>
+    public long FrameTicks { get; private set; }
+
     /// <summary>Stopwatch ticks spent in the physics stage so far.</summary>
-    public long PhysicsTicks => physicsEnd.Total;
+    public long PhysicsTicks => totals[1];
+
+    /// <summary>Stopwatch ticks spent in each of <see cref="Sections"/> so far.</summary>
+    public IReadOnlyList<long> SectionTicks => totals;
 
     /// <summary>The fight now, in words.</summary>
     public string State
@@ -120,6 +148,25 @@ public sealed class CrowdRig
 
             return $"{Enemies} enemies: {fighting} fighting, {down} down, {Knockouts} knock-outs so far, {PhysicsWorld.For(host.Runtime).BodyCount} bodies";
         }
+    }
+
+    /// <summary>
+    /// How crowded the enemies' probes ahead are now: each probe cast again as the enemy casts it (a query only), the
+    /// mean number of shapes it tests against the ray and the share of probes that see something.
+    /// </summary>
+    public string Probes()
+    {
+        var physics = PhysicsWorld.For(host.Runtime);
+        var tested = 0;
+        var hits = 0;
+        for (var i = 0; i < searches.Count; i++)
+        {
+            var transform = bodies[i];
+            hits += physics.RayCast(transform.Position + Vector3.UnitY, transform.Forward, searches[i].distance, searches[i].enemyLayer, out _) ? 1 : 0;
+            tested += physics.LastRayShapesTested;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"each probe tests {(double)tested / searches.Count:0.0} shapes, {100.0 * hits / searches.Count:0} % see something");
     }
 
     /// <summary>One frame of 1/60 s: the player's next blow when it is due, the crowd held in the fight, the frame.</summary>
@@ -144,7 +191,18 @@ public sealed class CrowdRig
             }
         }
 
+        var before = Stopwatch.GetTimestamp();
         host.Step();
+        var after = Stopwatch.GetTimestamp();
+        FrameTicks += after - before;
+        totals[0] += marks[(int)Mark.InputEnd] - before;
+        totals[1] += marks[(int)Mark.PhysicsEnd] - marks[(int)Mark.InputEnd];
+        totals[2] += marks[(int)Mark.AnimationStart] - marks[(int)Mark.PhysicsEnd];
+        totals[3] += marks[(int)Mark.AnimationEnd] - marks[(int)Mark.AnimationStart];
+        totals[4] += marks[(int)Mark.LateStart] - marks[(int)Mark.AnimationEnd];
+        totals[5] += marks[(int)Mark.LateEnd] - marks[(int)Mark.LateStart];
+        totals[6] += marks[(int)Mark.EndStart] - marks[(int)Mark.LateEnd];
+        totals[7] += after - marks[(int)Mark.EndStart];
         CountKnockouts();
     }
 
@@ -229,20 +287,24 @@ public sealed class CrowdRig
         throw new InvalidOperationException("the fight scene has no room");
     }
 
-    // Two of these around the physics stage: the first notes the time, the second adds what passed.
-    private sealed class StageClock(StageClock? start = null) : IFrameModule
+    private enum Mark
     {
-        public long At { get; private set; }
+        InputStart,
+        InputEnd,
+        PhysicsStart,
+        PhysicsEnd,
+        AnimationStart,
+        AnimationEnd,
+        LateStart,
+        LateEnd,
+        EndStart,
+        EndEnd,
+        Count,
+    }
 
-        public long Total { get; private set; }
-
-        public void RunFrame(Runtime runtime)
-        {
-            At = Stopwatch.GetTimestamp();
-            if (start is not null)
-            {
-                Total += At - start.At;
-            }
-        }
+    // Notes the time it runs at in its slot.
+    private sealed class StageMark(long[] marks, Mark slot) : IFrameModule
+    {
+        public void RunFrame(Runtime runtime) => marks[(int)slot] = Stopwatch.GetTimestamp();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Punchline.Bench;
 
@@ -40,21 +41,41 @@ public static class CrowdTiming
         {
             foreach (var n in sizes)
             {
-                var rig = new CrowdRig(n);
+                using var rig = new CrowdRig(n);
+
+                // The crowds before this one are garbage now: collect them, and settle this one's objects, before timing.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
                 var blocks = new double[seconds];
                 var physics = new double[seconds];
+                var sections = new double[CrowdRig.Sections.Length][];
+                for (var k = 0; k < sections.Length; k++)
+                {
+                    sections[k] = new double[seconds];
+                }
+
+                var sectionsBefore = new long[sections.Length];
                 for (var b = 0; b < seconds; b++)
                 {
+                    var frameBefore = rig.FrameTicks;
                     var physicsBefore = rig.PhysicsTicks;
-                    var start = Stopwatch.GetTimestamp();
+                    for (var k = 0; k < sections.Length; k++)
+                    {
+                        sectionsBefore[k] = rig.SectionTicks[k];
+                    }
+
                     for (var f = 0; f < 60; f++)
                     {
                         rig.Frame();
                     }
 
-                    var elapsed = Stopwatch.GetTimestamp() - start;
-                    blocks[b] = elapsed * 1e6 / Stopwatch.Frequency / 60.0;
-                    physics[b] = (rig.PhysicsTicks - physicsBefore) * 1e6 / Stopwatch.Frequency / 60.0;
+                    blocks[b] = Micros(rig.FrameTicks - frameBefore);
+                    physics[b] = Micros(rig.PhysicsTicks - physicsBefore);
+                    for (var k = 0; k < sections.Length; k++)
+                    {
+                        sections[k][b] = Micros(rig.SectionTicks[k] - sectionsBefore[k]);
+                    }
                 }
 
                 var restPerFrame = new double[seconds];
@@ -67,7 +88,15 @@ public static class CrowdTiming
                 var step = Median(physics);
                 var others = Median(restPerFrame);
                 (rest.TryGetValue(n, out var list) ? list : rest[n] = []).Add(others / rig.Enemies);
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd: {rig.Enemies,3} enemies (+{n}): {frame,7:0} µs per frame, physics {step,7:0} µs, the rest {others,7:0} µs = {others / rig.Enemies,5:0.00} µs per enemy (medians of {seconds} one-second blocks); at the end {rig.State}; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
+                var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"crowd: {rig.Enemies,3} enemies (+{n}): {frame,7:0} µs per frame, physics {step,7:0} µs, the rest {others,7:0} µs = {others / rig.Enemies,5:0.00} µs per enemy (medians of {seconds} one-second blocks); at the end {rig.State}; load {load}"));
+                var parts = new StringBuilder();
+                for (var k = 0; k < sections.Length; k++)
+                {
+                    parts.Append(string.Create(CultureInfo.InvariantCulture, $"{(k == 0 ? "" : ", ")}{CrowdRig.Sections[k]} {Median(sections[k]) / rig.Enemies:0.00}"));
+                }
+
+                output.WriteLine($"crowd:     per enemy, µs: {parts}; {rig.Probes()}");
             }
         }
 
@@ -80,6 +109,8 @@ public static class CrowdTiming
 
         return 0;
     }
+
+    private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency / 60.0;
 
     private static double Median(double[] values)
     {

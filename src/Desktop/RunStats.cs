@@ -4,6 +4,8 @@ using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Physics;
 using Game.Foundation;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
 
 namespace Desktop;
 
@@ -11,8 +13,10 @@ namespace Desktop;
 /// The figures of a run for long-play checks (<c>--stats FILE</c>): one line when a level scene goes (a level won,
 /// lost and restarted, or left), one line when the run ends. Each line is a kind and <c>name=value</c> pairs:
 /// frames played, managed memory after a full collection, the physics world's bodies, loaded scenes and level
-/// scenes, the time scale, whether the game is paused and a shop tab open, the median engine time of a frame, and the save record's level number and coins. The
-/// exit line is also printed as one summary line. The engine time of a frame is measured around
+/// scenes, the time scale, whether the game is paused and a shop tab open, the median engine time of a frame, the
+/// save record's level number and coins, and the fight's figures: blows that took armor or health off an enemy,
+/// enemies knocked out and enemies killed (of that level, or of the whole run). The exit line is also printed as
+/// one summary line. The engine time of a frame is measured around
 /// <see cref="Runtime.Frame"/> only, not the drawing.
 /// </summary>
 internal sealed class RunStats : IDisposable
@@ -28,6 +32,10 @@ internal sealed class RunStats : IDisposable
     private long levelStartFrame;
     private int levels;
     private Engine.Core.Scene? levelScene;
+    private Announcer? announcer;
+    private BlowHandler? onBlow;
+    private FightCount run;
+    private FightCount level;
 
     private RunStats(StreamWriter writer) => this.writer = writer;
 
@@ -62,6 +70,7 @@ internal sealed class RunStats : IDisposable
         frames++;
         histogram[Math.Min((int)(ms * 1000f), Buckets)]++;
         levelFrames.Add(ms);
+        Listen(runtime);
         var current = CurrentLevel(runtime);
         if (!ReferenceEquals(current, levelScene))
         {
@@ -72,6 +81,7 @@ internal sealed class RunStats : IDisposable
             }
 
             levelScene = current;
+            level = default;
             levelFrames.Clear();
             levelStartFrame = frames;
         }
@@ -84,7 +94,15 @@ internal sealed class RunStats : IDisposable
         Console.WriteLine($"Stats: {line}");
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        if (announcer is not null)
+        {
+            announcer.BlowLanded -= onBlow;
+        }
+
+        writer.Dispose();
+    }
 
     private string Write(Runtime runtime, string kind, double frameMedian)
     {
@@ -122,6 +140,11 @@ internal sealed class RunStats : IDisposable
             Append(text, "coins", record.Game.Coins.Value);
         }
 
+        var fight = kind == "level" ? level : run;
+        Append(text, "blows", fight.Blows);
+        Append(text, "knockouts", fight.Knockouts);
+        Append(text, "kills", fight.Kills);
+
         var line = text.ToString();
         writer.WriteLine(line);
         return line;
@@ -129,6 +152,32 @@ internal sealed class RunStats : IDisposable
 
     private static void Append(System.Text.StringBuilder text, string name, IFormattable value) =>
         text.Append(' ').Append(name).Append('=').Append(value.ToString(null, CultureInfo.InvariantCulture));
+
+    // The fight's figures come from the blows the game announces; the announcer is the runtime's own.
+    private void Listen(Runtime runtime)
+    {
+        if (announcer is not null)
+        {
+            return;
+        }
+
+        announcer = Announcer.Of(runtime);
+        onBlow = OnBlow;
+        announcer.BlowLanded += onBlow;
+    }
+
+    private void OnBlow(in BlowReport report)
+    {
+        if (!report.HadEffect || report.Target.GetComponent<EnemyComponent>() is null)
+        {
+            return;
+        }
+
+        var knockout = report.KnockedOut ? 1 : 0;
+        var kill = report.Killed ? 1 : 0;
+        run = new FightCount(run.Blows + 1, run.Knockouts + knockout, run.Kills + kill);
+        level = new FightCount(level.Blows + 1, level.Knockouts + knockout, level.Kills + kill);
+    }
 
     // Whether a shop tab is open (it sets the time scale to 0 on purpose).
     private static bool ShopTabOpen(Runtime runtime)
@@ -190,3 +239,6 @@ internal sealed class RunStats : IDisposable
         return 0;
     }
 }
+
+/// <summary>Blows that told on enemies, enemies knocked out and enemies killed.</summary>
+internal readonly record struct FightCount(int Blows, int Knockouts, int Kills);

@@ -181,7 +181,8 @@ public static partial class LevelBuilder
             Num entry = z0 + (i == 0 ? 3.0 : 2.5); // clear of the player standing at the start
             s.Point($"enterRoom{n}", "change-zone", [lane, fy, entry], $"point: enter room {n}", "ChangeCharacterZoneSystem",
                 new JsonObject { { "roomComponent", $"room{n}" }, { "characterComponents", enemies } });
-            Num doneZ = !info.Lift ? z1 - 0.5 : z1 - 0.6;
+            // The last room is done before the fighter stops at the exit, or a won level would never count it.
+            Num doneZ = i == rooms.Length - 1 ? ExitZ(info) - 0.5 : !info.Lift ? z1 - 0.5 : z1 - 0.6;
             s.Point($"room{n}Done", "room-completed", [lane, fy, doneZ], $"point: room {n} done", "PlayerRoomCompletedSystem",
                 []);
         }
@@ -204,7 +205,7 @@ public static partial class LevelBuilder
             }
         }
         RoomLayout last = layout[^1];
-        Num exitZ = last.Z1 - 2.0;
+        Num exitZ = ExitZ(last);
         s.Point("exit", "level-completed", [last.Lane, last.Y, exitZ], "point: exit", "PlayerLevelCompletedSystem",
             new JsonObject { { "enemies", allEnemies } });
         s.Point("exitStop", "change-state", [last.Lane, last.Y, exitZ], "point: stop at the exit", "ChangeCharacterStateSystem",
@@ -228,6 +229,9 @@ public static partial class LevelBuilder
             ]);
         return s;
     }
+
+    // Where the fighter stops and the level is completed: short of the last room's end wall.
+    private static Num ExitZ(RoomLayout last) => last.Z1 - 2.0;
 
     private static JsonObject Component(string type, JsonObject fields) => new() { { "type", type }, { "fields", fields } };
 }

@@ -128,7 +128,7 @@ public static class Levels
                               Lamp(-2.5, 5), Lamp(2.5, 12))},
                 ]),
     new Level("level6.json", ["The docks at night: an armored gatekeeper, four at once between the containers, and three armored",
-                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 800,
+                    "enemies at the pier's end. Play it alone: punchline --scene level6."], Themes.Dock, 10, 560,
         [
             new Room("gate", 16) {
              Enemies = [new("heavy", 0, 9), new("standard", 0.3, 12.5)],
@@ -157,7 +157,7 @@ public static class Levels
                               Piece("bollard", -4.4, 12), LampPost(-4.5, 8), Crate(-3.6, 14.5))},
                 ]),
     new Level("level7.json", ["The rooftop: a lift from the service floor to the roof at sunset, three at once on the roof,",
-                    "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."], Themes.Rooftop, 10, 680,
+                    "and the last stand of armored and quick enemies on the helipad. Play it alone: punchline --scene level7."], Themes.Rooftop, 10, 520,
         [
             new Room("service floor", 14) { Lift = true, Walls = "wall", Wall = "#7A766E",
              Floor = "#6A665E",

@@ -78,7 +78,7 @@ internal sealed class CrowdedLevel : Component
     /// <summary>Knock-outs since the enemies were gathered.</summary>
     public int Knockouts { get; private set; }
 
-    /// <summary>Blows that took armor or health off an enemy since the enemies were gathered.</summary>
+    /// <summary>Blows that struck an enemy since the enemies were gathered (they hurt nobody here: each knocks out one at its half).</summary>
     public int BlowsLanded { get; private set; }
 
     /// <summary>Enemies standing in <see cref="CharacterState.Fight"/> now.</summary>
@@ -166,7 +166,7 @@ internal sealed class CrowdedLevel : Component
 
     private void OnBlow(in BlowReport report)
     {
-        if (phase == Phase.Fight && report.HadEffect && report.Target.GetComponent<EnemyComponent>() is not null)
+        if (phase == Phase.Fight && report.Target.GetComponent<EnemyComponent>() is not null)
         {
             BlowsLanded++;
         }
@@ -310,7 +310,9 @@ internal sealed class CrowdedLevel : Component
             health.health = health.MaximumHealth / 2;
         }
 
-        player.GetComponent<PlayerAttackSystem>()!.damage = 0;
+        var attacks = player.GetComponent<PlayerAttackSystem>()!;
+        attacks.damage = 0;
+        attacks.skillDamage = new uint[attacks.skillDamage.Length];
 
         // Without armor every blow on the player is a health change, so its bar shows all along.
         player.GetComponent<CharacterHealthSystem>()!.armor = 0;

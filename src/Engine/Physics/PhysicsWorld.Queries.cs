@@ -32,17 +32,17 @@ public sealed partial class PhysicsWorld
         rayMask = layerMask;
         var o = JitterConvert.ToJitter(origin);
         var d = JitterConvert.ToJitter(unit);
+        LastRayOtherLayerShapes = 0;
+        LastRayShapesTested = 0;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
+        if (!TryIndexedRayCast(o, d, maxDistance, layerMask, out proxy, out normal, out lambda, out found))
         {
-            found = world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda);
-        }
-        else
-        {
-            found = world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+            found = float.IsPositiveInfinity(maxDistance)
+                ? world.DynamicTree.RayCast(o, d, rayPre, rayPost, out proxy, out normal, out lambda)
+                : world.DynamicTree.RayCast(o, d, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
         }
 
         if (!found || proxy is not ColliderShape shape || lambda > maxDistance)
@@ -103,8 +103,17 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (rayMask & (1 << shape.Collider.Layer)) != 0;
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is ColliderShape shape && (rayMask & (1 << shape.Collider.Layer)) != 0)
+        {
+            LastRayShapesTested++;
+            return true;
+        }
+
+        LastRayOtherLayerShapes++;
+        return false;
+    }
 
     private bool RayPostFilter(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

@@ -164,6 +164,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
         PlaceMovedBodies(step * stepsLeftThisFrame);
         world.Step(step, false);
         StepCount++;
+        ShapesMoved();
         WriteBackTransforms();
         UpdateTriggers();
     }
@@ -206,6 +207,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
         body.Position = JitterConvert.ToJitter(position + Vector3.Transform(rb.CenterOfMass, rotation));
         body.SetActivationState(true);
         rb.SyncedVersion = rb.Transform.Version;
+        rb.World?.ShapesMoved();
     }
 
     private static void DriveKinematic(Rigidbody rb, JRigidBody body, Transform transform, float timeLeft)
@@ -251,6 +253,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
         body.Orientation = JitterConvert.ToJitter(transform.Rotation);
         body.Position = JitterConvert.ToJitter(transform.Position);
         c.SyncedVersion = transform.Version;
+        c.World?.ShapesMoved();
     }
 
     private void WriteBackTransforms()
@@ -404,6 +407,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
 
         world.Remove(body);
         rb.Body = null;
+        ShapesMoved();
         foreach (var c in attached)
         {
             Attach(c);
@@ -487,6 +491,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
     {
         var body = c.AttachedRigidbody?.Body ?? c.StaticBody;
         body?.ClearContactCache();
+        ShapesMoved();
     }
 
     // The registered colliders at or below `t` whose nearest body is `rb` and that are not on it yet.
@@ -523,6 +528,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
 
     private void Attach(Collider c)
     {
+        ShapesMoved();
         var rb = FindBody(c);
         if (rb is not null)
         {
@@ -562,6 +568,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
 
     private void Detach(Collider c)
     {
+        ShapesMoved();
         if (c.StaticBody is not null)
         {
             staticColliders.Remove(c);
@@ -652,6 +659,7 @@ public sealed partial class PhysicsWorld : IFrameModule, IDisposable
         body.Orientation = JitterConvert.ToJitter(rotation);
         body.Position = JitterConvert.ToJitter(position + Vector3.Transform(com, rotation));
         body.ClearContactCache();
+        rb.World?.ShapesMoved();
     }
 
     // The collider's shape on rb: the one it had last time when it would come out the same (same simulation body,

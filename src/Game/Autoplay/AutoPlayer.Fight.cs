@@ -26,6 +26,7 @@ public sealed partial class AutoPlayer
     private const double CrowdPatience = 0.6;
 
     private readonly List<Button> fightButtons = [];
+    private readonly int[] loadout = new int[4];
     private double lastFightPress = double.NegativeInfinity;
     private int fightPresses;
     private double reaction;
@@ -160,7 +161,8 @@ public sealed partial class AutoPlayer
 
     // The skill for this moment among the fight buttons: into a tell the quickest of those hard enough to break
     // the attack off (it lands before the attack), the best armor breaker against armor, else the most damage for
-    // the time it takes.
+    // the time it takes. Above all a blow that leaves the enemy's health at exactly half, which knocks it out,
+    // and next a blow after which one of the skills would.
     private int PickSkill(EnemyComponent? foe, bool telling)
     {
         FindFightButtons();
@@ -171,25 +173,39 @@ public sealed partial class AutoPlayer
             return -1;
         }
 
-        var armored = foe?.GetComponent<ICharacterHealth>() is { Armor: > 0 };
-        var pick = -1;
-        var best = float.MinValue;
         var count = keys is null ? fightButtons.Count : FightKeys.Length;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < loadout.Length; i++)
         {
             // The fight buttons' skills, or (in a scene on its own) those its keys fire.
-            var skill = keys is not null ? keys.SkillOf(i) : fightButtons[i].GetComponent<FightButton>()?.SkillNumber ?? 0;
+            loadout[i] = i >= count ? 0 : keys is not null ? keys.SkillOf(i) : fightButtons[i].GetComponent<FightButton>()?.SkillNumber ?? 0;
+        }
+
+        fightButtons.Clear();
+        var health = foe?.GetComponent<CharacterHealthSystem>();
+        var enemy = foe?.GetComponent<EnemyAttackSystem>();
+        var armored = health is { Armor: > 0 };
+        var share = enemy is { IsOpen: false } ? enemy.DamageShare : 1f;
+        var pick = -1;
+        var best = float.MinValue;
+        for (var i = 0; i < loadout.Length; i++)
+        {
+            var skill = loadout[i];
             if (skill <= 0)
             {
                 continue;
             }
 
             var blow = attacks.Blow(skill);
-            var dealt = armored ? blow.Damage * blow.ArmorBreak : blow.Damage;
-            var breaks = dealt >= (foe?.GetComponent<EnemyAttackSystem>()?.BreakDamage ?? 0);
-            var worth = telling ? (breaks ? 100f : 0f) + blow.Speed
-                : armored ? blow.Damage * blow.ArmorBreak * blow.Speed
-                : blow.Damage * blow.Speed;
+            var dealt = (float)attacks.DealtBy(skill, armored, 1f);
+            var breaks = dealt >= (enemy?.BreakDamage ?? 0);
+            var worth = telling ? (breaks ? 100f : 0f) + blow.Speed : dealt * blow.Speed;
+            if (health is not null && (!telling || breaks))
+            {
+                var landed = attacks.DealtBy(skill, armored, share);
+                worth += LeavesHalf(health.Health, health.Armor, health.MaximumHealth / 2, landed) ? 1000f
+                    : SetsUpHalf(attacks, health, landed) ? 300f : 0f;
+            }
+
             if (worth > best)
             {
                 best = worth;
@@ -197,8 +213,45 @@ public sealed partial class AutoPlayer
             }
         }
 
-        fightButtons.Clear();
         return pick;
+    }
+
+    // Whether a blow dealing this much leaves the health at exactly half, as the bar shows it: armor takes a blow
+    // first, and the blow that breaks it also takes all of it off the health.
+    private static bool LeavesHalf(uint health, uint armor, uint half, uint dealt) =>
+        health > half && armor <= dealt && health - half == dealt;
+
+    // Whether after a blow dealing this much one of the fight buttons' blows, struck in the open, would leave the
+    // health at exactly half.
+    private bool SetsUpHalf(PlayerAttackSystem attacks, CharacterHealthSystem health, uint dealt)
+    {
+        var half = health.MaximumHealth / 2;
+        var armor = health.Armor;
+        var left = health.Health;
+        if (armor > dealt)
+        {
+            armor -= dealt;
+        }
+        else
+        {
+            armor = 0;
+            left = left > dealt ? left - dealt : 0;
+        }
+
+        if (left <= half)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < loadout.Length; i++)
+        {
+            if (loadout[i] > 0 && LeavesHalf(left, armor, half, attacks.DealtBy(loadout[i], armor > 0, 1f)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Game seconds a person takes to see the last blow land and choose the next: a little less or more each time.

@@ -41,9 +41,9 @@ public sealed class CrowdedLevelTests
         // Most stand in the fight or lie down for a moment (one that got up farther off walks back); nobody is
         // dead, the level neither won nor lost.
         Assert.True(crowd.EnemiesFighting + crowd.EnemiesDown >= crowd.Enemies * 3 / 4, crowd.Describe());
-        // Blows land all through; a knock-out needs a blow that leaves exactly half the health, which the skills'
-        // own damages and the enemies' guard make a rare event, so it is not asked for here.
-        Assert.True(crowd.BlowsLanded > 8, $"{crowd.BlowsLanded} blows took armor or health off the enemies");
+        // Blows land all through, and each one that lands on an enemy standing at its half knocks it out.
+        Assert.True(crowd.BlowsLanded > 8, $"{crowd.BlowsLanded} blows struck the enemies");
+        Assert.True(crowd.Knockouts > 1, $"{crowd.Knockouts} knock-outs from {crowd.BlowsLanded} blows");
         Assert.True(crowd.Presses >= 12, $"{crowd.Presses} presses");
         var game = Game.Foundation.GameSystem.GetInstance(runtime)!;
         Assert.False(game.GameLoop.LevelEnded);

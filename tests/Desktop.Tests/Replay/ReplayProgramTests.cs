@@ -160,6 +160,26 @@ public sealed class ReplayProgramTests
         Assert.Equal("0", fields["coins"]);
         Assert.True(long.Parse(fields["managed_bytes"], System.Globalization.CultureInfo.InvariantCulture) > 0);
         Assert.True(fields.ContainsKey("bodies") && fields.ContainsKey("frame_ms_median") && fields.ContainsKey("scenes"));
+        Assert.Equal(("0", "0", "0"), (fields["blows"], fields["knockouts"], fields["kills"]));
+    }
+
+    [Fact]
+    public void StatsCountTheBlowsKnockOutsAndKillsOfALevelPlayed()
+    {
+        using var folder = new TempFolder();
+        var stats = folder.File("stats.txt");
+        var run = Run("--headless", "--scene", "level2", "--autoplay", "--seed", "1", "--levels", "1", "--data-dir", folder.File("data"), "--stats", stats);
+
+        Assert.Equal(0, run.Exit);
+        Assert.Contains("level 2: won", run.Output, StringComparison.Ordinal);
+        var line = File.ReadAllLines(stats).Single(l => l.StartsWith("exit ", StringComparison.Ordinal));
+        var fields = line.Split(' ')[1..].Select(f => f.Split('=')).ToDictionary(f => f[0], f => double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture));
+
+        // The warehouse's seven enemies all die on the way to its exit; health only falls, so each is knocked out
+        // once at most, and the good player goes for the half.
+        Assert.Equal(7, fields["kills"]);
+        Assert.InRange(fields["knockouts"], 1, fields["kills"]);
+        Assert.True(fields["blows"] > fields["kills"], line);
     }
 
     private static (int Exit, string Output) Run(params string[] args)

@@ -26,6 +26,8 @@ public sealed class LonePlayReportTests
         Assert.All(lines, l => Assert.Equal(2, l.GetProperty("parameters").GetProperty("level").GetInt32()));
         Assert.All(lines, l => Assert.Equal("masher", l.GetProperty("player").GetString()));
         Assert.Equal("Win", lines[1].GetProperty("parameters").GetProperty("result").GetString());
+        // A won level went through every room: the last one counts before the fighter stops at the exit.
+        Assert.Equal(100, lines[1].GetProperty("parameters").GetProperty("progress").GetInt32());
 
         // The play time reported is the play's, in game time: at least the game time the result line gives, at
         // most the frames played, whatever the pace of the headless run.

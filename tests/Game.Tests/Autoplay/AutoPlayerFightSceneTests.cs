@@ -13,8 +13,9 @@ public sealed class AutoPlayerFightSceneTests
     {
         using var world = new TestWorld(1f / 60f);
         ScenePlayer.Start(world.Runtime, ShippedContent.Root, "fight");
-        // The masher: its keys in turn; the three enemies at once meet the player's 120 health here.
-        using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Style = AutoplayStyle.Masher }, TextWriter.Null);
+        // The good player, by the keys: the three enemies at once meet the player's 120 health here, more than
+        // blows in turn get through (the masher loses this fight), and the good player's knock-outs buy it time.
+        using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Seed = 1 }, TextWriter.Null);
         world.Host.BeforeFrame = bot.BeforeFrame;
         var ends = new List<string>();
         world.RunFrames(1);

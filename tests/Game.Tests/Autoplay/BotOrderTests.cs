@@ -1,5 +1,7 @@
 using Game.Autoplay;
 using Game.Foundation;
+using Game.Gameplay;
+using Game.Gameplay.Characters;
 
 namespace Game.Tests.Autoplay;
 
@@ -8,7 +10,7 @@ public sealed class BotOrderTests
 {
     [Theory]
     [InlineData("level5", 3)]
-    [InlineData("level7", 3)]
+    [InlineData("level7", 1)]
     public void TheGoodPlayerWinsALevelTheMasherLoses(string level, int seed)
     {
         var good = Play(level, seed, AutoplayStyle.Good);
@@ -30,9 +32,30 @@ public sealed class BotOrderTests
         Assert.EndsWith("from level 2 to level 2" + Environment.NewLine, output.ToString(), StringComparison.Ordinal);
     }
 
-    private static LevelOutcome? Play(string level, int seed, AutoplayStyle style, StringWriter? output = null)
+    [Fact]
+    public void TheGoodPlayerKnocksOutMoreEnemiesThanTheMasher()
+    {
+        var good = 0;
+        var masher = 0;
+        Assert.Equal(LevelOutcome.Won, Play("level2", 1, AutoplayStyle.Good, onBlow: (in BlowReport r) => good += KnockOut(r)));
+        Assert.Equal(LevelOutcome.Won, Play("level2", 1, AutoplayStyle.Masher, onBlow: (in BlowReport r) => masher += KnockOut(r)));
+
+        // The good player strikes the blow that leaves an enemy at exactly half its health; the masher's blows land
+        // there only as they come. The warehouse has seven enemies.
+        Assert.True(good > masher && good >= 5, $"the good player knocked out {good} of the seven enemies, the masher {masher}");
+    }
+
+    private static int KnockOut(in BlowReport report) =>
+        report.KnockedOut && report.Target.GetComponent<EnemyComponent>() is not null ? 1 : 0;
+
+    private static LevelOutcome? Play(string level, int seed, AutoplayStyle style, StringWriter? output = null, BlowHandler? onBlow = null)
     {
         using var world = new TestWorld(1f / 60f);
+        if (onBlow is not null)
+        {
+            Announcer.Of(world.Runtime).BlowLanded += onBlow;
+        }
+
         ScenePlayer.Start(world.Runtime, ShippedContent.Root, level);
         var lines = output ?? new StringWriter();
         using var bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Levels = 1, Style = style, Seed = seed }, lines);

@@ -35,6 +35,9 @@ public sealed class EnemySearchSystem : Component
     {
         var transform = worldObjectTransform.Transform;
         var origin = transform.Position + CachedMath.Up;
+
+        // The probe looks for characters only: a grid of the probe's layers spares it the crowd's rag-doll parts.
+        physics.IndexLayersForRays(enemyLayer);
         targetTransform = physics.RayCast(origin, transform.Forward, distance, enemyLayer, out var hit)
             ? hit.Collider.WorldObject.GetComponent<EnemyComponent>()
             : null;

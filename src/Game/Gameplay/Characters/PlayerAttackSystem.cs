@@ -13,7 +13,9 @@ namespace Game.Gameplay.Characters;
 /// The player's attacks: a fight button starts the attack animation of its number, with no condition. Each skill
 /// number has its own blow: its damage, how fast it plays, how far its strike reaches, how hard it shoves the
 /// enemy back and how much more it takes off armor than off health. The blow that lands is the one of the skill
-/// fired last; a number without figures of its own strikes with the plain damage at plain speed.
+/// fired last; a number without figures of its own strikes with the plain damage at plain speed. What a blow deals
+/// (after the armor's and the guard's shares) comes in whole <see cref="damageStep"/>s, halves rounded up, at least
+/// one step for a blow with any damage: with health in whole steps the blows keep landing on its exact half.
 /// </summary>
 [RequiresComponent(typeof(ICharacterAttackAnimation))]
 public sealed class PlayerAttackSystem : CharacterAttackSystem, IContentCheck
@@ -38,6 +40,10 @@ public sealed class PlayerAttackSystem : CharacterAttackSystem, IContentCheck
     [EditorField]
     internal float[] skillArmorBreak = [];
 
+    /// <summary>What a blow deals is a whole number of these (1: any whole number).</summary>
+    [EditorField]
+    internal uint damageStep = 1;
+
     private static readonly int AttackParameter = AnimatorController.StringToHash(CharacterAnimationSystem.attackAnimationKey);
 
     private readonly float[] limbRadius = new float[4];
@@ -54,6 +60,33 @@ public sealed class PlayerAttackSystem : CharacterAttackSystem, IContentCheck
 
     /// <summary>The figures of skill <paramref name="number"/> (from 1) as the fight plays them.</summary>
     public SkillBlow Blow(int number) => new(DamageOf(number), Figure(skillSpeed, number, 1f), Figure(skillReach, number, 0f), Figure(skillKnockBack, number, 0f), Figure(skillArmorBreak, number, 1f));
+
+    /// <summary>What a blow deals is a whole number of these.</summary>
+    public uint DamageStep => Math.Max(1u, damageStep);
+
+    /// <summary>
+    /// What the blow of skill <paramref name="number"/> deals to a fighter with armor left or not, when
+    /// <paramref name="share"/> of it gets through (1 in the open, the guard's share on a guard).
+    /// </summary>
+    public uint DealtBy(int number, bool armored, float share)
+    {
+        var blow = Blow(number);
+        var dealt = (float)blow.Damage;
+        if (armored)
+        {
+            dealt *= blow.ArmorBreak;
+        }
+
+        dealt *= Math.Clamp(share, 0f, 1f);
+        if (dealt <= 0f)
+        {
+            return 0;
+        }
+
+        var step = DamageStep;
+        var steps = Math.Max(1f, MathF.Round(dealt / step, MidpointRounding.AwayFromZero));
+        return (uint)steps * step;
+    }
 
     /// <summary>Starts attack animation <paramref name="i"/> at its skill's pace and reach; the clip arms its limb at the moment of impact.</summary>
     public void MeleeAttack(int i)
@@ -88,6 +121,10 @@ public sealed class PlayerAttackSystem : CharacterAttackSystem, IContentCheck
         CheckPositive(report, nameof(skillArmorBreak), skillArmorBreak);
         CheckNotNegative(report, nameof(skillReach), skillReach);
         CheckNotNegative(report, nameof(skillKnockBack), skillKnockBack);
+        if (damageStep == 0)
+        {
+            report.Fault(nameof(damageStep), "is 0, but a blow deals whole steps of it: give 1 or more");
+        }
     }
 
     /// <inheritdoc />
@@ -107,20 +144,10 @@ public sealed class PlayerAttackSystem : CharacterAttackSystem, IContentCheck
     /// <inheritdoc />
     protected override uint DamageTo(CharacterComponent target)
     {
-        var blow = Blow(skill);
-        var dealt = (float)blow.Damage;
-        if (blow.ArmorBreak != 1f && target.WorldObject.GetComponent<ICharacterHealth>() is { Armor: > 0 })
-        {
-            dealt *= blow.ArmorBreak;
-        }
-
         // An enemy on guard takes only part of it; one that winds up or staggers takes it whole.
-        if (target.WorldObject.GetComponent<EnemyAttackSystem>() is { } enemy)
-        {
-            dealt *= enemy.DamageShare;
-        }
-
-        return (uint)MathF.Round(dealt);
+        var armored = target.WorldObject.GetComponent<ICharacterHealth>() is { Armor: > 0 };
+        var share = target.WorldObject.GetComponent<EnemyAttackSystem>() is { } enemy ? enemy.DamageShare : 1f;
+        return DealtBy(skill, armored, share);
     }
 
     /// <inheritdoc />

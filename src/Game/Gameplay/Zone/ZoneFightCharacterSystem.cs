@@ -58,12 +58,12 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
     /// <summary>Adds a character newly found inside, then updates the main character's state and target.</summary>
     public override void AddFindedCharacter(CharacterComponent characterComponent)
     {
-        if (findedCharacters.Contains(characterComponent))
+        if (IsFound(characterComponent))
         {
             return;
         }
 
-        findedCharacters.Add(characterComponent);
+        AddFound(characterComponent);
         ChangeStateForMainCharacter();
         ChangeTargetForMainCharacter();
     }
@@ -71,7 +71,7 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
     /// <summary>Drops a character that left or died, then updates the main character's state and target.</summary>
     public override void RemoveFindedCharacter(CharacterComponent characterComponent)
     {
-        if (findedCharacters.Remove(characterComponent))
+        if (RemoveFound(characterComponent))
         {
             ChangeStateForMainCharacter();
             ChangeTargetForMainCharacter();
@@ -86,7 +86,7 @@ public sealed class ZoneFightCharacterSystem : ZoneFindSystem
             return;
         }
 
-        findedCharacters.Clear();
+        ClearFound();
         ChangeTargetForMainCharacter();
     }
 

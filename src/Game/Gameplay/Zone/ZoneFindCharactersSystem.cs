@@ -17,19 +17,19 @@ public sealed class ZoneFindCharactersSystem : ZoneFindSystem
     /// <summary>Adds a character newly found inside, then updates the main character's state.</summary>
     public override void AddFindedCharacter(CharacterComponent characterComponent)
     {
-        if (findedCharacters.Contains(characterComponent))
+        if (IsFound(characterComponent))
         {
             return;
         }
 
-        findedCharacters.Add(characterComponent);
+        AddFound(characterComponent);
         ChangeStateForMainCharacter();
     }
 
     /// <summary>Drops a character that left or died, then updates the main character's state.</summary>
     public override void RemoveFindedCharacter(CharacterComponent characterComponent)
     {
-        if (findedCharacters.Remove(characterComponent))
+        if (RemoveFound(characterComponent))
         {
             ChangeStateForMainCharacter();
         }

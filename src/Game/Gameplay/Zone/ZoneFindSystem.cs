@@ -21,6 +21,10 @@ public abstract class ZoneFindSystem : Component, IContentCheck
     [EditorField]
     internal List<CharacterComponent> findedCharacters = [];
 
+    // The found characters again, for membership tests that do not walk the list (a room of a hundred enemies
+    // would make each scan quadratic); brought in line with the list whenever their counts differ.
+    private readonly HashSet<CharacterComponent> found = [];
+
     // Found on the zone's object at creation.
     private IZonePoints? zonePoints;
 
@@ -111,6 +115,41 @@ public abstract class ZoneFindSystem : Component, IContentCheck
     protected virtual bool Admits(CharacterComponent characterComponent, Transform[] points) =>
         CharacterInsideZone(characterComponent, points);
 
+    /// <summary>Whether <paramref name="characterComponent"/> is in <see cref="findedCharacters"/>.</summary>
+    protected bool IsFound(CharacterComponent characterComponent)
+    {
+        SyncFound();
+        return found.Contains(characterComponent);
+    }
+
+    /// <summary>Appends <paramref name="characterComponent"/> to <see cref="findedCharacters"/> (the caller checked it is not there).</summary>
+    protected void AddFound(CharacterComponent characterComponent)
+    {
+        SyncFound();
+        findedCharacters.Add(characterComponent);
+        found.Add(characterComponent);
+    }
+
+    /// <summary>Takes <paramref name="characterComponent"/> out of <see cref="findedCharacters"/>; false when it was not there.</summary>
+    protected bool RemoveFound(CharacterComponent characterComponent)
+    {
+        SyncFound();
+        if (!found.Remove(characterComponent))
+        {
+            return false;
+        }
+
+        findedCharacters.Remove(characterComponent);
+        return true;
+    }
+
+    /// <summary>Empties <see cref="findedCharacters"/>.</summary>
+    protected void ClearFound()
+    {
+        findedCharacters.Clear();
+        found.Clear();
+    }
+
     /// <summary>The character this scanner steers.</summary>
     protected CharacterComponent RequireMainCharacter() =>
         mainCharacter ?? throw new InvalidOperationException($"{this}: mainCharacter is not set.");
@@ -121,6 +160,20 @@ public abstract class ZoneFindSystem : Component, IContentCheck
 
     /// <summary>Whether the main character lies knocked out or dead, when the scanners leave it alone.</summary>
     protected bool MainCharacterIsDown() => CheckCharacterDead(RequireMainCharacter()) || CheckCharacterKnockout(RequireMainCharacter());
+
+    private void SyncFound()
+    {
+        if (found.Count == findedCharacters.Count)
+        {
+            return;
+        }
+
+        found.Clear();
+        for (var i = 0; i < findedCharacters.Count; i++)
+        {
+            found.Add(findedCharacters[i]);
+        }
+    }
 
     /// <summary>Gives the main character <paramref name="value"/>.</summary>
     protected void ChangeMainCharacterState(CharacterState value) =>

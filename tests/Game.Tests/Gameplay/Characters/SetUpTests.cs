@@ -108,6 +108,37 @@ public sealed class SetUpTests
         Assert.Equal(CharacterState.Walk, enemy.State);
     }
 
+    [Fact]
+    public void AnEnemysProbeLooksAtNoRagdollPartOnItsWay()
+    {
+        // Parts of a crowd's rag dolls straight ahead, and another enemy beyond them within the probe.
+        using var fight = new FightFixture();
+        var partLayer = fight.Physics.NameToLayer("BodyPart");
+        for (var i = 0; i < 6; i++)
+        {
+            var part = fight.World.Create($"part {i}");
+            part.Layer = partLayer;
+            part.Transform.Position = new(0.1f * (i % 2), 1f, 0.4f + (0.12f * i));
+            part.AddComponent<SphereCollider>().Radius = 0.1f;
+        }
+
+        var front = fight.AddEnemy(new Vector3(0f, 0f, 1.6f), yawDegrees: 0f);
+        var rear = fight.AddEnemy(Vector3.Zero, yawDegrees: 0f);
+        front.Get<CharacterMoveSystem>().walkSpeed = 0f;
+        rear.Get<CharacterMoveSystem>().walkSpeed = 0f;
+        rear.Get<EnemyInitSystem>().initOnStart = true;
+        fight.Begin();
+        fight.Step(2);
+
+        var search = rear.Get<EnemySearchSystem>();
+        search.Search();
+
+        Assert.Equal(0, fight.Physics.LastRayOtherLayerShapes);
+        Assert.InRange(fight.Physics.LastRayShapesTested, 1, 3); // its own capsule and the front one's
+        Assert.Same(front.Character, search.TargetTransform);
+        Assert.Equal(CharacterState.Wait, rear.State);
+    }
+
     [Theory]
     [InlineData(CharacterState.Fight, CharacterState.Fight)]
     [InlineData(CharacterState.Knockout, CharacterState.Knockout)]

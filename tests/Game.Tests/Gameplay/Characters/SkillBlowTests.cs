@@ -56,7 +56,8 @@ public sealed class SkillBlowTests
         attacks.MeleeAttack(6);
         Assert.True(fight.RunUntil(() => enemy.HealthEvents.Count > 0, 90), "the hook never landed");
 
-        Assert.Equal(100u - (uint)MathF.Round(attacks.Blow(6).Damage * 0.25f), enemy.Health);
+        Assert.Equal(100u - attacks.DealtBy(6, armored: false, 0.25f), enemy.Health);
+        Assert.True(100u - enemy.Health < attacks.Blow(6).Damage / 2, $"the guard let {100u - enemy.Health} of {attacks.Blow(6).Damage} through");
     }
 
     [Fact]
@@ -92,6 +93,10 @@ public sealed class SkillBlowTests
     {
         using var fight = FightFixture.PlayerAndEnemy(enemy: "enemy-quick").Begin();
         var attack = fight.Enemies[0].Get<EnemyAttackSystem>();
+
+        // Off the steps of the blows' damage, so that no blow leaves exactly half: it breaks the attack off
+        // rather than knocking the enemy out.
+        fight.Enemies[0].HealthSystem.health -= 1;
         fight.Brawl();
         Assert.True(fight.RunUntil(() => attack.IsTelling, 300), "no tell came");
 

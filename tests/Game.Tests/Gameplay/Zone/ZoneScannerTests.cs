@@ -21,6 +21,25 @@ public sealed class ZoneScannerTests
     }
 
     [Fact]
+    public void AFoundListFilledOrEmptiedFromOutsideIsWhatTheNextScanGoesBy()
+    {
+        // As a level file may leave them: an enemy listed as found that stands far off, one inside not listed.
+        using var zone = new ZoneFixture();
+        zone.Place(zone.Enemies[0], 0f, 12f);
+        zone.Place(zone.Enemies[1], 4f, 0f);
+        zone.Find.findedCharacters.Add(zone.Enemies[0]);
+
+        zone.Frame();
+        Assert.Equal([zone.Enemies[1]], zone.Find.findedCharacters);
+
+        // Emptied from outside, the one still inside is found again, once.
+        zone.Find.findedCharacters.Clear();
+        zone.Frame();
+        zone.Frame();
+        Assert.Equal([zone.Enemies[1]], zone.Find.findedCharacters);
+    }
+
+    [Fact]
     public void EnteringTheFindAreaOnlyMakesThePlayerWalkAndLeavingItMakesItRun()
     {
         using var zone = new ZoneFixture();

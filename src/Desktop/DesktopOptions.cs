@@ -45,6 +45,9 @@ internal sealed class DesktopOptions
     /// <summary>With <see cref="BenchRender"/>: the busiest level of the build with its screens, all its enemies fighting.</summary>
     public bool BenchLevel { get; set; }
 
+    /// <summary>Where the last drawn frame's drawing is written down call by call, or null.</summary>
+    public string? RecordFramePath { get; set; }
+
     public string? SpritesFolder { get; set; }
 
     public string? SoundsFolder { get; set; }

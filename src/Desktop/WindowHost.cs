@@ -70,11 +70,15 @@ internal sealed class WindowHost : IFrameHost
     /// <summary>When above 0, the run ends once this many frames have been measured.</summary>
     public int MeasureFrames { get; init; }
 
+
     // The frame after which measuring began, or 0 before.
     private int warmUpEnd;
 
     /// <summary>Draw calls of the 3D view in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draw calls of the 2D layer in the last frame.</summary>
+    public int LastDrawCalls2D { get; private set; }
 
     /// <summary>Mesh parts drawn in the last frame.</summary>
     public int LastParts { get; private set; }
@@ -109,6 +113,12 @@ internal sealed class WindowHost : IFrameHost
         if (screenshotFailed)
         {
             Console.Error.WriteLine($"punchline: the screenshot could not be written to {options.ScreenshotPath}");
+            return 1;
+        }
+
+        if (recordFailed)
+        {
+            Console.Error.WriteLine($"punchline: the frame's draw list could not be written to {options.RecordFramePath}");
             return 1;
         }
 
@@ -206,6 +216,12 @@ internal sealed class WindowHost : IFrameHost
             return false;
         }
 
+        // The bytes of the measured frames, taken before the last one is drawn: writing a frame down allocates.
+        if (lastFrame)
+        {
+            AllocatedPerFrame = warmUpEnd == 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, played - warmUpEnd);
+        }
+
         Draw(lastFrame);
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
@@ -219,11 +235,6 @@ internal sealed class WindowHost : IFrameHost
             openSound?.Invoke();
         }
 
-        if (lastFrame)
-        {
-            AllocatedPerFrame = warmUpEnd == 0 ? 0 : (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (double)Math.Max(1, played - warmUpEnd);
-        }
-
         return lastFrame;
     }
 
@@ -231,12 +242,24 @@ internal sealed class WindowHost : IFrameHost
     private void Draw(bool lastFrame)
     {
         Raylib.BeginDrawing();
+        var recorder = lastFrame && options.RecordFramePath is not null
+            ? new FrameRecorder(contentRoot, runtime.Screen.Width, runtime.Screen.Height, FontAtlases.Codepoints)
+            : null;
+        renderer!.Recorder = recorder;
         if (WindowPacing.Draws(Raylib.IsWindowMinimized()))
         {
-            renderer!.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+            renderer.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
+        }
+
+        renderer.Recorder = null;
+        if (recorder is not null)
+        {
+            SaveRecord(recorder, options.RecordFramePath!);
+            recorder.Dispose();
         }
 
         LastDrawCalls = renderer!.DrawCalls;
+        LastDrawCalls2D = renderer.DrawCalls2D;
         LastParts = renderer.Parts;
         LastVertices = renderer.Vertices;
         LastTriangles = renderer.Triangles;
@@ -272,12 +295,14 @@ internal sealed class WindowHost : IFrameHost
             drawTicks += draw;
             presentTicks += present;
             buildTicks = renderer!.BuildTicks - buildTicksAtStart;
+            uiTicks = renderer.UITicks - uiTicksAtStart;
         }
 
         if (warmUpEnd == 0 && played >= WarmUpFrames && (WarmedUp?.Invoke() ?? true))
         {
             warmUpEnd = played;
             buildTicksAtStart = renderer!.BuildTicks;
+            uiTicksAtStart = renderer.UITicks;
             allocatedAtStart = GC.GetTotalAllocatedBytes(true);
             measureStart = clock!.Elapsed.TotalSeconds;
         }
@@ -302,6 +327,8 @@ internal sealed class WindowHost : IFrameHost
     private long presentTicks;
     private long buildTicks;
     private long buildTicksAtStart;
+    private long uiTicks;
+    private long uiTicksAtStart;
     private long allocatedAtStart;
 
     /// <summary>Managed bytes allocated per frame after the warm-up (engine and drawing, all threads), when the
@@ -310,15 +337,15 @@ internal sealed class WindowHost : IFrameHost
 
     /// <summary>
     /// Milliseconds per measured frame in the engine frame (input and <c>Runtime.Frame</c>), in issuing the
-    /// drawing (of which building the batches on the CPU), and in presenting it (a software rasteriser does most
-    /// of its pixel work there).
+    /// drawing (of which building the batches on the CPU, and issuing the 2D layer), and in presenting it (a
+    /// software rasteriser does most of its pixel work there).
     /// </summary>
-    public (double Engine, double Draw, double Build, double Present) MillisecondsPerFrame
+    public (double Engine, double Draw, double Build, double UI, double Present) MillisecondsPerFrame
     {
         get
         {
             var perFrame = Stopwatch.Frequency / 1000.0 * Math.Max(1, Measured.Frames);
-            return (engineTicks / perFrame, drawTicks / perFrame, buildTicks / perFrame, presentTicks / perFrame);
+            return (engineTicks / perFrame, drawTicks / perFrame, buildTicks / perFrame, uiTicks / perFrame, presentTicks / perFrame);
         }
     }
 
@@ -378,6 +405,36 @@ internal sealed class WindowHost : IFrameHost
 
         SaveScreenshot(Path.Combine(runtime.DataFolder, "screenshots", $"punchline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
+
+    // The bench's record of the last frame; a file that cannot be written ends the run with a non-zero exit code.
+    private void SaveRecord(FrameRecorder recorder, string path)
+    {
+        if (!OutputPath.TryMakeFolderOf(path, out var error))
+        {
+            Log.Error("Window", $"Could not write the frame's draw list to {path}: {error}");
+            recordFailed = true;
+            return;
+        }
+
+        try
+        {
+            recorder.Save(path);
+            Log.Info("Window", $"Frame's draw list written: {path} ({recorder.Meshes} meshes, {recorder.Calls2D} 2D calls)");
+        }
+        catch (IOException e)
+        {
+            Log.Error("Window", $"Could not write the frame's draw list to {path}: {e.Message}");
+            recordFailed = true;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error("Window", $"Could not write the frame's draw list to {path}: {e.Message}");
+            recordFailed = true;
+        }
+    }
+
+    // The --record-frame file could not be written.
+    private bool recordFailed;
 
     private static bool SaveScreenshot(string path)
     {

@@ -86,6 +86,7 @@ public static class ScenePlayer
         camera.Transform.Position = new(0f, 6f, -9f);
         var mainCamera = camera.AddComponent<Camera>();
         camera.AddComponent<CameraBrain>();
+        camera.AddComponent<SetSeeThroughSystem>();
         var game = host.CreateObject("Game");
         game.SetActive(false);
         game.AddComponent<GameSystem>().MainCamera = mainCamera;

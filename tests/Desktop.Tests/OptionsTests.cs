@@ -150,6 +150,8 @@ public sealed class OptionsTests
     [InlineData("--levels 3", "--levels counts the automatic player's levels; it needs --autoplay")]
     [InlineData("--autoplay --sandbox", "--autoplay plays the game")]
     [InlineData("--bench-render hall", "--bench-render draws the room or the level, not 'hall'")]
+    [InlineData("--headless --record-frame frame.bin", "--record-frame needs the window")]
+    [InlineData("--record-frame", "--record-frame needs a file path")]
     public void RejectsBadCommandLines(string line, string message)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);
@@ -176,6 +178,7 @@ public sealed class OptionsTests
     [InlineData("--bench-render room", false, 900)]
     [InlineData("--bench-render level", true, null)]
     [InlineData("--bench-render level --frames 5000", true, 5000)]
+    [InlineData("--bench-render level --record-frame frame.bin", true, null)]
     public void BenchRenderDrawsTheRoomOrTheLevel(string line, bool level, int? frames)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out var error);
@@ -185,6 +188,7 @@ public sealed class OptionsTests
         Assert.True(options.BenchRender);
         Assert.Equal(level, options.BenchLevel);
         Assert.Equal(frames, options.Frames);
+        Assert.Equal(line.EndsWith("frame.bin", StringComparison.Ordinal) ? "frame.bin" : null, options.RecordFramePath);
     }
 
     [Fact]

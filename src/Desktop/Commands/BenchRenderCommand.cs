@@ -71,7 +71,7 @@ internal sealed class BenchRenderCommand : HostCommand
             // The game caps itself at 60 frames per second once its bootstrap scene starts; the bench draws uncapped.
             BeforeFrame = () => runtime.Time.TargetFrameRate = -1,
         };
-        host.Run(started =>
+        var code = host.Run(started =>
         {
             if (options.BenchLevel)
             {
@@ -94,7 +94,7 @@ internal sealed class BenchRenderCommand : HostCommand
         }
 
         Report(host, what, crowd, wall);
-        return 0;
+        return code;
     }
 
     private static void Report(WindowHost host, string what, Bench.CrowdedLevel? crowd, Stopwatch wall)
@@ -107,9 +107,9 @@ internal sealed class BenchRenderCommand : HostCommand
             Console.WriteLine($"bench-render: at the end {crowd.EnemiesFighting} of {crowd.Enemies} enemies fighting, {crowd.EnemiesDown} knocked out, {crowd.Knockouts} knock-outs, {crowd.Presses} fight-button presses");
         }
 
-        Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart)");
-        var (engine, draw, build, present) = host.MillisecondsPerFrame;
-        Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
+        Console.WriteLine($"bench-render: the 3D view drew {host.LastDrawCalls} draw calls, {host.LastVertices} vertices, {host.LastTriangles} triangles in the last frame (the 2D layer apart); the 2D layer {host.LastDrawCalls2D} draw calls");
+        var (engine, draw, build, ui, present) = host.MillisecondsPerFrame;
+        Console.WriteLine($"bench-render: per frame {engine:0.00} ms engine, {draw:0.00} ms issuing the drawing ({build:0.00} ms of it building batches, {ui:0.00} ms the 2D layer), {present:0.00} ms presenting, {host.AllocatedPerFrame:0} bytes allocated");
         Console.WriteLine($"bench-render: first frame drawn {host.FirstFrameSeconds * 1000:0} ms after the process started; run took {wall.Elapsed.TotalSeconds:0.0} s");
     }
 }

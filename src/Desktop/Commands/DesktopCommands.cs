@@ -58,7 +58,7 @@ internal static class DesktopCommands
     public static readonly IReadOnlyList<DesktopOption> Usage =
     [
         HeadlessCommand.Headless, DataDir, Content, Frames, AutoplayCommand.Autoplay, AutoplayCommand.Levels,
-        WindowCommand.Screenshot, WindowCommand.Size, WindowCommand.Msaa, SandboxCommand.Sandbox, SceneCommand.Scene,
+        WindowCommand.Screenshot, WindowCommand.RecordFrame, WindowCommand.Size, WindowCommand.Msaa, SandboxCommand.Sandbox, SceneCommand.Scene,
         ScreenTourCommand.ScreenTour, BenchRenderCommand.BenchRender, CheckContentCommand.CheckContent,
         PoseSheetCommand.PoseSheet, MakeSpritesCommand.MakeSprites, MakeIconCommand.MakeIcon, ExportSoundsCommand.ExportSounds, WindowCommand.HitSheet,
         FunnelReportCommand.Report, ReplayCommand.Record, ReplayCommand.Replay, Seed, Stats, Verbose, VersionCommand.Version, HelpCommand.Help,

@@ -16,6 +16,7 @@ internal sealed class HeadlessCommand : HostCommand
 
     public override string? Check(DesktopOptions options) =>
         options.Headless && options.ScreenshotPath is not null ? "--screenshot needs the window; it cannot be used with --headless"
+        : options.Headless && options.RecordFramePath is not null ? "--record-frame needs the window; it cannot be used with --headless"
         : options.Headless && options.HitSheetPath is not null ? "--hit-sheet needs the window; it cannot be used with --headless"
         : null;
 

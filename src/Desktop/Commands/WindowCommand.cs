@@ -12,6 +12,11 @@ internal sealed class WindowCommand : HostCommand
     public static readonly DesktopOption Screenshot = DesktopOption.Path(
         "--screenshot", "PATH", "a file path", "save the last drawn frame as a PNG at PATH (needs the window)", (o, v) => o.ScreenshotPath = v);
 
+    public static readonly DesktopOption RecordFrame = DesktopOption.Path(
+        "--record-frame", "FILE", "a file path",
+        "write the last drawn frame's drawing down call by call into FILE (needs the\nwindow; bench/RenderFloor draws it again with plain raylib)",
+        (o, v) => o.RecordFramePath = v);
+
     public static readonly DesktopOption Size = new(
         "--size WxH", "window size in pixels (default 1280x720; portrait sizes work too)", (reader, options) =>
         {
@@ -43,7 +48,7 @@ internal sealed class WindowCommand : HostCommand
 
     public override string Name => "window";
 
-    public override IReadOnlyList<DesktopOption> Options { get; } = [Screenshot, Size, Msaa, HitSheet];
+    public override IReadOnlyList<DesktopOption> Options { get; } = [Screenshot, RecordFrame, Size, Msaa, HitSheet];
 
     // The default: whatever no other mode takes plays in the window.
     public override bool IsChosen(DesktopOptions options) => true;

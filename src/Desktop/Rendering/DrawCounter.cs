@@ -14,6 +14,9 @@ internal sealed class DrawCounter
 
     public int Triangles { get; private set; }
 
+    /// <summary>Where the meshes drawn this frame are written down, or null.</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     public void Reset()
     {
         Calls = 0;

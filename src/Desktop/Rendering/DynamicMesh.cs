@@ -30,6 +30,25 @@ internal sealed class DynamicMesh : IDisposable
         Count = 0;
     }
 
+    /// <summary>Vertices and indices written since the last <see cref="Clear"/>, every chunk together.</summary>
+    public (int Vertices, int Indices) Size
+    {
+        get
+        {
+            var indices = 0;
+            for (var i = 0; i <= current && i < chunks.Count; i++)
+            {
+                indices += chunks[i].IndexCount;
+            }
+
+            return (Count, indices);
+        }
+    }
+
+    /// <summary>Makes room in the first chunk for <paramref name="vertices"/> vertices and <paramref name="indices"/>
+    /// indices, so shapes added later up to that size allocate nothing.</summary>
+    public void Reserve(int vertices, int indices) => chunks[0].Reserve(vertices, indices);
+
     /// <summary>Copies every shape of <paramref name="source"/>, keeping whole shapes within one chunk.</summary>
     public void Append(GeometryBuffer source)
     {
@@ -89,6 +108,15 @@ internal sealed class DynamicMesh : IDisposable
         chunk.AddIndex(shapeBase + a);
         chunk.AddIndex(shapeBase + b);
         chunk.AddIndex(shapeBase + c);
+    }
+
+    /// <summary>Adds a whole unlit shape: vertices already in OpenGL space, their colours, and triangles over them
+    /// numbered from 0.</summary>
+    public void Unlit(ReadOnlySpan<Vector3> shape, ReadOnlySpan<Color> colors, ReadOnlySpan<ushort> triangles)
+    {
+        Begin(shape.Length);
+        chunks[current].AddUnlit(shape, colors, triangles);
+        Count += shape.Length;
     }
 
     /// <summary>Copies the shapes to the GPU.</summary>

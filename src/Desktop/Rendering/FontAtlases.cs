@@ -18,8 +18,12 @@ internal sealed unsafe class FontAtlases
 
     private const int Padding = 4;
 
-    private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem)
+    /// <summary>The characters the faces carry: printable ASCII, Latin-1 and a few signs the screens use.</summary>
+    public static readonly int[] Codepoints = MakeCodepoints();
+
+    private FontAtlases(Face? regular, string? regularProblem, Face? bold, string? boldProblem, UIAtlas.Picture? picture)
     {
+        Picture = picture;
         Regular = regular;
         RegularProblem = regularProblem;
         Bold = bold;
@@ -36,7 +40,11 @@ internal sealed unsafe class FontAtlases
     /// <summary>Why the bold face could not be read, when it could not.</summary>
     public string? BoldProblem { get; }
 
-    /// <summary>Rasterises both faces on a worker thread.</summary>
+    /// <summary>The user interface's one texture put together from both faces and the sprites (see
+    /// <see cref="UIAtlas"/>), or null when a face is missing.</summary>
+    public UIAtlas.Picture? Picture { get; }
+
+    /// <summary>Rasterises both faces, and puts the user interface's texture together, on a worker thread.</summary>
     public static Task<FontAtlases> Start(string contentRoot) => Task.Run(() => Prepare(contentRoot));
 
     /// <summary>Rasterises both faces on this thread.</summary>
@@ -44,7 +52,7 @@ internal sealed unsafe class FontAtlases
     {
         var regular = Rasterise(Path.Combine(contentRoot, "fonts", RegularFile), out var regularProblem);
         var bold = Rasterise(Path.Combine(contentRoot, "fonts", BoldFile), out var boldProblem);
-        return new(regular, regularProblem, bold, boldProblem);
+        return new(regular, regularProblem, bold, boldProblem, UIAtlas.Compose(regular, bold, contentRoot));
     }
 
     // The native loader trusts the file's offsets, so the file is checked first.
@@ -55,19 +63,7 @@ internal sealed unsafe class FontAtlases
             return null;
         }
 
-        var codepoints = new List<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        for (var c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-
-        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
-        var points = codepoints.ToArray();
+        var points = Codepoints;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* cp = points)
@@ -93,6 +89,23 @@ internal sealed unsafe class FontAtlases
             Recs = recs,
         };
         return new Face(font, atlas);
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x2713, 0x00D7, 0x20AC]);
+        return [.. codepoints];
     }
 
     /// <summary>A face without its texture yet, and the atlas image the texture is made from.</summary>

@@ -14,14 +14,17 @@ internal sealed unsafe class FontSet : IDisposable
 {
     private const int BaseSize = 64;
     private readonly byte[] utf8 = new byte[4096];
+    private readonly UIAtlas? atlas;
 
     /// <summary>Loads the faces under <paramref name="contentRoot"/>, rasterising them now unless
-    /// <paramref name="prepared"/> already did (on another thread, while the window opened).</summary>
-    public FontSet(string contentRoot, FontAtlases? prepared = null)
+    /// <paramref name="prepared"/> already did (on another thread, while the window opened). With
+    /// <paramref name="atlas"/> the glyphs are drawn from the user interface's one texture.</summary>
+    public FontSet(string contentRoot, FontAtlases? prepared = null, UIAtlas? atlas = null)
     {
         prepared ??= FontAtlases.Prepare(contentRoot);
-        Regular = Upload(prepared.Regular, prepared.RegularProblem, Path.Combine(contentRoot, "fonts", FontAtlases.RegularFile));
-        Bold = Upload(prepared.Bold, prepared.BoldProblem, Path.Combine(contentRoot, "fonts", FontAtlases.BoldFile));
+        this.atlas = atlas;
+        Regular = Upload(prepared.Regular, prepared.RegularProblem, Path.Combine(contentRoot, "fonts", FontAtlases.RegularFile), atlas, UIAtlas.RegularOrigin);
+        Bold = Upload(prepared.Bold, prepared.BoldProblem, Path.Combine(contentRoot, "fonts", FontAtlases.BoldFile), atlas, UIAtlas.BoldOrigin);
     }
 
     public Font Regular { get; }
@@ -50,12 +53,12 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        Unload(Regular);
+        Unload(Bold);
     }
 
     // The texture is made on the window's thread; a face that could not be read falls back to the pixel font.
-    private static Font Upload(FontAtlases.Face? face, string? problem, string path)
+    private static Font Upload(FontAtlases.Face? face, string? problem, string path, UIAtlas? atlas, (int X, int Y) origin)
     {
         if (face is null)
         {
@@ -64,12 +67,40 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         var font = face.Value.Font;
-        // The atlas carries its mipmaps already: made by the processor, since the first mipmap the GL driver
-        // makes costs a tenth of a second on software rendering.
-        font.Texture = Raylib.LoadTextureFromImage(face.Value.Atlas);
+        if (atlas is not null)
+        {
+            // The glyphs already lie in the atlas, at the face's origin.
+            font.Texture = atlas.Texture;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                font.Recs[i].X += origin.X;
+                font.Recs[i].Y += origin.Y;
+            }
+        }
+        else
+        {
+            // The atlas carries its mipmaps already: made by the processor, since the first mipmap the GL driver
+            // makes costs a tenth of a second on software rendering.
+            font.Texture = Raylib.LoadTextureFromImage(face.Value.Atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+
         Raylib.UnloadImage(face.Value.Atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
+    }
+
+    // A face drawn from the shared atlas gives back its glyphs only: the atlas is the renderer's.
+    private void Unload(Font font)
+    {
+        if (atlas is not null && font.Texture.Id == atlas.Texture.Id)
+        {
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+        else
+        {
+            Raylib.UnloadFont(font);
+        }
     }
 
     private void Encode(ReadOnlySpan<char> text)

@@ -56,6 +56,34 @@ internal sealed class GeometryBuffer
         }
     }
 
+    /// <summary>Adds <paramref name="count"/> vertices to be written in place (<see cref="Positions"/>,
+    /// <see cref="Normals"/>, <see cref="Colors"/>) and returns the number of the first.</summary>
+    public int AddVertices(int count)
+    {
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + count);
+        var first = VertexCount;
+        VertexCount += count;
+        return first;
+    }
+
+    /// <summary>Adds the triangles <paramref name="triangles"/> (three indices each) over the current shape's vertices.</summary>
+    public void Triangles(ReadOnlySpan<ushort> triangles)
+    {
+        var count = triangles.Length - (triangles.Length % 3);
+        if (IndexCount + count > indices.Length)
+        {
+            Reserve(0, count);
+        }
+
+        var into = indices.AsSpan(IndexCount, count);
+        for (var i = 0; i < count; i++)
+        {
+            into[i] = shapeBase + triangles[i];
+        }
+
+        IndexCount += count;
+    }
+
     public void Vertex(Vector3 position, Vector3 normal, Color color)
     {
         VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + 1);

@@ -14,7 +14,7 @@ internal sealed class LitShader : IDisposable
 {
     // Lighting is worked out per vertex: software rasterisers pay for every pixel, and flat primitives under one
     // directional light look the same either way.
-    private const string VertexSource = """
+    public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -49,7 +49,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    public const string FragmentSource = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
@@ -85,16 +85,26 @@ internal sealed class LitShader : IDisposable
 
     public Material Material;
 
-    /// <summary>Sets the light, ambient and fog of <paramref name="look"/> and the eye position (all in OpenGL space).</summary>
-    public void Apply(LightingLook look, Vector3 eye)
+    /// <summary>Sets the light, ambient and fog of <paramref name="look"/> and the eye position (all in OpenGL space),
+    /// and returns the values set.</summary>
+    public Values Apply(LightingLook look, Vector3 eye)
     {
-        Set(lightDirectionLoc, Vector3.Normalize(GlSpace.Mirror(look.LightDirection)));
-        Set(lightColorLoc, ToVector(look.LightColor) * look.LightIntensity);
-        Set(ambientSkyLoc, ToVector(look.AmbientSky));
-        Set(ambientGroundLoc, ToVector(look.AmbientGround));
-        Set(fogColorLoc, ToVector(look.FogColor));
-        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(look.FogStart, look.FogEnd), ShaderUniformDataType.Vec2);
-        Set(viewPositionLoc, eye);
+        var values = new Values(
+            Vector3.Normalize(GlSpace.Mirror(look.LightDirection)),
+            ToVector(look.LightColor) * look.LightIntensity,
+            ToVector(look.AmbientSky),
+            ToVector(look.AmbientGround),
+            ToVector(look.FogColor),
+            new Vector2(look.FogStart, look.FogEnd),
+            eye);
+        Set(lightDirectionLoc, values.LightDirection);
+        Set(lightColorLoc, values.LightColor);
+        Set(ambientSkyLoc, values.AmbientSky);
+        Set(ambientGroundLoc, values.AmbientGround);
+        Set(fogColorLoc, values.FogColor);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, values.FogRange, ShaderUniformDataType.Vec2);
+        Set(viewPositionLoc, values.Eye);
+        return values;
     }
 
     public void Dispose()
@@ -105,4 +115,8 @@ internal sealed class LitShader : IDisposable
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+    /// <summary>The shader's own values for one view.</summary>
+    public readonly record struct Values(
+        Vector3 LightDirection, Vector3 LightColor, Vector3 AmbientSky, Vector3 AmbientGround, Vector3 FogColor, Vector2 FogRange, Vector3 Eye);
 }

@@ -22,6 +22,9 @@ internal sealed class MeshChunk : IDisposable
     private int drawnIndices;
     private int drawnVertices;
 
+    // Whether the buffers were written since the chunk was last drawn.
+    private bool written;
+
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
@@ -64,6 +67,52 @@ internal sealed class MeshChunk : IDisposable
         IndexCount += indexCount;
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> vertices and <paramref name="indexCount"/> indices in all.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, Math.Min(vertices, MaxVertices));
+        if (indexCount > indices.Length)
+        {
+            Array.Resize(ref indices, indexCount);
+        }
+    }
+
+    /// <summary>Adds an unlit shape: its vertices (already in OpenGL space) with their colours, and its triangles
+    /// over them numbered from 0.</summary>
+    public void AddUnlit(ReadOnlySpan<Vector3> shape, ReadOnlySpan<Color> shapeColors, ReadOnlySpan<ushort> triangles)
+    {
+        VertexArrays.Ensure(ref positions, ref normals, ref colors, VertexCount + shape.Length);
+        while (IndexCount + triangles.Length > indices.Length)
+        {
+            Array.Resize(ref indices, indices.Length * 2);
+        }
+
+        var first = VertexCount;
+        for (var i = 0; i < shape.Length; i++)
+        {
+            var p = (first + i) * 3;
+            positions[p] = shape[i].X;
+            positions[p + 1] = shape[i].Y;
+            positions[p + 2] = shape[i].Z;
+            normals[p] = 0f;
+            normals[p + 1] = 0f;
+            normals[p + 2] = 0f;
+            var c = (first + i) * 4;
+            colors[c] = shapeColors[i].R;
+            colors[c + 1] = shapeColors[i].G;
+            colors[c + 2] = shapeColors[i].B;
+            colors[c + 3] = shapeColors[i].A;
+        }
+
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            indices[IndexCount + i] = (ushort)(first + triangles[i]);
+        }
+
+        VertexCount += shape.Length;
+        IndexCount += triangles.Length;
+    }
+
     public void AddIndex(int index)
     {
         if (IndexCount >= indices.Length)
@@ -78,6 +127,7 @@ internal sealed class MeshChunk : IDisposable
     {
         drawnIndices = IndexCount;
         drawnVertices = VertexCount;
+        written = true;
         if (IndexCount == 0)
         {
             return;
@@ -114,6 +164,8 @@ internal sealed class MeshChunk : IDisposable
         view.TriangleCount = drawnIndices / 3;
         Raylib.DrawMesh(view, material, Matrix4x4.Identity);
         counter.Add(drawnVertices, view.TriangleCount);
+        counter.Recorder?.Mesh(written, positions, normals, colors, drawnVertices, indices, drawnIndices);
+        written = false;
     }
 
     public void Dispose() => Release();

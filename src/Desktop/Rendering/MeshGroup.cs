@@ -20,6 +20,12 @@ internal sealed class MeshGroup
 
     public bool UsedThisFrame { get; set; }
 
+    /// <summary>Frames in a row the batch has not changed, up to <see cref="SceneBatcher.SettleFrames"/>.</summary>
+    public int StillFrames { get; set; }
+
+    /// <summary>Whether the batch has kept still long enough to stay in the meshes kept on the GPU.</summary>
+    public bool IsStill => StillFrames >= SceneBatcher.SettleFrames;
+
     public int Layer { get; set; }
 
     public RenderBatch? Batch { get; set; }

@@ -55,6 +55,12 @@ internal static class MeshWriter
         var unlit = renderer.Unlit;
         mesh.Begin();
         mesh.Reserve(vertices.Length, primitive.Indices.Length);
+
+        // Written in place: the arrays hold the part's vertices once reserved.
+        var first = mesh.AddVertices(vertices.Length);
+        var positions = mesh.Positions.AsSpan(first * 3, vertices.Length * 3);
+        var normalsOut = mesh.Normals.AsSpan(first * 3, vertices.Length * 3);
+        var colors = mesh.Colors.AsSpan(first * 4, vertices.Length * 4);
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
@@ -62,19 +68,25 @@ internal static class MeshWriter
 
             // The shader normalises; a zero normal is the unlit mark.
             var normal = unlit ? Vector3.Zero : Vector3.TransformNormal(v.Normal, normals);
-            mesh.Vertex(position, normal, color);
+            var p = i * 3;
+            positions[p] = position.X;
+            positions[p + 1] = position.Y;
+            positions[p + 2] = position.Z;
+            normalsOut[p] = normal.X;
+            normalsOut[p + 1] = normal.Y;
+            normalsOut[p + 2] = normal.Z;
+            var c = i * 4;
+            colors[c] = color.R;
+            colors[c + 1] = color.G;
+            colors[c + 2] = color.B;
+            colors[c + 3] = color.A;
             var ground = new Vector2(position.X, -position.Z);
             min = Vector2.Min(min, ground);
             max = Vector2.Max(max, ground);
             bottom = MathF.Min(bottom, position.Y);
         }
 
-        var indices = primitive.Indices;
-        for (var i = 0; i + 2 < indices.Length; i += 3)
-        {
-            mesh.Triangle(indices[i], indices[i + 1], indices[i + 2]);
-        }
-
+        mesh.Triangles(primitive.Indices);
         return (min, max, bottom);
     }
 }

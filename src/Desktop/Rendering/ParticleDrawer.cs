@@ -65,8 +65,10 @@ internal sealed class ParticleDrawer : IDisposable
     {
         blended.Draw(material, counter);
         Raylib.BeginBlendMode(BlendMode.Additive);
+        counter.Recorder?.Switch(DrawOp.Additive, true);
         additive.Draw(material, counter);
         Raylib.EndBlendMode();
+        counter.Recorder?.Switch(DrawOp.Additive, false);
     }
 
     public void Dispose()

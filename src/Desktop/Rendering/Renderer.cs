@@ -20,23 +20,54 @@ internal sealed class Renderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly FontSet fonts;
     private readonly SpriteCache sprites;
+    private readonly UIAtlas? atlas;
+    private readonly UIPainter painter;
     private readonly UIDrawer ui;
     private readonly DebugOverlay overlay;
     private readonly LightingLook look = new();
     private readonly LightingSettings defaults = new();
     private readonly List<Camera> cameras = [];
     private readonly DrawCounter counter = new();
+    private readonly UIBatch uiBatch = new();
 
     public Renderer(string contentRoot, FontAtlases? fontAtlases = null)
     {
-        fonts = new FontSet(contentRoot, fontAtlases);
-        sprites = new SpriteCache(contentRoot);
-        ui = new UIDrawer(fonts, sprites);
+        // The 2D layer draws from one texture (glyphs, sprites, and a white patch for the rectangles), so raylib's
+        // batch issues it in a call or two.
+        var faces = fontAtlases ?? FontAtlases.Prepare(contentRoot);
+        atlas = UIAtlas.Upload(faces.Picture);
+        fonts = new FontSet(contentRoot, faces, atlas);
+        sprites = new SpriteCache(contentRoot, atlas);
+        if (atlas is not null)
+        {
+            Raylib.SetShapesTexture(atlas.Texture, UIAtlas.White);
+        }
+
+        painter = new UIPainter(fonts, sprites);
+        ui = new UIDrawer(painter);
         overlay = new DebugOverlay(fonts);
     }
 
     /// <summary>Stopwatch ticks spent gathering and rebuilding the batches and shadows, all frames together.</summary>
     public long BuildTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks spent issuing the 2D layer (world-space and screen-space canvases, up to raylib's
+    /// batch handed to the driver), all frames together.</summary>
+    public long UITicks { get; private set; }
+
+    /// <summary>Draw calls the 2D layer sent in the last frame (world-space and screen-space canvases, the debug log).</summary>
+    public int DrawCalls2D => uiBatch.Calls;
+
+    /// <summary>Where the next frames' drawing is written down call by call, or null.</summary>
+    public FrameRecorder? Recorder
+    {
+        get => counter.Recorder;
+        set
+        {
+            counter.Recorder = value;
+            painter.Recorder = value;
+        }
+    }
 
     /// <summary>Draw calls of the 3D view issued in the last frame (mesh chunks, shadows, particles, sky), every camera together.</summary>
     public int DrawCalls => counter.Calls;
@@ -58,14 +89,15 @@ internal sealed class Renderer : IDisposable
         var main = CameraService.Of(runtime).Main;
         var focal = main is null ? height : main.FocalPixels;
         batcher.Collect(runtime, main is null ? Vector3.Zero : main.Transform.Position, focal);
-        batcher.BuildShadows(look);
         BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         var service = UIService.Of(runtime);
         service.Layout(width, height);
 
         Raylib.ClearBackground(GlSpace.ToRaylib(look.FogColor));
+        Recorder?.Clear(GlSpace.ToRaylib(look.FogColor));
         CameraService.Of(runtime).GetDrawOrder(cameras);
         counter.Reset();
+        uiBatch.ResetCount();
         var anyCamera = false;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -77,7 +109,11 @@ internal sealed class Renderer : IDisposable
 
             anyCamera = true;
             DrawCamera(runtime, camera, width, height);
+            var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            uiBatch.Begin();
             ui.DrawWorld(service, camera, height);
+            uiBatch.End();
+            UITicks += System.Diagnostics.Stopwatch.GetTimestamp() - worldStart;
         }
 
         if (!anyCamera)
@@ -85,14 +121,24 @@ internal sealed class Renderer : IDisposable
             DrawSky(0, 0, width, height);
         }
 
+        // Every frame's changes are built, drawn or not.
+        BuildMoving();
+
         // The 3D view goes on rendering while the user interface is issued.
         GlFlush.Now();
+        Recorder?.Op(DrawOp.GlFlush);
 
+        var uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        uiBatch.Begin();
         ui.DrawScreen(service, height);
         if (runtime.DebugLog.Visible)
         {
             overlay.Draw(runtime.DebugLog, width, height, Raylib.GetFPS());
         }
+
+        uiBatch.End();
+        Recorder?.Op(DrawOp.BatchFlush);
+        UITicks += System.Diagnostics.Stopwatch.GetTimestamp() - uiStart;
     }
 
     public void Dispose()
@@ -101,7 +147,15 @@ internal sealed class Renderer : IDisposable
         particles.Dispose();
         fonts.Dispose();
         sprites.Dispose();
+        if (atlas is not null)
+        {
+            // Back to raylib's own white pixel before the atlas goes.
+            Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            atlas.Dispose();
+        }
+
         shader.Dispose();
+        uiBatch.Dispose();
     }
 
     private static LightingSettings? FindLighting(Runtime runtime)
@@ -138,16 +192,33 @@ internal sealed class Renderer : IDisposable
         var eye = GlSpace.Mirror(camera.Transform.Position + Vector3.Transform(camera.ShakeOffset, camera.Transform.Rotation));
         var forward = GlSpace.Mirror(camera.Transform.Forward);
         var up = GlSpace.Mirror(Vector3.Transform(camera.Transform.Up, Quaternion.CreateFromAxisAngle(camera.Transform.Forward, camera.ShakeRoll * (MathF.PI / 180f))));
-        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective));
+        var camera3D = new Camera3D(eye, eye + forward, up, fieldOfView, CameraProjection.Perspective);
+        var projection = GlSpace.Perspective(fieldOfView, (float)w / h, Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 0.1f));
+        var modelView = GlSpace.View(eye, forward, up);
+        Raylib.BeginMode3D(camera3D);
         Rlgl.Viewport(x, height - yTop - h, w, h);
-        Rlgl.SetMatrixProjection(GlSpace.Perspective(fieldOfView, (float)w / h, Math.Max(camera.NearClip, 0.01f), Math.Max(camera.FarClip, camera.NearClip + 0.1f)));
-        Rlgl.SetMatrixModelView(GlSpace.View(eye, forward, up));
-        shader.Apply(look, eye);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        var lightValues = shader.Apply(look, eye);
+        Recorder?.Begin3D(camera3D, x, height - yTop - h, w, h, projection, modelView);
+        Recorder?.Light(lightValues);
 
         Rlgl.EnableBackfaceCulling();
         // Opaque parts overwrite what is behind them: blending would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Recorder?.Switch(DrawOp.Culling, true);
+        Recorder?.Op(DrawOp.BatchFlush);
+        Recorder?.Switch(DrawOp.ColorBlend, false);
+        batcher.DrawStill(shader.Material, camera.CullingMask, counter);
+        if (batcher.BuildPending)
+        {
+            // The still parts (the level, bodies at rest) go to the rasteriser while the moving ones are built.
+            GlFlush.Now();
+            Recorder?.Op(DrawOp.GlFlush);
+            BuildMoving();
+        }
+
         batcher.DrawOpaque(shader.Material, camera.CullingMask, counter);
 
         // The sky goes in after the opaque parts, at the far end of the view, so only the pixels nothing covers
@@ -163,6 +234,11 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Recorder?.Op(DrawOp.GlFlush);
+        Recorder?.Switch(DrawOp.ColorBlend, true);
+        Recorder?.Switch(DrawOp.Culling, false);
+        Recorder?.Op(DrawOp.BatchFlush);
+        Recorder?.Switch(DrawOp.DepthMask, false);
         batcher.DrawTransparent(shader.Material, camera.CullingMask, counter);
         particles.Build(runtime, camera);
         particles.Draw(shader.Material, counter);
@@ -170,6 +246,23 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
+        Recorder?.Switch(DrawOp.DepthMask, true);
+        Recorder?.Switch(DrawOp.Culling, true);
+        Recorder?.Op(DrawOp.End3D);
+    }
+
+    // The batches that changed this frame rebuilt and merged, and the blob shadows laid under them.
+    private void BuildMoving()
+    {
+        if (!batcher.BuildPending)
+        {
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        batcher.Build();
+        batcher.BuildShadows(look);
+        BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     // A quad across the whole view just inside the far plane, sky colour at the top edge, horizon colour at the
@@ -194,6 +287,7 @@ internal sealed class Renderer : IDisposable
         SkyCorner(highLeft, top);
         Rlgl.End();
         counter.Add(4, 2);
+        Recorder?.Sky([lowLeft, lowRight, highRight, highLeft], [horizon, horizon, top, top]);
     }
 
     private static void SkyCorner(Vector3 p, Raylib_cs.Color c)

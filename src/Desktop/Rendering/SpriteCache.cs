@@ -5,14 +5,24 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>Loads each sprite's PNG from the content folder once; a missing file is reported once and drawn as a plain rectangle.</summary>
-internal sealed class SpriteCache(string contentRoot) : IDisposable
+/// <summary>
+/// Each sprite's picture: its place in the user interface's one texture when it is there, else its PNG from the
+/// content folder loaded once into a texture of its own; a missing file is reported once and drawn as a plain
+/// rectangle.
+/// </summary>
+internal sealed class SpriteCache(string contentRoot, UIAtlas? atlas = null) : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = [];
 
-    /// <summary>The texture of <paramref name="sprite"/>, or null when its file cannot be loaded.</summary>
-    public Texture2D? Get(Sprite sprite)
+    /// <summary>The texture of <paramref name="sprite"/> and where in it the picture lies, or null when its file
+    /// cannot be loaded.</summary>
+    public SpriteImage? Get(Sprite sprite)
     {
+        if (atlas is not null && atlas.TryGetSprite(sprite.Path, out var area))
+        {
+            return new SpriteImage(atlas.Texture, area);
+        }
+
         if (!textures.TryGetValue(sprite.Path, out var texture))
         {
             var path = Path.GetFullPath(Path.Combine(contentRoot, sprite.Path));
@@ -43,7 +53,7 @@ internal sealed class SpriteCache(string contentRoot) : IDisposable
             textures[sprite.Path] = texture;
         }
 
-        return texture.Id == 0 ? null : texture;
+        return texture.Id == 0 ? null : new SpriteImage(texture, new Rectangle(0, 0, texture.Width, texture.Height));
     }
 
     public void Dispose()
@@ -57,3 +67,6 @@ internal sealed class SpriteCache(string contentRoot) : IDisposable
         }
     }
 }
+
+/// <summary>A sprite's picture: the texture it is drawn from and the rectangle of it the picture fills.</summary>
+internal readonly record struct SpriteImage(Texture2D Texture, Rectangle Area);

@@ -11,7 +11,7 @@ namespace Desktop.Rendering;
 /// Draws the canvases: screen-space ones over the whole picture, world-space ones (bars above characters) at
 /// their place in the 3D view, facing the camera and sized by their distance.
 /// </summary>
-internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
+internal sealed class UIDrawer(UIPainter painter)
 {
     private readonly List<Graphic> graphics = [];
 
@@ -40,7 +40,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
     }
 
     // A ring round the control the gamepad or the arrow keys work on, while it is shown.
-    private static void DrawFocus(UIFocus focus, int screenHeight)
+    private void DrawFocus(UIFocus focus, int screenHeight)
     {
         if (!focus.Visible || !focus.IsLive || focus.Focused is not { } target)
         {
@@ -50,7 +50,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
         var r = UIFocus.FrameOf(target);
         var grow = 5f;
         var box = new Rectangle(r.X - grow, screenHeight - (r.Y + r.Height) - grow, r.Width + (2f * grow), r.Height + (2f * grow));
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 4f, new Color(255, 236, 120, 255));
+        painter.RoundedLines(box, 0.25f, 8, 4f, new Color(255, 236, 120, 255));
     }
 
     /// <summary>Draws the world-space canvases as seen through <paramref name="camera"/>.</summary>
@@ -127,26 +127,26 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
         }
 
         var dest = new Rectangle(rect.X, screenHeight - rect.Y - rect.Height, rect.Width * fill, rect.Height);
-        var texture = image.Sprite is { } sprite ? sprites.Get(sprite) : null;
-        if (texture is { } tex)
+        var picture = image.Sprite is { } sprite ? painter.ImageOf(sprite) : null;
+        if (picture is { } pic)
         {
             var border = (int)image.Sprite!.Border;
             if (border > 0 && fill >= 1f)
             {
                 var patch = new NPatchInfo
                 {
-                    Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                    Source = new Rectangle(0, 0, pic.Area.Width, pic.Area.Height),
                     Left = border,
                     Top = border,
                     Right = border,
                     Bottom = border,
                     Layout = NPatchLayout.NinePatch,
                 };
-                Raylib.DrawTextureNPatch(tex, patch, dest, Vector2.Zero, 0f, color);
+                painter.SpritePatch(image.Sprite!, pic, patch, dest, color);
             }
             else
             {
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width * fill, tex.Height), dest, Vector2.Zero, 0f, color);
+                painter.Sprite(image.Sprite!, pic, new Rectangle(0, 0, pic.Area.Width * fill, pic.Area.Height), dest, color);
             }
 
             return;
@@ -156,11 +156,11 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
         if (radius > 0.5f)
         {
             var shortest = Math.Min(dest.Width, dest.Height);
-            Raylib.DrawRectangleRounded(dest, Math.Min(1f, 2f * radius / shortest), 8, color);
+            painter.RoundedRect(dest, Math.Min(1f, 2f * radius / shortest), 8, color);
         }
         else
         {
-            Raylib.DrawRectangleRec(dest, color);
+            painter.Rect(dest, color);
         }
     }
 
@@ -172,7 +172,6 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
             return;
         }
 
-        var font = text.Bold ? fonts.Bold : fonts.Regular;
         var size = Math.Max(1f, text.FontSize * scale);
         var lineHeight = size * 1.18f;
         var lines = value.Count('\n') + 1;
@@ -193,7 +192,7 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
         {
             var end = value.IndexOf('\n');
             var line = end < 0 ? value : value[..end];
-            var width = fonts.Measure(font, line, size).X;
+            var width = painter.Measure(text.Bold, line, size).X;
             var x = column switch
             {
                 0 => rect.X,
@@ -203,10 +202,10 @@ internal sealed class UIDrawer(FontSet fonts, SpriteCache sprites)
             if (text.Shadow)
             {
                 var d = Math.Max(1f, size * 0.06f);
-                fonts.Draw(font, line, new Vector2(x + d, y + d), size, shadow);
+                painter.Text(text.Bold, line, new Vector2(x + d, y + d), size, shadow);
             }
 
-            fonts.Draw(font, line, new Vector2(x, y), size, color);
+            painter.Text(text.Bold, line, new Vector2(x, y), size, color);
             if (end < 0)
             {
                 break;

@@ -168,8 +168,9 @@ internal sealed class ScreenTour
         yield return Wait(0.3);
         yield return Shot(7);
 
+        // The win screen's view swings round to the fighter over the camera's blend time (2 s).
         Game().GameLoop.LevelCompleted();
-        yield return Wait(0.6);
+        yield return Wait(2.3);
         yield return Shot(8);
 
         yield return Click("Next level");

@@ -20,7 +20,7 @@ public sealed class ShippedFightView : IDisposable
     private readonly StringWriter output = new();
     private readonly AutoPlayer bot;
 
-    public ShippedFightView(int buildIndex, int width = 1280, int height = 720)
+    public ShippedFightView(int buildIndex, int width = 1280, int height = 720, int plays = 1)
     {
         var store = new MemoryPreferenceStore();
         var returning = new SaveLoadData();
@@ -32,7 +32,7 @@ public sealed class ShippedFightView : IDisposable
         world.Runtime.Screen.Width = width;
         world.Runtime.Screen.Height = height;
         GameApp.Start(world.Runtime, ShippedContent.Root);
-        bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Levels = 1, LevelTimeLimit = 240 }, output);
+        bot = new AutoPlayer(world.Runtime, new AutoplaySettings { Levels = plays, LevelTimeLimit = 240 }, output);
         world.Host.BeforeFrame = bot.BeforeFrame;
     }
 
@@ -64,6 +64,17 @@ public sealed class ShippedFightView : IDisposable
             },
             frames);
     }
+
+    /// <summary>Plays up to <paramref name="frames"/> frames, until <paramref name="done"/> holds after a frame or the bot is through; whether it held.</summary>
+    public bool PlayUntil(Func<bool> done, int frames)
+    {
+        var held = false;
+        world.Host.RunUntil(() => (held = done()) || bot.Finished, frames);
+        return held;
+    }
+
+    /// <summary>The bot lets go of the controls: the game goes on with nobody playing.</summary>
+    public void Release() => world.Host.BeforeFrame = null;
 
     public void Dispose()
     {

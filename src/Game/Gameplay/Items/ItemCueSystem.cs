@@ -233,6 +233,12 @@ public sealed class ItemCueSystem : Component, IContentCheck
             return null;
         }
 
+        // Won or lost, a click does nothing to items any more.
+        if (GameSystem.GetInstance(Runtime)?.GameLoop.LevelEnded == true)
+        {
+            return null;
+        }
+
         var state = player.GetComponent<ICharacterState>()?.State;
         if (state is null or CharacterState.Dead or CharacterState.Fight or CharacterState.Finish)
         {

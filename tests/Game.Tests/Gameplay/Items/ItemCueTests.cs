@@ -44,6 +44,27 @@ public sealed class ItemCueTests
         Assert.False(bottle.GetComponent<ItemCueSystem>()!.IsLit);
     }
 
+    [Fact]
+    public void OnceTheLevelIsWonTheItemInTheHandAndOneInReachSayNothing()
+    {
+        using var fight = Level(out var player);
+        var bottle = fight.AddItemNow("bottle", new Vector3(0.5f, 0.06f, 0.4f));
+        var crate = fight.AddItemNow("crate", new Vector3(-0.6f, 0.2f, 0f)).GetComponent<ItemCueSystem>()!;
+        fight.Step();
+        player.Get<ICharacterSaveItem>().SaveItem(bottle);
+        fight.Advance(0.8f);
+        player.SetState(CharacterState.Wait);
+        fight.Step(2);
+        Assert.Equal(ItemCueSystem.ThrowCue, bottle.GetComponent<ItemCueSystem>()!.Cue);
+
+        fight.Game.GameLoop.LevelCompleted();
+        fight.Step(2);
+
+        Assert.Null(bottle.GetComponent<ItemCueSystem>()!.Cue);
+        Assert.Null(crate.Cue);
+        Assert.False(crate.IsLit);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.8f, true)]

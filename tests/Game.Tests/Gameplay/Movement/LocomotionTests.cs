@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Game.Gameplay;
 using Game.Gameplay.Movement;
 using Game.Gameplay.World;
@@ -69,6 +70,39 @@ public sealed class LocomotionTests
 
         Assert.True(Vector3.Distance(start, player.Object.Transform.Position) < 0.02f);
         Assert.True(Vector3.Dot(player.Object.Transform.Forward, Vector3.UnitX) > 0.99f, $"faces {player.Object.Transform.Forward}");
+    }
+
+    // A foe that ends up beside the fighter while the fight goes on (shoved by a blow, up again where its rag doll
+    // lay) is still inside the fight area, so the target never changes: the fighter turns to it all the same, and
+    // the fight ends instead of both swinging at the air for good.
+    [Theory]
+    [InlineData(1.0f, 1.2f)]
+    [InlineData(-0.8f, 1.0f)]
+    public void AFoeThatEndsUpBesideTheFighterIsTurnedToAndTheFightEnds(float x, float z)
+    {
+        using var fight = new FightFixture();
+        var player = fight.AddPlayer(Vector3.Zero);
+        var enemy = fight.AddEnemy(new Vector3(0f, 0f, 0.95f), "enemy-heavy");
+        fight.Begin();
+        player.Get<IWorldObjectChangeTarget>().ChangeCurrentTargetTransform(enemy.Object.Transform);
+        enemy.Get<IWorldObjectChangeTarget>().ChangeCurrentTargetTransform(player.Object.Transform);
+        fight.Brawl();
+        fight.Step(10);
+
+        enemy.Object.Transform.Position = new Vector3(x, 0f, z);
+        enemy.Get<IWorldObjectChangeTarget>().ChangeCurrentTargetTransform(player.Object.Transform);
+        fight.Advance(1f);
+        var toFoe = Vector3.Normalize(new Vector3(x, 0f, z));
+        Assert.True(Vector3.Dot(player.Object.Transform.Forward, toFoe) > MathF.Cos(CharacterDirectionSystem.FightTurnDegrees * 1.5f * MathF.PI / 180f), $"faces {player.Object.Transform.Forward}, the foe is along {toFoe}");
+
+        Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+        for (var i = 0; i < 60 && enemy.State != CharacterState.Dead; i++)
+        {
+            fight.Press(keys[i % keys.Length]);
+            fight.Step(30);
+        }
+
+        Assert.Equal(CharacterState.Dead, enemy.State);
     }
 
     [Fact]

@@ -58,9 +58,6 @@ internal static class MeshWriter
 
         // Written in place: the arrays hold the part's vertices once reserved.
         var first = mesh.AddVertices(vertices.Length);
-        var positions = mesh.Positions.AsSpan(first * 3, vertices.Length * 3);
-        var normalsOut = mesh.Normals.AsSpan(first * 3, vertices.Length * 3);
-        var colors = mesh.Colors.AsSpan(first * 4, vertices.Length * 4);
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
@@ -68,18 +65,7 @@ internal static class MeshWriter
 
             // The shader normalises; a zero normal is the unlit mark.
             var normal = unlit ? Vector3.Zero : Vector3.TransformNormal(v.Normal, normals);
-            var p = i * 3;
-            positions[p] = position.X;
-            positions[p + 1] = position.Y;
-            positions[p + 2] = position.Z;
-            normalsOut[p] = normal.X;
-            normalsOut[p + 1] = normal.Y;
-            normalsOut[p + 2] = normal.Z;
-            var c = i * 4;
-            colors[c] = color.R;
-            colors[c + 1] = color.G;
-            colors[c + 2] = color.B;
-            colors[c + 3] = color.A;
+            VertexArrays.Write(mesh.Positions, mesh.Normals, mesh.Colors, first + i, position, normal, color);
             var ground = new Vector2(position.X, -position.Z);
             min = Vector2.Min(min, ground);
             max = Vector2.Max(max, ground);
